@@ -1,0 +1,44 @@
+namespace Deadrooms.Engine;
+
+/// <summary>Runs an engine without a window at a fixed frame time; tests and the smoke run drive it.</summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <summary>Creates the engine, seeded, with the given frame time (default 1/60 s).</summary>
+    public HeadlessHost(int seed = 0, float frameSeconds = 1f / 60f)
+    {
+        Engine = new Engine(seed);
+        FrameSeconds = frameSeconds;
+    }
+
+    /// <summary>The engine run.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>Real time of each frame.</summary>
+    public float FrameSeconds { get; set; }
+
+    /// <summary>The active scene.</summary>
+    public Scene Scene => Engine.Scenes.ActiveScene;
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Frame(FrameSeconds);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
+
+    /// <summary>Registers a scene built by code and loads it now.</summary>
+    public Scene LoadScene(string name, Action<Scene> build)
+    {
+        Engine.Scenes.Register(name, new CodeSceneSource(build));
+        Engine.Scenes.LoadSceneNow(name);
+        return Engine.Scenes.ActiveScene;
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Engine.Dispose();
+}

@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Deadrooms.Engine;
+
+/// <summary>
+/// The engine's key/value preferences (string, int, float), kept in memory and saved atomically to an
+/// owner-only file. A value keeps the type it was last written with.
+/// </summary>
+public sealed class Preferences
+{
+    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private bool dirty;
+
+    /// <summary>Opens the preferences stored at <paramref name="path"/> (empty when missing or unreadable).</summary>
+    public Preferences(string path)
+    {
+        FilePath = path;
+        Load();
+    }
+
+    /// <summary>The file the preferences live in.</summary>
+    public string FilePath { get; }
+
+    /// <summary>The process's preferences, set by the host at start-up.</summary>
+    public static Preferences? Shared { get; set; }
+
+    /// <summary>Number of keys.</summary>
+    public int Count => values.Count;
+
+    /// <summary>True when the key exists.</summary>
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>Removes a key.</summary>
+    public void DeleteKey(string key) => dirty |= values.Remove(key);
+
+    /// <summary>Removes every key.</summary>
+    public void DeleteAll()
+    {
+        dirty |= values.Count > 0;
+        values.Clear();
+    }
+
+    /// <summary>Stores a string.</summary>
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, value));
+
+    /// <summary>Stores an int.</summary>
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value.ToString(CultureInfo.InvariantCulture)));
+
+    /// <summary>Stores a float; non-finite values are refused.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), "Preferences hold finite numbers only.");
+        }
+
+        Set(key, new Entry(Kind.Float, value.ToString("R", CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>The string under the key, or <paramref name="fallback"/> when missing or of another type.</summary>
+    public string GetString(string key, string fallback = "") =>
+        values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text : fallback;
+
+    /// <summary>The int under the key, or the fallback.</summary>
+    public int GetInt(string key, int fallback = 0) =>
+        values.TryGetValue(key, out var e) && e.Kind == Kind.Int && int.TryParse(e.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+
+    /// <summary>The float under the key, or the fallback.</summary>
+    public float GetFloat(string key, float fallback = 0f) =>
+        values.TryGetValue(key, out var e) && e.Kind == Kind.Float && float.TryParse(e.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : fallback;
+
+    /// <summary>Writes the preferences to disk when they changed. Returns false when the write failed.</summary>
+    public bool Save()
+    {
+        if (!dirty)
+        {
+            return true;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, Serialize());
+            dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old == entry)
+        {
+            return;
+        }
+
+        values[key] = entry;
+        dirty = true;
+    }
+
+    private string Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", 1);
+            w.WriteStartObject("values");
+            foreach (var (key, e) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(key);
+                w.WriteString("type", e.Kind.ToString().ToLowerInvariant());
+                w.WriteString("value", e.Text);
+                w.WriteEndObject();
+            }
+
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));
+            if (!doc.RootElement.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"Preferences file {FilePath} holds no values");
+                return;
+            }
+
+            foreach (var p in list.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Object ||
+                    !p.Value.TryGetProperty("type", out var t) || !p.Value.TryGetProperty("value", out var v) ||
+                    v.ValueKind != JsonValueKind.String || !Enum.TryParse<Kind>(t.GetString(), true, out var kind))
+                {
+                    Log.Warning($"Preferences: skipped malformed entry '{p.Name}'");
+                    continue;
+                }
+
+                values[p.Name] = new Entry(kind, v.GetString()!);
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // Keep the damaged file aside instead of overwriting what a player might recover.
+            Log.Error($"Preferences file {FilePath} is unreadable ({e.Message}); starting empty");
+            try
+            {
+                File.Copy(FilePath, FilePath + ".corrupt", overwrite: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private enum Kind
+    {
+        String,
+        Int,
+        Float,
+    }
+
+    private readonly record struct Entry(Kind Kind, string Text);
+}
