@@ -141,6 +141,20 @@ public sealed class SceneManager
         PersistentScene.AddRoot(root);
     }
 
+    /// <summary>Adds every component of the type in the active scene and the scene kept across loads.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ActiveScene.FindObjectsOfType(results, includeInactive);
+        PersistentScene.FindObjectsOfType(results, includeInactive);
+    }
+
+    /// <summary>First component of the type in the active scene or the scene kept across loads.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
+        ActiveScene.FindObjectOfType<T>(includeInactive) ?? PersistentScene.FindObjectOfType<T>(includeInactive);
+
+    /// <summary>Finds an object by name in the active scene or the scene kept across loads.</summary>
+    public SceneObject? Find(string name) => ActiveScene.Find(name) ?? PersistentScene.Find(name);
+
     /// <summary>Loads a scene now (used by hosts at start-up, outside a frame).</summary>
     public void LoadSceneNow(string name) => Switch(name);
 

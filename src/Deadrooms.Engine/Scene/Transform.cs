@@ -229,6 +229,7 @@ public sealed class Transform
         var worldRot = Rotation;
         var worldScale = LossyScale;
         var wasActive = SceneObject.ActiveInHierarchy;
+        var wasLive = SceneObject.IsLive;
 
         DetachFromCurrentParent();
         Parent = parent;
@@ -264,7 +265,14 @@ public sealed class Transform
         }
 
         MarkDirty();
-        SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
+        if (wasLive != SceneObject.IsLive)
+        {
+            SceneObject.RefreshSubtree();
+        }
+        else
+        {
+            SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
+        }
     }
 
     /// <summary>Moves this transform to the given position among its siblings.</summary>

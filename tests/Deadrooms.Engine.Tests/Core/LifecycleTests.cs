@@ -117,6 +117,19 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_template_object_moved_under_a_live_parent_wakes()
+    {
+        SceneObject? parent = null;
+        host.LoadScene("s", scene => parent = SceneObject.CreateIn(scene, "parent"));
+        var loose = SceneObject.CreateTemplate("loose");
+        Recorder.On(loose, "loose");
+        Assert.Empty(Recorder.Journal);
+
+        loose.Transform.SetParent(parent!.Transform);
+        Assert.Equal(new[] { "loose.Awake", "loose.OnEnable" }, Recorder.Journal);
+    }
+
+    [Fact]
     public void Named_messages_reach_receivers_and_skip_components_without_the_method()
     {
         SceneObject? obj = null;
