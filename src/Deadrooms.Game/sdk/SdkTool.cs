@@ -466,6 +466,8 @@ public static partial class SdkTool
     }
 
     /// <summary>Reloads the channel, version and project name from the build configuration.</summary>
+    // The build configuration is the JSON data text "config" (content/data/sdk/config.json): one object whose
+    // members are named like the fields of BuildConfig; missing members keep their defaults.
     internal static void ReadBuildConfig()
     {
         if (VexaTool.DataFile<BuildConfig>("config") is { channel.Length: > 0 } config)

@@ -40,9 +40,10 @@ public sealed class VexaSDKDataMgr
     /// <summary>Replaces the process's store (the host at start-up, tests with their own preferences).</summary>
     public static void Install(VexaSDKDataMgr? store) => instance = store;
 
+    /// <summary>Stores a string; broken UTF-16 (a lone surrogate) is stored with U+FFFD in its place.</summary>
     public bool Set(string key, string value)
     {
-        preferences.SetString(Key(key), value ?? string.Empty);
+        preferences.SetString(Key(key), WellFormed(key, value ?? string.Empty));
         return preferences.Save();
     }
 
@@ -130,6 +131,33 @@ public sealed class VexaSDKDataMgr
         }
 
         return def ?? new T();
+    }
+
+    // The preferences file is UTF-8 JSON, which cannot hold a lone surrogate.
+    private static string WellFormed(string key, string value)
+    {
+        var broken = false;
+        var chars = value.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(chars[i]))
+            {
+                chars[i] = '\uFFFD';
+                broken = true;
+            }
+        }
+
+        if (!broken)
+        {
+            return value;
+        }
+
+        Log.Warning($"VexaSDKDataMgr: '{key}' held broken UTF-16; replaced it");
+        return new string(chars);
     }
 
     private string Key(string key) => (key ?? throw new ArgumentNullException(nameof(key))) + AppId;
