@@ -17,6 +17,7 @@ public sealed class PlayerPrefsFileFuzzTests
             using var store = new SdkStore();
             store.StoreSaveText(text);
             var stored = store.SaveText;
+            PlayerPrefsFile.HasKey("x");
 
             // Every well-formed entry of the text is readable, first occurrence first.
             foreach (var piece in stored.Split(';'))
