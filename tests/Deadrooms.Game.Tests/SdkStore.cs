@@ -20,6 +20,7 @@ public sealed class SdkStore : IDisposable
         Open(appId);
         PlayerPrefsFile.Unload();
         SdkTool.ResetState();
+        VexaSDKLangMgr.Reset();
         Res.Source = EmptyResourceSource.Instance;
         Log.AddSink(Logs);
     }
@@ -53,6 +54,7 @@ public sealed class SdkStore : IDisposable
         VexaSDKDataMgr.Install(null);
         PlayerPrefsFile.Unload();
         SdkTool.ResetState();
+        VexaSDKLangMgr.Reset();
         Res.Source = EmptyResourceSource.Instance;
         try
         {

@@ -26,6 +26,9 @@ public sealed partial class VexaSDKLangMgr
 
     public static VexaSDKLangMgr Instance => instance ??= new VexaSDKLangMgr();
 
+    /// <summary>Forgets the language and table (tests, and a host that restarts the SDK).</summary>
+    internal static void Reset() => instance = null;
+
     /// <summary>The current language; "en" until <see cref="Init"/>.</summary>
     public string lang = VexaSDKLangType.en;
 
