@@ -204,11 +204,15 @@ public static class PlayerPrefsFile
         }
     }
 
-    /// <summary>A new empty table; the store is not touched until the next save.</summary>
+    /// <summary>
+    /// A new empty table; the store is not touched until the next save. The table then counts as loaded,
+    /// so the next operation does not read the old text back over the emptied table.
+    /// </summary>
     public static void DeleteAll()
     {
         ParametrFile.variables = new ParametrFile[ParametrFile.Capacity];
         ParametrFile.makeSaveFile = true;
+        isLoaded = true;
     }
 
     /// <summary>

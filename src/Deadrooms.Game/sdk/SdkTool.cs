@@ -106,12 +106,13 @@ public static partial class SdkTool
             return;
         }
 
+        // The back end starts before the store is first read here: the store fixes its key suffix (the app
+        // id the back end answers) when it is created.
+        sdkBase.Init(buildConfig);
         if ((channel == CHANNEL.HARMONY || channel == CHANNEL.OPPO) && VexaSDKDataMgr.Instance.GetB(VexaLocalData.is_privacy, 0))
         {
             PassPrivacyAfterDelay();
         }
-
-        sdkBase.Init(buildConfig);
     }
 
     /// <summary>The configuration list has arrived with its entry "config".</summary>

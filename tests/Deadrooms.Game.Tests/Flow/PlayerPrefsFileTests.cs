@@ -153,6 +153,18 @@ public sealed class PlayerPrefsFileTests : IDisposable
     }
 
     [Fact]
+    public void Delete_all_before_the_first_read_is_not_undone_by_the_stored_text()
+    {
+        store.StoreSaveText("money:350;");
+
+        PlayerPrefsFile.DeleteAll();
+        PlayerPrefsFile.SetInt("a", 1);
+        PlayerPrefsFile.Save();
+
+        Assert.Equal("a:1;", store.SaveText);
+    }
+
+    [Fact]
     public void Deleting_a_key_empties_every_slot_with_it()
     {
         store.StoreSaveText("a:1;b:2;");

@@ -31,6 +31,33 @@ public sealed class VexaSDKDataMgrTests : IDisposable
         Assert.Equal("", otherBuild.GetS("vexa_token"));
     }
 
+    private sealed class NamedBackEnd(string appId) : SdkBase
+    {
+        public override string GetAppId() => appId;
+    }
+
+    [Fact]
+    public void The_key_suffix_is_fixed_when_the_store_is_created()
+    {
+        var shared = Deadrooms.Engine.Preferences.Shared;
+        try
+        {
+            Deadrooms.Engine.Preferences.Shared = store.Preferences;
+            VexaSDKDataMgr.Install(null);
+            SdkTool.sdkBase = new NamedBackEnd("com.first");
+            Data.Set("k", 1);
+            SdkTool.sdkBase = new NamedBackEnd("com.second");
+
+            Assert.Equal("com.first", Data.AppId);
+            Assert.Equal(1, Data.GetI("k"));
+            Assert.True(store.Preferences.HasKey("kcom.first"));
+        }
+        finally
+        {
+            Deadrooms.Engine.Preferences.Shared = shared;
+        }
+    }
+
     [Fact]
     public void Long_values_read_zero_when_absent_empty_or_not_a_number()
     {
