@@ -439,33 +439,6 @@ public static partial class SdkTool
 
     public static void InitAllConfig() => sdkBase?.SetIsLive();
 
-    /// <summary>Opens the login-tip panel of the privacy step; set by the SDK's panel layer.</summary>
-    public static Action? OpenLoginTipPanel { get; set; }
-
-    /// <summary>
-    /// The loading screen's start: reloads the build configuration and runs the privacy gate. The
-    /// screen's own texts and logo are filled by the panel layer.
-    /// </summary>
-    public static void InitLoadingScene()
-    {
-        ReadBuildConfig();
-        if (channel is CHANNEL.OPPO or CHANNEL.XIAOMI or CHANNEL.HW or CHANNEL.HARMONY && !isPrivacy)
-        {
-            if (!VexaSDKDataMgr.Instance.GetB(VexaLocalData.is_privacy, 0))
-            {
-                OpenLoginTipPanel?.Invoke();
-            }
-        }
-        else if (channel is CHANNEL.VIVO or CHANNEL.ALIPAY or CHANNEL.ANDROID)
-        {
-            PassPrivacyAfterDelay();
-        }
-        else
-        {
-            isPrivacy = true;
-        }
-    }
-
     /// <summary>Reloads the channel, version and project name from the build configuration.</summary>
     // The build configuration is the JSON data text "config" (content/data/sdk/config.json): one object whose
     // members are named like the fields of BuildConfig; missing members keep their defaults.

@@ -10,16 +10,6 @@ public sealed class LocalisationTests : IDisposable
 
     public void Dispose() => store.Dispose();
 
-    private sealed class FakeText : Component
-    {
-        public string text = "";
-    }
-
-    private sealed class FakeImage : Component
-    {
-        public Sprite? sprite;
-    }
-
     private sealed class TableSource(string? en, string? zh) : IResourceSource
     {
         public string? LoadText(string path) => path switch { "VexaLang/en" => en, "VexaLang/CSZH" => zh, _ => null };
@@ -62,8 +52,7 @@ public sealed class LocalisationTests : IDisposable
     [Fact]
     public void Localising_components_replace_texts_and_keep_sprites_without_english_variants()
     {
-        LocalizableParts.RegisterText<FakeText>(t => t.text, (t, v) => t.text = v);
-        LocalizableParts.RegisterImage<FakeImage>(i => i.sprite, (i, s) => i.sprite = s);
+        FakeText.Register();
         Res.Source = new TableSource("""{"隐私政策":"Privacy policy"}""", null);
         SdkTool.channel = CHANNEL.GAMETOK;
         VexaSDKLangMgr.Instance.Init();

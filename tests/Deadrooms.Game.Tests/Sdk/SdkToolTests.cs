@@ -253,4 +253,43 @@ public sealed class SdkToolTests : IDisposable
         host.RunSeconds(0.2f);
         Assert.True(SdkTool.isPrivacy);
     }
+
+    [Fact]
+    public void The_loading_screen_shows_the_channel_texts()
+    {
+        FakeText.Register();
+        UseBackEnd();
+        SdkTool.channel = CHANNEL.ANDROID;
+        SdkTool.buildConfig = new BuildConfig { softName = "Deadrooms", softNum = "2026SR0001" };
+        SdkTool.info1Data.weappName = "死亡房间";
+        using var host = new HeadlessHost();
+        var texts = new Dictionary<string, FakeText>();
+        SceneObject icon = null!;
+        host.LoadScene("Loading", _ =>
+        {
+            var canvas = new SceneObject("Canvas");
+            foreach (var name in new[] { "txt_souquan", "txt_version", "txt_title", "TTip", "TTip (1)" })
+            {
+                var obj = new SceneObject(name);
+                obj.Transform.SetParent(canvas.Transform, false);
+                texts[name] = obj.AddComponent<FakeText>();
+                texts[name].text = "authored";
+            }
+
+            icon = new SceneObject("img_icon");
+            icon.Transform.SetParent(canvas.Transform, false);
+            icon.AddComponent<FakeImage>();
+            canvas.SetActive(false);
+        });
+
+        SdkTool.InitLoadingScene();
+
+        Assert.Equal("Deadrooms\n2026SR0001", texts["txt_souquan"].text);
+        Assert.Equal("", texts["txt_version"].text);
+        Assert.Equal("死亡房间", texts["txt_title"].text);
+        Assert.Equal("LOADING...", texts["TTip"].text);
+        Assert.Equal("", texts["TTip (1)"].text);
+        Assert.True(icon.ActiveSelf);
+        Assert.False(SdkTool.isPrivacy); // passed 2.5 s later on Android
+    }
 }

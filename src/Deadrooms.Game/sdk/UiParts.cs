@@ -4,11 +4,11 @@ using Deadrooms.Engine.Rendering;
 namespace VexaSDK;
 
 /// <summary>
-/// How the localising components reach the texts, images, sprite renderers, animators and materials of
+/// How the SDK (its localising components, the loading screen) reaches the texts, images, sprite renderers, animators and materials of
 /// an object. The UI and rendering layers register their component types here once at start-up, so the
 /// SDK needs no reference to them.
 /// </summary>
-public static class LocalizableParts
+public static class UiParts
 {
     private static readonly List<Accessor<string>> Texts = [];
     private static readonly List<Accessor<Sprite?>> Images = [];
@@ -88,7 +88,7 @@ public sealed class VexaSDKLocalText : Component
 {
     protected override void Start()
     {
-        if (!LocalizableParts.TryFindText(SceneObject, out var text))
+        if (!UiParts.TryFindText(SceneObject, out var text))
         {
             return;
         }
@@ -115,7 +115,7 @@ public sealed class VexaSDKLocalSp : Component
             return;
         }
 
-        if (LocalizableParts.TryFindAnimator(SceneObject, out var animator) && animator.Value is { } controller)
+        if (UiParts.TryFindAnimator(SceneObject, out var animator) && animator.Value is { } controller)
         {
             // A missing English controller keeps the authored one: an animator without one stops animating.
             lang.GetAnimtor(controller, english =>
@@ -127,7 +127,7 @@ public sealed class VexaSDKLocalSp : Component
             });
         }
 
-        var found = LocalizableParts.TryFindImage(SceneObject, out var holder) || LocalizableParts.TryFindSpriteRenderer(SceneObject, out holder);
+        var found = UiParts.TryFindImage(SceneObject, out var holder) || UiParts.TryFindSpriteRenderer(SceneObject, out holder);
         if (found && holder.Value is { } sprite)
         {
             lang.GetSp(sprite, english =>
@@ -147,7 +147,7 @@ public sealed class VexaSDKLocalMaterial : Component
     protected override void Start()
     {
         var lang = VexaSDKLangMgr.Instance;
-        if (lang.GetCurLang() != VexaSDKLangType.en || !LocalizableParts.TryFindMainTexture(SceneObject, out var holder) || holder.Value is not { } texture)
+        if (lang.GetCurLang() != VexaSDKLangType.en || !UiParts.TryFindMainTexture(SceneObject, out var holder) || holder.Value is not { } texture)
         {
             return;
         }
