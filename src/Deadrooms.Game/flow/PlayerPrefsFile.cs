@@ -47,6 +47,11 @@ public static class PlayerPrefsFile
         }
 
         value ??= string.Empty;
+        if (key.AsSpan().IndexOfAny(":;") >= 0 || value.AsSpan().IndexOfAny(":;") >= 0)
+        {
+            Log.Warning($"PlayerPrefsFile: '{key}' holds ':' or ';' and reads back cut there after a restart");
+        }
+
         LoadFile();
         var table = ParametrFile.variables;
         var slot = FindSlot(key);

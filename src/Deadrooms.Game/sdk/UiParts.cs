@@ -4,9 +4,9 @@ using Deadrooms.Engine.Rendering;
 namespace VexaSDK;
 
 /// <summary>
-/// How the SDK (its localising components, the loading screen) reaches the texts, images, sprite renderers, animators and materials of
-/// an object. The UI and rendering layers register their component types here once at start-up, so the
-/// SDK needs no reference to them.
+/// How the SDK (its localising components, the loading screen) reaches the texts, images, sprite
+/// renderers, animators and materials of an object. The UI and rendering layers register their component
+/// types here once at start-up, so the SDK needs no reference to them.
 /// </summary>
 public static class UiParts
 {

@@ -213,6 +213,20 @@ public sealed class PlayerPrefsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_value_with_delimiters_is_cut_after_a_restart_and_warned_about()
+    {
+        PlayerPrefsFile.SetString("a", "x:y");
+        PlayerPrefsFile.SetString("b", "p;q");
+        PlayerPrefsFile.Save();
+        store.Restart();
+
+        Assert.Equal("x", PlayerPrefsFile.GetString("a", ""));
+        Assert.Equal("p", PlayerPrefsFile.GetString("b", ""));
+        Assert.Equal("", PlayerPrefsFile.GetString("q", "absent"));
+        Assert.True(store.Logs.Contains("reads back cut there"));
+    }
+
+    [Fact]
     public void Crypt_is_undone_by_decrypt()
     {
         const string text = "money:350;Игрок;玩家";
