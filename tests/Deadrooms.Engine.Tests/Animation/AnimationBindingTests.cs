@@ -81,6 +81,31 @@ public class AnimationBindingTests
         }
     }
 
+    [Fact]
+    public void Cross_fading_rotations_takes_the_short_way_round()
+    {
+        var left = new AnimationClip { Name = "left", length = 1f, loop = true };
+        left.SetCurve("", "Transform", "localRotation", AnimationCurve.Constant(0f, 1f, -20f));
+        var right = new AnimationClip { Name = "right", length = 1f, loop = true };
+        right.SetCurve("", "Transform", "localRotation", AnimationCurve.Constant(0f, 1f, 20f));
+        var controller = new AnimatorController();
+        controller.AddState("Left", left);
+        controller.AddState("Right", right);
+
+        using var host = new HeadlessHost(1, 0.25f);
+        Animator animator = null!;
+        host.LoadScene("turn", scene => (animator = SceneObject.CreateIn(scene, "Leg").AddComponent<Animator>()).Controller = controller);
+        host.Run(1);
+        Assert.Equal(340f, animator.Transform.LocalRotation, 3);
+
+        animator.CrossFade("Right", 1f);
+        host.Run(1);
+        // A quarter of the way from the present angle (−20) to 20, each frame: never through 180.
+        Assert.Equal(350f, animator.Transform.LocalRotation, 3);
+        host.Run(3);
+        Assert.Equal(20f, animator.Transform.LocalRotation, 3);
+    }
+
     private static Sprite? SampleAt(Animator animator, SceneObject body, float normalized)
     {
         animator.Play("Pose", 0, normalized);
