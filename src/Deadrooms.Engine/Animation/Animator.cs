@@ -153,6 +153,18 @@ public sealed class Animator : Component
         StartTransition(index, start, durationSeconds);
     }
 
+    /// <summary>
+    /// Resolves the clips' child paths again on the next sample: call after parts of the animated subtree
+    /// were replaced. Playback and parameters are kept.
+    /// </summary>
+    public void Rebind()
+    {
+        if (boundClips is not null)
+        {
+            Array.Clear(boundClips);
+        }
+    }
+
     /// <summary>Advances by <paramref name="deltaTime"/> seconds now (state machine, sampling, events), whether enabled or not.</summary>
     public void Update(float deltaTime) => Advance(deltaTime, true);
 
