@@ -27,7 +27,7 @@ public enum AnimatorUpdateMode
 /// Plays an <see cref="AnimatorController"/> on its object's subtree: the state machine of layer 0,
 /// parameters, cross-fades, clip sampling and clip events. The <see cref="AnimationSystem"/> advances every
 /// enabled animator once per frame after the updates and routines; <see cref="Update(float)"/> advances one
-/// by hand.
+/// by hand. Disabling the animator holds its state and parameters where they are.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -224,6 +224,12 @@ public sealed class Animator : Component
     }
 
     public int GetInteger(string name) => TryParameter(name, AnimatorParameterType.Int, out var i) ? values![i].Int : 0;
+
+    /// <summary>Same as <see cref="SetInteger"/>.</summary>
+    public void SetInt(string name, int value) => SetInteger(name, value);
+
+    /// <summary>Same as <see cref="GetInteger"/>.</summary>
+    public int GetInt(string name) => GetInteger(name);
 
     public void SetBool(string name, bool value)
     {

@@ -244,4 +244,20 @@ public class AnimatorTests
         Assert.Equal(0, system.Count);
         Assert.Single(f.Receiver.Calls);
     }
+
+    [Fact]
+    public void Copies_of_a_template_animate_their_own_parts_from_their_own_state()
+    {
+        using var f = new AnimatorFixture();
+        f.Walking(0.5f);
+        var copy = SceneObject.Instantiate(f.Figure);
+        var copyAnimator = copy.GetComponent<Animator>()!;
+        Assert.Equal("Idle", copyAnimator.GetCurrentAnimatorStateInfo(0).Name);
+        copyAnimator.SetBool("move", true);
+        copyAnimator.Play("Walk", 0, 0.25f);
+
+        f.Run(1);
+        Assert.Equal(0.625f, f.ArmX, 4);
+        Assert.Equal(0.375f, copy.Transform.Find("Arm")!.LocalPosition.X, 4);
+    }
 }
