@@ -326,7 +326,7 @@ public sealed class Animator : Component
         }
         else
         {
-            var before = current.Time;
+            var before = Normalized(current);
             AdvancePlayback(ref current, dt);
             if (version == startVersion)
             {
@@ -347,12 +347,23 @@ public sealed class Animator : Component
         var state = bound!.states[pb.State];
         var rate = state.speed * SpeedMultiplier(state);
         var from = pb.Time;
+        var to = from + dt * rate;
         var fresh = pb.Fresh;
-        pb.Time += dt * rate;
         pb.Fresh = false;
-        if (state.clip is { events.Count: > 0 } && pb.Time > from)
+        pb.Time = to;
+        var length = StateLength(pb.State);
+        if (state.IsLooping && (to >= length || to < 0f))
         {
-            FireEvents(pb.State, from, pb.Time, fresh);
+            // Whole passes move to the counter so the time within a pass keeps its precision.
+            var passes = MathF.Floor(to / length);
+            pb.Passes += (int)passes;
+            pb.Time = to - passes * length;
+        }
+
+        // Last: a receiver may replace the playback this refers to.
+        if (state.clip is { events.Count: > 0 } && to > from)
+        {
+            FireEvents(pb.State, from, to, fresh);
         }
     }
 
@@ -431,12 +442,10 @@ public sealed class Animator : Component
         }
     }
 
-    private void CheckTransitions(float timeBefore)
+    private void CheckTransitions(float before)
     {
         var state = bound!.states[current.State];
-        var length = StateLength(current.State);
-        var before = timeBefore / length;
-        var now = current.Time / length;
+        var now = Normalized(current);
         foreach (var t in bound.anyStateTransitions)
         {
             if (TryTake(t, state, before, now, true))
@@ -532,7 +541,7 @@ public sealed class Animator : Component
     private void StartTransition(int dest, float normalizedStart, float duration)
     {
         version++;
-        next = new Playback(dest, normalizedStart * StateLength(dest));
+        next = At(dest, normalizedStart);
         if (duration > 0f && float.IsFinite(duration))
         {
             inTransition = true;
@@ -564,7 +573,7 @@ public sealed class Animator : Component
         }
 
         inTransition = false;
-        current = new Playback(index, normalizedTime * StateLength(index));
+        current = At(index, normalizedTime);
     }
 
     private void Sample()
@@ -587,12 +596,6 @@ public sealed class Animator : Component
             return 0f;
         }
 
-        if (state.IsLooping)
-        {
-            var t = pb.Time % length;
-            return t < 0f ? t + length : t;
-        }
-
         return Math.Clamp(pb.Time, 0f, length);
     }
 
@@ -602,7 +605,22 @@ public sealed class Animator : Component
         var multiplier = SpeedMultiplier(state);
         var rate = Math.Abs(state.speed * multiplier);
         var length = StateLength(pb.State);
-        return new AnimatorStateInfo(state, pb.Time / length, rate > 0f ? length / rate : length, multiplier);
+        return new AnimatorStateInfo(state, Normalized(pb), rate > 0f ? length / rate : length, multiplier);
+    }
+
+    private float Normalized(in Playback pb) => pb.Passes + pb.Time / StateLength(pb.State);
+
+    /// <summary>A fresh playback of a state at a normalized time.</summary>
+    private Playback At(int index, float normalizedTime)
+    {
+        var length = StateLength(index);
+        if (!bound!.states[index].IsLooping)
+        {
+            return new Playback(index, normalizedTime * length, 0);
+        }
+
+        var passes = MathF.Floor(normalizedTime);
+        return new Playback(index, (normalizedTime - passes) * length, (int)passes);
     }
 
     /// <summary>Clip seconds of one pass; 1 for a state without a clip (or an empty one).</summary>
@@ -695,7 +713,7 @@ public sealed class Animator : Component
             start = 0;
         }
 
-        current = bound.states.Count > 0 ? new Playback(start, 0f) : default;
+        current = bound.states.Count > 0 ? new Playback(start, 0f, 0) : default;
     }
 
     private bool TryFindState(string name, string operation, out int index)
@@ -786,16 +804,20 @@ public sealed class Animator : Component
     {
         public int State;
 
-        /// <summary>Clip seconds played, not wrapped: passes are counted by dividing by the length.</summary>
+        /// <summary>Clip seconds within the current pass (a state that does not loop stays in its first).</summary>
         public float Time;
+
+        /// <summary>Whole passes played by a looping state.</summary>
+        public int Passes;
 
         /// <summary>True until the first advance: events at the start time fire then.</summary>
         public bool Fresh;
 
-        public Playback(int state, float time)
+        public Playback(int state, float time, int passes)
         {
             State = state;
             Time = time;
+            Passes = passes;
             Fresh = true;
         }
     }

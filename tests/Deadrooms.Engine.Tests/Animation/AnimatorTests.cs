@@ -260,4 +260,14 @@ public class AnimatorTests
         Assert.Equal(0.625f, f.ArmX, 4);
         Assert.Equal(0.375f, copy.Transform.Find("Arm")!.LocalPosition.X, 4);
     }
+
+    [Fact]
+    public void A_state_that_has_looped_for_ages_keeps_its_pace()
+    {
+        using var f = new AnimatorFixture();
+        f.Walking(1e7f);
+        f.Run(2);
+        Assert.Equal(0.25f, f.ArmX, 4);
+        Assert.Equal(1e7f, f.Animator.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+    }
 }
