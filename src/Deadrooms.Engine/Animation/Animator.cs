@@ -32,6 +32,7 @@ public enum AnimatorUpdateMode
 public sealed class Animator : Component
 {
     private const int MaxPassesPerAdvance = 64;
+    private static readonly HashSet<int> CheckedControllers = new();
 
     /// <summary>The controller played; set by content. Use <see cref="Controller"/> to swap at run time.</summary>
     [SerializeField] private AnimatorController? controller;
@@ -682,6 +683,7 @@ public sealed class Animator : Component
             return;
         }
 
+        ReportProblemsOnce(bound);
         stateIndex = new Dictionary<string, int>(bound.states.Count);
         for (var i = 0; i < bound.states.Count; i++)
         {
@@ -714,6 +716,22 @@ public sealed class Animator : Component
         }
 
         current = bound.states.Count > 0 ? new Playback(start, 0f, 0) : default;
+    }
+
+    private static void ReportProblemsOnce(AnimatorController c)
+    {
+        lock (CheckedControllers)
+        {
+            if (!CheckedControllers.Add(c.InstanceId))
+            {
+                return;
+            }
+        }
+
+        foreach (var problem in c.Validate())
+        {
+            Log.Warning($"Animator controller '{(c.AssetPath.Length > 0 ? c.AssetPath : c.Name)}': {problem}");
+        }
     }
 
     private bool TryFindState(string name, string operation, out int index)

@@ -270,4 +270,35 @@ public class AnimatorTests
         Assert.Equal(0.25f, f.ArmX, 4);
         Assert.Equal(1e7f, f.Animator.GetCurrentAnimatorStateInfo(0).NormalizedTime);
     }
+
+    [Fact]
+    public void Controller_problems_are_found_and_logged_once_per_controller()
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            using var f = new AnimatorFixture(c =>
+            {
+                c.AddState("Idle");
+                c.states[1].AddTransition("Бег").When("pain", AnimatorConditionMode.If);
+                c.states[1].speedParameter = "lame";
+            });
+            Assert.Equal(
+                new[]
+                {
+                    "state 'Idle' is defined twice",
+                    "state 'Walk': no speed parameter 'lame'",
+                    "transition 'Walk' → 'Бег': no such state",
+                    "transition 'Walk' → 'Бег': no parameter 'pain'",
+                },
+                f.Controller.Validate());
+            SceneObject.Instantiate(f.Figure);
+            Assert.Single(log.Lines, l => l.Message.Contains("no such state", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
 }
