@@ -294,6 +294,11 @@ public sealed class Animator : Component
 
     private void Advance(float deltaTime, bool manual)
     {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
         EnsureBound();
         if (bound is not { states.Count: > 0 } || !float.IsFinite(deltaTime))
         {
