@@ -41,36 +41,40 @@ public static class ArtGenerators
     {
         var rng = new SplitMix(r.Seed);
         var size = r.Size;
-        var blobs = new List<(Vector2 C, float R)> { (new Vector2(size / 2f), size * 0.26f) };
-        var lobes = 5 + rng.Int(5);
-        for (var i = 0; i < lobes; i++)
+        var centre = new Vector2(size / 2f);
+        var blobs = new List<(Vector2 C, float R)> { (centre, size * 0.24f) };
+        void Scatter(int count, float minR, float maxR, float minD, float maxD, ref SplitMix random)
         {
-            var a = rng.Float() * MathF.Tau;
-            var d = size * (0.12f + rng.Float() * 0.16f);
-            blobs.Add((new Vector2(size / 2f) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, size * (0.08f + rng.Float() * 0.1f)));
+            for (var i = 0; i < count; i++)
+            {
+                var a = random.Float() * MathF.Tau;
+                var radius = size * (minR + random.Float() * (maxR - minR));
+                // Kept inside the image so no blob is cut flat by its edge.
+                var d = MathF.Min(size * (minD + random.Float() * (maxD - minD)), size * 0.49f - radius);
+                blobs.Add((centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, radius));
+            }
         }
 
-        var drops = 6 + rng.Int(8);
-        for (var i = 0; i < drops; i++)
-        {
-            var a = rng.Float() * MathF.Tau;
-            var d = size * (0.3f + rng.Float() * 0.16f);
-            blobs.Add((new Vector2(size / 2f) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, size * (0.015f + rng.Float() * 0.035f)));
-        }
+        Scatter(4 + rng.Int(4), 0.08f, 0.15f, 0.14f, 0.26f, ref rng);
+        Scatter(5 + rng.Int(7), 0.025f, 0.05f, 0.32f, 0.45f, ref rng);
 
-        var dark = new Color(0.29f, 0.02f, 0.03f, 1f);
+        var dark = new Color(0.33f, 0.02f, 0.03f, 1f);
         var light = new Color(0.62f, 0.05f, 0.06f, 1f);
         return Shade(size, size, (x, y) =>
         {
             var field = 0f;
             foreach (var (c, rad) in blobs)
             {
-                var q = Vector2.DistanceSquared(new Vector2(x, y), c);
-                field += rad * rad / MathF.Max(q, 1e-3f);
+                var k = 1f - Vector2.DistanceSquared(new Vector2(x + 0.5f, y + 0.5f), c) / (rad * rad);
+                if (k > 0)
+                {
+                    field += k * k;
+                }
             }
 
-            var alpha = Math.Clamp((field - 1f) * 4f, 0f, 1f);
-            var tone = Math.Clamp((field - 1f) / 3f, 0f, 1f);
+            var alpha = Math.Clamp((field - 0.15f) * 8f, 0f, 1f);
+            // Thicker blood pools darker.
+            var tone = Math.Clamp(field / 1.2f, 0f, 1f);
             return Mix(light, dark, tone) with { a = alpha * 0.95f };
         });
     }
@@ -84,7 +88,7 @@ public static class ArtGenerators
         {
             var a = rng.Float() * MathF.Tau;
             var d = size * rng.Float() * 0.18f;
-            puffs.Add((new Vector2(size / 2f) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, size * (0.14f + rng.Float() * 0.12f)));
+            puffs.Add((new Vector2(size / 2f) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, size * (0.2f + rng.Float() * 0.1f)));
         }
 
         var grey = new Color(0.72f, 0.72f, 0.70f, 1f);
@@ -98,7 +102,7 @@ public static class ArtGenerators
                 density += MathF.Max(0f, 1f - d * d);
             }
 
-            var alpha = Math.Clamp(density, 0f, 1f) * 0.8f;
+            var alpha = Math.Clamp(density * 1.5f, 0f, 1f) * 0.85f;
             // Lit from above: lighter towards the top (rows grow upwards).
             return Mix(shadow, grey, y / (float)size) with { a = alpha };
         });
@@ -112,7 +116,7 @@ public static class ArtGenerators
         var radii = new float[corners];
         for (var i = 0; i < corners; i++)
         {
-            radii[i] = size * (0.28f + rng.Float() * 0.16f);
+            radii[i] = size * (0.24f + rng.Float() * 0.23f);
         }
 
         var outline = new Color(0.12f, 0.03f, 0.03f, 1f);
