@@ -13,6 +13,8 @@ public static class BenchRunner
     {
         ["frame-callbacks"] = () => new FrameCallbacksBenchmark(),
         ["steady-frame"] = () => new SteadyFrameBenchmark(),
+        ["content-load-cold"] = () => new ContentLoadBenchmark(warm: false),
+        ["content-load-warm"] = () => new ContentLoadBenchmark(warm: true),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>

@@ -15,7 +15,10 @@ public sealed class StartupClock : Component
     {
         var seconds = (DateTime.UtcNow - ProcessStart).TotalSeconds;
         FirstFrameSeconds ??= seconds;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Start-up to first frame of '{SceneObject.Scene?.Name}': {seconds * 1000:F0} ms"));
+        var art = Assets.AssetLibrary.Current?.Art;
+        var detail = art is null ? string.Empty
+            : string.Create(CultureInfo.InvariantCulture, $" (art: {art.RenderedCount} rendered, {art.CachedCount} from cache, {art.LoadTime.TotalMilliseconds:F0} ms)");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Start-up to first frame of '{SceneObject.Scene?.Name}': {seconds * 1000:F0} ms{detail}"));
         Enabled = false;
     }
 }
