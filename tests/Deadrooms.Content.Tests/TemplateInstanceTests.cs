@@ -108,9 +108,10 @@ public sealed class TemplateInstanceTests
     public void Reloading_a_scene_builds_fresh_objects_from_the_same_file()
     {
         using var folder = new ContentFolder(
-            ("scenes/build.yaml", "scenes:\n  - { name: A, file: scenes/a.yaml }\n  - { name: B, file: scenes/b.yaml, inBuild: false }\n"),
+            ("scenes/build.yaml", "scenes:\n  - { name: A, file: scenes/a.yaml }\n  - { name: B, file: scenes/b.yaml, inBuild: false }\n  - { name: C, file: scenes/c.yaml }\n  - { name: D, file: scenes/d.yaml }\n"),
             ("scenes/a.yaml", "scene: A\nobjects:\n  - { object: One, tag: Player, components: [ { Walker: { health: 3 } } ] }\n"),
-            ("scenes/b.yaml", "scene: B\nobjects: []\n"));
+            ("scenes/b.yaml", "scene: B\nobjects: []\n"),
+            ("scenes/c.yaml", "scene: Sea\nobjects: []\n"));
         var library = folder.Library();
         using var host = new HeadlessHost();
         Assert.Equal(2, library.RegisterBuildList(host.Engine.Scenes));
@@ -124,6 +125,7 @@ public sealed class TemplateInstanceTests
         Assert.NotSame(before, after);
         Assert.False(before.IsAlive());
         Assert.Equal(("Player", 3), (after.Tag, after.GetComponent<Walker>()!.health));
-        Assert.Empty(library.Errors.Items);
+        Assert.Equal(new[] { "scenes/build.yaml:4: 'scenes/c.yaml' calls its scene 'Sea', not 'C'", "scenes/build.yaml:5: scene file 'scenes/d.yaml' not found" },
+            library.Errors.Items.Select(e => $"{e.File}:{e.Line}: {e.Message}"));
     }
 }

@@ -52,7 +52,13 @@ public static class BuildList
                 continue;
             }
 
-            var source = assets.SceneSource(fields.file);
+            var source = new ContentSceneSource(assets, fields.file);
+            if (source.DeclaredName is { } declared && declared != fields.name)
+            {
+                ctx.Error(entry, $"'{fields.file}' calls its scene '{declared}', not '{fields.name}'");
+                continue;
+            }
+
             if (fields.inBuild)
             {
                 scenes.Register(fields.name, source);
