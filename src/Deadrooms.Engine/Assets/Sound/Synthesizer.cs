@@ -25,7 +25,7 @@ public static class Synthesizer
 
         for (var i = 0; i < samples.Length; i++)
         {
-            samples[i] = Math.Clamp(samples[i] * preset.volume, -1f, 1f);
+            samples[i] = SoftClip(samples[i] * preset.volume);
         }
 
         return new AudioClip(name, samples, rate);
@@ -127,6 +127,13 @@ public static class Synthesizer
 
             output[start + i] += s * v.volume * Envelope(v, t);
         }
+    }
+
+    // Unchanged up to 0.8; above it the peak bends smoothly towards 1 instead of clipping hard.
+    private static float SoftClip(float x)
+    {
+        var m = MathF.Abs(x);
+        return m <= 0.8f ? x : MathF.CopySign(0.8f + 0.2f * MathF.Tanh((m - 0.8f) / 0.2f), x);
     }
 
     private static float Envelope(SynthVoice v, float t)
