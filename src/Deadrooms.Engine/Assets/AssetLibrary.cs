@@ -94,6 +94,37 @@ public sealed class AssetLibrary
         return LoadReferenced(resolved, typeof(T), "(code)", Mark.Empty, out var problem) as T ?? Missing<T>(path, problem);
     }
 
+    /// <summary>
+    /// Every asset of a folder that loads as <typeparamref name="T"/> (sounds of sounds/zombie/, sprites of
+    /// art/props/ ...), in file-name order; files of the folder that do not load are skipped.
+    /// </summary>
+    public IReadOnlyList<T> LoadAll<T>(string folder) where T : class
+    {
+        var extension = typeof(T) == typeof(Sprite) || typeof(T) == typeof(Texture2D) ? ".svg" : typeof(T) == typeof(TextAsset) ? string.Empty : ".yaml";
+        var results = new List<T>();
+        foreach (var file in Files(folder, extension))
+        {
+            if (LoadReferenced(file, typeof(T), "(code)", Mark.Empty, out _) is T asset)
+            {
+                results.Add(asset);
+            }
+        }
+
+        return results;
+    }
+
+    /// <summary>Forgets what was loaded from a path, so the next load reads the file again.</summary>
+    public void Unload(string path)
+    {
+        var resolved = ResolveExtension(path);
+        parsed.Remove(resolved);
+        Art.Forget(resolved);
+        foreach (var key in loaded.Keys.Where(k => k.Split('|', 2)[1].Split('?')[0] == resolved).ToList())
+        {
+            loaded.Remove(key);
+        }
+    }
+
     /// <summary>The template of a templates/*.yaml file: an object tree outside every scene, for Instantiate.</summary>
     public SceneObject? LoadTemplate(string path) => Load<SceneObject>(path);
 
@@ -127,6 +158,12 @@ public sealed class AssetLibrary
             else if (type == typeof(AudioClip))
             {
                 value = LoadSound(path, out problem);
+            }
+            else if (type == typeof(TextAsset))
+            {
+                var full = FullPath(path);
+                value = full is not null && File.Exists(full) ? new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(full)) : null;
+                problem = value is null ? (full is null ? $"'{path}' is not a path inside the content folder" : $"file '{path}' not found") : null;
             }
             else if (type == typeof(SceneObject))
             {

@@ -68,6 +68,20 @@ public sealed class ArtLibrary
         return texture;
     }
 
+    /// <summary>Forgets the sprites and textures made from a file; their atlas space is not reused.</summary>
+    public void Forget(string source)
+    {
+        foreach (var key in sprites.Keys.Where(k => k.Split('?')[0] == source).ToList())
+        {
+            sprites.Remove(key);
+        }
+
+        foreach (var key in textures.Keys.Where(k => k.Split('?')[0] == source).ToList())
+        {
+            textures.Remove(key);
+        }
+    }
+
     private (ArtReference Art, RasterImage Image) Load(string reference)
     {
         if (!ArtReference.TryParse(reference, out var art, out var problem))
