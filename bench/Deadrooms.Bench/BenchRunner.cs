@@ -14,6 +14,8 @@ public static class BenchRunner
         ["frame-callbacks"] = () => new FrameCallbacksBenchmark(),
         ["steady-frame"] = () => new SteadyFrameBenchmark(),
         ["animator-crowd"] = () => new AnimatorCrowdBenchmark(),
+        ["content-load-cold"] = () => new ContentLoadBenchmark(warm: false),
+        ["content-load-warm"] = () => new ContentLoadBenchmark(warm: true),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>

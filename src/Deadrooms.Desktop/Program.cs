@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deadrooms.Engine;
+using Deadrooms.Engine.Assets;
 
 namespace Deadrooms.Desktop;
 
@@ -23,7 +24,21 @@ public static class Program
         Preferences.Shared = new Preferences(Path.Combine(paths.Data, "preferences.json"));
 
         using var host = new HeadlessHost(options.Seed);
-        host.LoadScene("Showcase", ShowcaseScene.Build);
+        var contentRoot = ContentRoot.Find();
+        if (contentRoot is null)
+        {
+            Console.Error.WriteLine("The content folder was not found next to the executable or above the working directory.");
+            return 1;
+        }
+
+        AssetLibrary.Current = new AssetLibrary(contentRoot, Path.Combine(paths.Cache, "art"));
+        if (AssetLibrary.Current.RegisterBuildList(host.Engine.Scenes) == 0)
+        {
+            Console.Error.WriteLine($"No scene could be registered from {contentRoot}; see the log.");
+            return 1;
+        }
+
+        host.Engine.Scenes.LoadSceneNow(host.Engine.Scenes.NameOf(0));
         var frames = options.SmokeFrames ?? 600;
         host.Run(frames);
         Preferences.Shared.Save();
