@@ -1,0 +1,379 @@
+using System.Numerics;
+using Deadrooms.Engine.Input;
+
+namespace Deadrooms.Engine.UI;
+
+/// <summary>
+/// Routes pointers and navigation to UI objects. A pointer goes to the topmost graphic under it that takes
+/// touches, then up its parents to the first object with a handler. The release always goes to the object
+/// that took the press, even when it was hidden or disabled meanwhile; the click only when the release is
+/// over that same object and it is still active. Pointer 0 is the mouse; fingers keep their ids.
+/// </summary>
+public sealed class EventSystem
+{
+    /// <summary>Pixels a held pointer must move before a drag begins.</summary>
+    public float dragThreshold = 10f;
+
+    private readonly Dictionary<int, PointerEventData> pointers = new();
+    private readonly List<int> lifted = new();
+    private readonly AxisEventData axis = new();
+    private readonly UiSystem ui;
+
+    internal EventSystem(UiSystem ui) => this.ui = ui;
+
+    /// <summary>The selected control, or none.</summary>
+    public SceneObject? currentSelectedGameObject { get; private set; }
+
+    /// <summary>Whether the back action was taken by the selected control this frame (the game then ignores it).</summary>
+    public bool BackConsumed { get; private set; }
+
+    /// <summary>Whether a pointer is over a UI graphic that takes touches.</summary>
+    public bool IsPointerOverGameObject(int pointerId = 0) =>
+        pointers.TryGetValue(pointerId, out var d) && d.pointerCurrentRaycast.IsAlive();
+
+    /// <summary>Selects a control (none: nothing), telling the old and the new one.</summary>
+    public void SetSelectedGameObject(SceneObject? obj)
+    {
+        if (obj == currentSelectedGameObject)
+        {
+            return;
+        }
+
+        var old = currentSelectedGameObject;
+        currentSelectedGameObject = obj;
+        if (old.IsAlive())
+        {
+            Execute<IDeselectHandler>(old, static h => h.OnDeselect(), false);
+        }
+
+        if (obj.IsAlive())
+        {
+            Execute<ISelectHandler>(obj, static h => h.OnSelect(), true);
+        }
+    }
+
+    /// <summary>The topmost object that takes touches at a screen point (y up), or none.</summary>
+    public SceneObject? Raycast(Vector2 screenPoint)
+    {
+        var list = ui.HitList;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var (g, rt) = list[i];
+            if (!g.raycastTarget || !g.IsActiveAndEnabled || !rt.GroupBlocksRaycasts || !rt.ScreenRect.Contains(screenPoint))
+            {
+                continue;
+            }
+
+            if (rt.Clip is { } clip && !clip.Contains(screenPoint))
+            {
+                continue;
+            }
+
+            return g.SceneObject;
+        }
+
+        return null;
+    }
+
+    /// <summary>The first object from <paramref name="start"/> up its parents with an enabled handler of the type.</summary>
+    public static SceneObject? FindReceiver<T>(SceneObject? start) where T : class
+    {
+        for (var t = start?.Transform; t is not null; t = t.Parent)
+        {
+            var obj = t.SceneObject;
+            for (var i = 0; i < obj.ComponentCount; i++)
+            {
+                if (obj.GetComponentAt(i) is T && obj.GetComponentAt(i).IsActiveAndEnabled)
+                {
+                    return obj;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Calls every handler of the type on the object (only enabled ones when <paramref name="enabledOnly"/>).</summary>
+    public static void Execute<T>(SceneObject obj, Action<T> call, bool enabledOnly = true) where T : class
+    {
+        for (var i = 0; i < obj.ComponentCount && !obj.IsDestroyed; i++)
+        {
+            var c = obj.GetComponentAt(i);
+            if (c is T h && !c.IsDestroyed && (!enabledOnly || c.IsActiveAndEnabled))
+            {
+                try
+                {
+                    call(h);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"UI event on {obj.Name}");
+                }
+            }
+        }
+    }
+
+    /// <summary>One frame of pointers: the mouse, or the fingers when any are down.</summary>
+    internal void ProcessPointers(InputSystem input, float screenHeight, float now)
+    {
+        var device = input.Device;
+        lifted.Clear();
+        foreach (var id in pointers.Keys)
+        {
+            lifted.Add(id);
+        }
+
+        if (device.TouchCount > 0)
+        {
+            for (var i = 0; i < device.TouchCount; i++)
+            {
+                var touch = device.GetTouch(i);
+                lifted.Remove(touch.Id);
+                Process(touch.Id, Flip(touch.Position, screenHeight), true, MouseButton.Left, Vector2.Zero, now);
+            }
+        }
+        else
+        {
+            lifted.Remove(0);
+            Process(0, Flip(input.MousePosition, screenHeight), input.GetMouseButton(MouseButton.Left), MouseButton.Left, new Vector2(0f, input.MouseWheel), now);
+        }
+
+        foreach (var id in lifted)
+        {
+            var d = pointers[id];
+            Process(id, d.position, false, d.button, Vector2.Zero, now);
+            pointers.Remove(id);
+        }
+    }
+
+    /// <summary>One frame of keyboard and pad navigation for the selected control.</summary>
+    internal void ProcessNavigation(InputSystem input)
+    {
+        BackConsumed = false;
+        var selected = currentSelectedGameObject;
+        if (selected is not null && (!selected.IsAlive() || !selected.ActiveInHierarchy))
+        {
+            SetSelectedGameObject(null);
+            selected = null;
+        }
+
+        if (selected is not null)
+        {
+            for (var i = 0; i < selected.ComponentCount; i++)
+            {
+                if (selected.GetComponentAt(i) is ITextInputReceiver { IsEditing: true } typing)
+                {
+                    BackConsumed = input.GetKeyDown(InputActions.ReservedKey);
+                    typing.OnTextInput(input.TypedCharacters, input);
+                    return;
+                }
+            }
+        }
+
+        if (input.WasPressed(InputActions.Back) && selected is not null)
+        {
+            var consumed = false;
+            Execute<ICancelHandler>(selected, h => consumed |= h.OnCancel());
+            BackConsumed = consumed;
+        }
+
+        if (input.WasPressed(InputActions.Confirm) && selected is not null)
+        {
+            Execute<ISubmitHandler>(selected, static h => h.OnSubmit());
+            return;
+        }
+
+        var move = Vector2.Zero;
+        if (input.WasPressed(InputActions.NavigateUp))
+        {
+            move = Vector2.UnitY;
+        }
+        else if (input.WasPressed(InputActions.NavigateDown))
+        {
+            move = -Vector2.UnitY;
+        }
+        else if (input.WasPressed(InputActions.NavigateLeft))
+        {
+            move = -Vector2.UnitX;
+        }
+        else if (input.WasPressed(InputActions.NavigateRight))
+        {
+            move = Vector2.UnitX;
+        }
+
+        var tab = input.GetKeyDown(Key.Tab);
+        if (move == Vector2.Zero && !tab)
+        {
+            return;
+        }
+
+        if (selected is not null && move != Vector2.Zero)
+        {
+            axis.moveVector = move;
+            var consumed = false;
+            Execute<IMoveHandler>(selected, h => consumed |= h.OnMove(axis));
+            if (consumed)
+            {
+                return;
+            }
+        }
+
+        var back = tab ? input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) : move.Y > 0 || move.X < 0;
+        SelectNeighbour(selected, back ? -1 : 1);
+    }
+
+    private void SelectNeighbour(SceneObject? from, int step)
+    {
+        var list = ui.Selectables;
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        var index = -1;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].SceneObject == from)
+            {
+                index = i;
+                break;
+            }
+        }
+
+        var next = index < 0 ? (step > 0 ? 0 : list.Count - 1) : ((index + step) % list.Count + list.Count) % list.Count;
+        SetSelectedGameObject(list[next].SceneObject);
+    }
+
+    private static Vector2 Flip(Vector2 p, float h) => new(p.X, h - p.Y);
+
+    private void Process(int id, Vector2 position, bool down, MouseButton button, Vector2 scroll, float now)
+    {
+        if (!pointers.TryGetValue(id, out var d))
+        {
+            d = new PointerEventData(id) { position = position };
+            pointers[id] = d;
+        }
+
+        d.Reset();
+        d.delta = position - d.position;
+        d.position = position;
+        d.button = button;
+        var hit = Raycast(position);
+        d.pointerCurrentRaycast = hit;
+
+        var enter = FindReceiver<IPointerEnterHandler>(hit);
+        if (enter != d.pointerEnter)
+        {
+            if (d.pointerEnter.IsAlive())
+            {
+                Execute<IPointerExitHandler>(d.pointerEnter, h => h.OnPointerExit(d), false);
+            }
+
+            d.pointerEnter = enter;
+            if (enter is not null)
+            {
+                Execute<IPointerEnterHandler>(enter, h => h.OnPointerEnter(d));
+            }
+        }
+
+        if (scroll != Vector2.Zero && FindReceiver<IScrollHandler>(hit) is { } scroller)
+        {
+            d.scrollDelta = scroll;
+            Execute<IScrollHandler>(scroller, h => h.OnScroll(d));
+        }
+
+        if (down && !d.pressed)
+        {
+            Press(d, hit, now);
+        }
+        else if (down)
+        {
+            Hold(d);
+        }
+        else if (d.pressed)
+        {
+            Release(d, hit, now);
+        }
+    }
+
+    private void Press(PointerEventData d, SceneObject? hit, float now)
+    {
+        d.pressed = true;
+        d.pressPosition = d.position;
+        d.eligibleForClick = true;
+        d.dragging = false;
+        d.rawPointerPress = hit;
+        var selectable = FindReceiver<Selectable>(hit);
+        SetSelectedGameObject(selectable);
+        var receiver = FindReceiver<IPointerDownHandler>(hit) ?? FindReceiver<IPointerClickHandler>(hit);
+        if (receiver is not null && now - d.clickTime < 0.3f && receiver == d.pointerPress)
+        {
+            d.clickCount++;
+        }
+        else if (receiver is not null)
+        {
+            d.clickCount = 1;
+        }
+
+        d.pointerPress = receiver;
+        if (receiver is not null)
+        {
+            Execute<IPointerDownHandler>(receiver, h => h.OnPointerDown(d));
+        }
+
+        d.pointerDrag = FindReceiver<IDragHandler>(hit);
+    }
+
+    private void Hold(PointerEventData d)
+    {
+        var drag = d.pointerDrag;
+        if (!drag.IsAlive())
+        {
+            return;
+        }
+
+        if (!d.dragging && Vector2.Distance(d.position, d.pressPosition) >= dragThreshold)
+        {
+            d.dragging = true;
+            if (d.pointerPress is { } press && press != drag)
+            {
+                // A drag taken by a parent (a scroll view) cancels the press of the control under the finger.
+                Execute<IPointerUpHandler>(press, h => h.OnPointerUp(d), false);
+                d.eligibleForClick = false;
+                d.pointerPress = null;
+            }
+
+            Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(d));
+        }
+
+        if (d.dragging && d.delta != Vector2.Zero)
+        {
+            Execute<IDragHandler>(drag, h => h.OnDrag(d), false);
+        }
+    }
+
+    private void Release(PointerEventData d, SceneObject? hit, float now)
+    {
+        d.pressed = false;
+        var press = d.pointerPress;
+        if (press.IsAlive())
+        {
+            Execute<IPointerUpHandler>(press, h => h.OnPointerUp(d), false);
+            if (d.eligibleForClick && press.ActiveInHierarchy && FindReceiver<IPointerClickHandler>(hit) == press)
+            {
+                d.clickTime = now;
+                Execute<IPointerClickHandler>(press, h => h.OnPointerClick(d));
+            }
+        }
+
+        if (d.dragging && d.pointerDrag.IsAlive())
+        {
+            Execute<IEndDragHandler>(d.pointerDrag, h => h.OnEndDrag(d), false);
+        }
+
+        d.dragging = false;
+        d.eligibleForClick = false;
+        d.pointerPress = null;
+        d.pointerDrag = null;
+    }
+}
