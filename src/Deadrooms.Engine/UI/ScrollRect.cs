@@ -67,7 +67,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public void OnBeginDrag(PointerEventData eventData)
     {
         dragStartNormalized = normalized;
-        dragStartPointer = eventData.position;
+        // From the press, so the distance of the drag threshold is not lost.
+        dragStartPointer = eventData.pressPosition;
     }
 
     /// <inheritdoc />

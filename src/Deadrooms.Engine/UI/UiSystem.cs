@@ -14,6 +14,7 @@ public sealed class UiSystem : EngineSystem
     private readonly List<Tween> tweens = new();
     private readonly List<(Graphic, RectTransform)> hitList = new();
     private readonly List<Selectable> selectables = new();
+    private readonly List<Selectable> tinted = new();
     private readonly List<InputField> fields = new();
     private readonly Comparison<Canvas> byOrder = static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.EnableSerial.CompareTo(b.EnableSerial);
     private long serial;
@@ -85,6 +86,7 @@ public sealed class UiSystem : EngineSystem
         canvases.Sort(byOrder);
         hitList.Clear();
         selectables.Clear();
+        tinted.Clear();
         fields.Clear();
         var screen = Painter.ScreenSize;
         foreach (var canvas in canvases)
@@ -141,7 +143,7 @@ public sealed class UiSystem : EngineSystem
             f.RefreshDisplay(now);
         }
 
-        foreach (var s in selectables)
+        foreach (var s in tinted)
         {
             s.RefreshTint();
         }
@@ -232,11 +234,13 @@ public sealed class UiSystem : EngineSystem
                     }
 
                     break;
-                case InputField f when f.IsActiveAndEnabled:
-                    fields.Add(f);
-                    selectables.Add(f);
-                    break;
                 case Selectable s when s.IsActiveAndEnabled:
+                    tinted.Add(s);
+                    if (s is InputField f)
+                    {
+                        fields.Add(f);
+                    }
+
                     if (s.navigable && s.IsInteractable())
                     {
                         selectables.Add(s);
