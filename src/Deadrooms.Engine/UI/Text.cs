@@ -219,9 +219,8 @@ public sealed class Text : Graphic
         while (i < content.Length)
         {
             var ch = content[i];
-            if (supportRichText && ch == '<' && TryTag(ref i, ref boldDepth, colors))
+            if (supportRichText && ch == '<' && TryTag(ref i, ref boldDepth, colors, Flush))
             {
-                Flush();
                 continue;
             }
 
@@ -251,7 +250,7 @@ public sealed class Text : Graphic
     }
 
     // Reads one tag of the rich subset at content[i]; anything else is ordinary text.
-    private bool TryTag(ref int i, ref int boldDepth, Stack<Color> colors)
+    private bool TryTag(ref int i, ref int boldDepth, Stack<Color> colors, Action flush)
     {
         var end = content.IndexOf('>', i);
         if (end < 0)
@@ -260,6 +259,15 @@ public sealed class Text : Graphic
         }
 
         var tag = content.AsSpan(i + 1, end - i - 1);
+        var isColor = tag.StartsWith("color=") && TryColor(tag[6..].Trim('"').ToString(), out _);
+        var known = tag.SequenceEqual("b") || (tag.SequenceEqual("/b") && boldDepth > 0) || isColor || (tag.SequenceEqual("/color") && colors.Count > 0);
+        if (!known)
+        {
+            return false;
+        }
+
+        // The text before the tag keeps the style it was written in.
+        flush();
         if (tag.SequenceEqual("b"))
         {
             boldDepth++;
