@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
 
@@ -140,13 +141,13 @@ public class EventSystemTests
         var img = UiBuilder.Image(canvas.Transform, "Held", new Vector2(200, 200), Color.white);
         var probe = img.SceneObject.AddComponent<PointerProbe>();
         f.MouseAt(400, 300);
-        f.Device.SetMouseButton(Input.MouseButton.Left, true);
+        f.Device.SetMouseButton(MouseButton.Left, true);
         f.Frame();
         f.MouseAt(450, 300);
         f.Frame();
         img.SceneObject.SetActive(false);
         f.Frame();
-        f.Device.SetMouseButton(Input.MouseButton.Left, false);
+        f.Device.SetMouseButton(MouseButton.Left, false);
         f.Frame();
 
         Assert.Equal(["down 0", "begin 0", "drag 0", "up 0", "end 0"], probe.Events);
@@ -166,12 +167,12 @@ public class EventSystemTests
         f.Frame();
 
         f.MouseAt(390, 380);
-        f.Device.SetMouseButton(Input.MouseButton.Left, true);
+        f.Device.SetMouseButton(MouseButton.Left, true);
         f.Frame();
         Assert.True(button.IsPressed);
         f.MouseAt(390, 500);
         f.Frame();
-        f.Device.SetMouseButton(Input.MouseButton.Left, false);
+        f.Device.SetMouseButton(MouseButton.Left, false);
         f.Frame();
 
         Assert.False(button.IsPressed);
