@@ -3,7 +3,7 @@ using Deadrooms.Engine;
 namespace Deadrooms.Desktop;
 
 /// <summary>The showcase scene shown until the game's first scene exists.</summary>
-public static class Showcase
+public static class ShowcaseScene
 {
     public static void Build(Scene scene)
     {
