@@ -13,6 +13,7 @@ public static class BenchRunner
     {
         ["frame-callbacks"] = () => new FrameCallbacksBenchmark(),
         ["steady-frame"] = () => new SteadyFrameBenchmark(),
+        ["ui-frame"] = () => new UiFrameBenchmark(),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>

@@ -19,7 +19,7 @@ public static class WidgetPanelDemo
         var panel = UiBuilder.Image(canvas.Transform, "Panel", new Vector2(1180, 640), UiBuilder.PanelColor);
         var group = panel.SceneObject.AddComponent<CanvasGroup>();
 
-        var title = UiBuilder.Text(panel.Transform, "Title", "<b>Deadrooms</b> controls — <color=#E0403A>every widget</color>", 34);
+        var title = UiBuilder.Text(panel.Transform, "Title", "<b>Deadrooms</b> controls - <color=#E0403A>every widget</color>", 34);
         Place(title.RectTransform, 0, 280, 1100, 50);
 
         var column = 0;
@@ -64,7 +64,7 @@ public static class WidgetPanelDemo
         var bar = UiBuilder.Scrollbar(Cell("Scroll bar").Transform, "Scrollbar", new Vector2(340, 22), SliderDirection.LeftToRight);
         bar.size = 0.25f;
 
-        var field = UiBuilder.InputField(Cell("Input field").Transform, "Name", new Vector2(340, 44), "Type a name…");
+        var field = UiBuilder.InputField(Cell("Input field").Transform, "Name", new Vector2(340, 44), "Type a name...");
         field.characterLimit = 24;
         var echo = UiBuilder.Text(panel.Transform, "Echo", string.Empty, 18, TextAnchor.MiddleLeft);
         Place(echo.RectTransform, 10, -250, 340, 24);

@@ -113,6 +113,26 @@ public sealed class EventSystem
         }
     }
 
+    /// <summary>Calls every handler of the type on the object with the pointer data; static callbacks keep the frame free of allocation.</summary>
+    public static void Execute<T>(SceneObject obj, PointerEventData data, Action<T, PointerEventData> call, bool enabledOnly = true) where T : class
+    {
+        for (var i = 0; i < obj.ComponentCount && !obj.IsDestroyed; i++)
+        {
+            var c = obj.GetComponentAt(i);
+            if (c is T h && !c.IsDestroyed && (!enabledOnly || c.IsActiveAndEnabled))
+            {
+                try
+                {
+                    call(h, data);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"UI event on {obj.Name}");
+                }
+            }
+        }
+    }
+
     /// <summary>One frame of pointers: the mouse, or the fingers when any are down.</summary>
     internal void ProcessPointers(InputSystem input, float screenHeight, float now)
     {
@@ -172,9 +192,7 @@ public sealed class EventSystem
 
         if (input.WasPressed(InputActions.Back) && selected is not null)
         {
-            var consumed = false;
-            Execute<ICancelHandler>(selected, h => consumed |= h.OnCancel());
-            BackConsumed = consumed;
+            BackConsumed = Cancel(selected);
         }
 
         if (input.WasPressed(InputActions.Confirm) && selected is not null)
@@ -210,9 +228,7 @@ public sealed class EventSystem
         if (selected is not null && move != Vector2.Zero)
         {
             axis.moveVector = move;
-            var consumed = false;
-            Execute<IMoveHandler>(selected, h => consumed |= h.OnMove(axis));
-            if (consumed)
+            if (Move(selected, axis))
             {
                 return;
             }
@@ -220,6 +236,34 @@ public sealed class EventSystem
 
         var back = tab ? input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) : move.Y > 0 || move.X < 0;
         SelectNeighbour(selected, back ? -1 : 1);
+    }
+
+    private static bool Cancel(SceneObject obj)
+    {
+        var consumed = false;
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            if (obj.GetComponentAt(i) is ICancelHandler h && obj.GetComponentAt(i).IsActiveAndEnabled)
+            {
+                consumed |= h.OnCancel();
+            }
+        }
+
+        return consumed;
+    }
+
+    private static bool Move(SceneObject obj, AxisEventData data)
+    {
+        var consumed = false;
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            if (obj.GetComponentAt(i) is IMoveHandler h && obj.GetComponentAt(i).IsActiveAndEnabled)
+            {
+                consumed |= h.OnMove(data);
+            }
+        }
+
+        return consumed;
     }
 
     private void SelectNeighbour(SceneObject? from, int step)
@@ -266,20 +310,20 @@ public sealed class EventSystem
         {
             if (d.pointerEnter.IsAlive())
             {
-                Execute<IPointerExitHandler>(d.pointerEnter, h => h.OnPointerExit(d), false);
+                Execute<IPointerExitHandler>(d.pointerEnter, d, static (h, e) => h.OnPointerExit(e), false);
             }
 
             d.pointerEnter = enter;
             if (enter is not null)
             {
-                Execute<IPointerEnterHandler>(enter, h => h.OnPointerEnter(d));
+                Execute<IPointerEnterHandler>(enter, d, static (h, e) => h.OnPointerEnter(e));
             }
         }
 
         if (scroll != Vector2.Zero && FindReceiver<IScrollHandler>(hit) is { } scroller)
         {
             d.scrollDelta = scroll;
-            Execute<IScrollHandler>(scroller, h => h.OnScroll(d));
+            Execute<IScrollHandler>(scroller, d, static (h, e) => h.OnScroll(e));
         }
 
         if (down && !d.pressed)
@@ -318,7 +362,7 @@ public sealed class EventSystem
         d.pointerPress = receiver;
         if (receiver is not null)
         {
-            Execute<IPointerDownHandler>(receiver, h => h.OnPointerDown(d));
+            Execute<IPointerDownHandler>(receiver, d, static (h, e) => h.OnPointerDown(e));
         }
 
         d.pointerDrag = FindReceiver<IDragHandler>(hit);
@@ -338,17 +382,17 @@ public sealed class EventSystem
             if (d.pointerPress is { } press && press != drag)
             {
                 // A drag taken by a parent (a scroll view) cancels the press of the control under the finger.
-                Execute<IPointerUpHandler>(press, h => h.OnPointerUp(d), false);
+                Execute<IPointerUpHandler>(press, d, static (h, e) => h.OnPointerUp(e), false);
                 d.eligibleForClick = false;
                 d.pointerPress = null;
             }
 
-            Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(d));
+            Execute<IBeginDragHandler>(drag, d, static (h, e) => h.OnBeginDrag(e));
         }
 
         if (d.dragging && d.delta != Vector2.Zero)
         {
-            Execute<IDragHandler>(drag, h => h.OnDrag(d), false);
+            Execute<IDragHandler>(drag, d, static (h, e) => h.OnDrag(e), false);
         }
     }
 
@@ -358,17 +402,17 @@ public sealed class EventSystem
         var press = d.pointerPress;
         if (press.IsAlive())
         {
-            Execute<IPointerUpHandler>(press, h => h.OnPointerUp(d), false);
+            Execute<IPointerUpHandler>(press, d, static (h, e) => h.OnPointerUp(e), false);
             if (d.eligibleForClick && press.ActiveInHierarchy && FindReceiver<IPointerClickHandler>(hit) == press)
             {
                 d.clickTime = now;
-                Execute<IPointerClickHandler>(press, h => h.OnPointerClick(d));
+                Execute<IPointerClickHandler>(press, d, static (h, e) => h.OnPointerClick(e));
             }
         }
 
         if (d.dragging && d.pointerDrag.IsAlive())
         {
-            Execute<IEndDragHandler>(d.pointerDrag, h => h.OnEndDrag(d), false);
+            Execute<IEndDragHandler>(d.pointerDrag, d, static (h, e) => h.OnEndDrag(e), false);
         }
 
         d.dragging = false;

@@ -75,42 +75,47 @@ public sealed class Text : Graphic
     internal override void Paint(IUiPainter painter, RectTransform rt)
     {
         var r = rt.ScreenRect;
-        var size = fontSize * MathF.Abs(rt.PixelScale.Y);
-        if (size <= 0f || content.Length == 0)
+        var kx = MathF.Abs(rt.PixelScale.X);
+        var ky = MathF.Abs(rt.PixelScale.Y);
+        if (fontSize <= 0 || content.Length == 0 || kx <= 0f || ky <= 0f)
         {
             return;
         }
 
-        Layout(painter, size, r.width);
+        // Laid out in own units, so scale tweens and canvas resizes do not lay the text out again.
+        Layout(painter, fontSize, rt.Size.X);
         var c = PaintColor(rt);
         if (c.a <= 0f)
         {
             return;
         }
 
-        var lineHeight = painter.LineHeight(size);
+        var size = fontSize * ky;
+        var lineHeight = painter.LineHeight(fontSize) * ky;
+        var textHeight = PreferredHeight * ky;
         var column = (int)alignment % 3;
         var row = (int)alignment / 3;
         var top = row switch
         {
             0 => r.y + r.height,
-            1 => r.y + (r.height + PreferredHeight) / 2f,
-            _ => r.y + PreferredHeight,
+            1 => r.y + (r.height + textHeight) / 2f,
+            _ => r.y + textHeight,
         };
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
+            var width = line.Width * kx;
             var x = column switch
             {
                 0 => r.x,
-                1 => r.x + (r.width - line.Width) / 2f,
-                _ => r.x + r.width - line.Width,
+                1 => r.x + (r.width - width) / 2f,
+                _ => r.x + r.width - width,
             };
             var y = top - i * lineHeight - (lineHeight - size) / 2f;
             foreach (var p in line.Pieces)
             {
                 var pc = p.Color is { } own ? (own * tint) with { a = own.a * tint.a * rt.GroupAlpha } : c;
-                painter.DrawText(p.Text, new Vector2(x + p.X, y), size, pc, p.Bold);
+                painter.DrawText(p.Text, new Vector2(x + p.X * kx, y), size, pc, p.Bold);
             }
         }
     }
