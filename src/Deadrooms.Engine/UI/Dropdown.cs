@@ -109,6 +109,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
                 current = item;
             }
 
+            item.SceneObject.AddComponent<ListItem>().owner = this;
             item.onClick.AddListener(() =>
             {
                 Set(index, true);
@@ -154,6 +155,23 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     {
         onValueChanged.RemoveAllListeners();
         blocker = null;
+    }
+
+    /// <summary>Lets the back action close the list while one of its rows is selected.</summary>
+    private sealed class ListItem : Component, ICancelHandler
+    {
+        public Dropdown? owner;
+
+        public bool OnCancel()
+        {
+            if (owner is null || !owner.IsAlive())
+            {
+                return false;
+            }
+
+            owner.Hide();
+            return true;
+        }
     }
 
     private void Set(int v, bool notify)

@@ -18,8 +18,16 @@ public sealed class EventSystem
     private readonly List<int> lifted = new();
     private readonly AxisEventData axis = new();
     private readonly UiSystem ui;
+    private Vector2 heldMove;
+    private float nextRepeat;
 
     internal EventSystem(UiSystem ui) => this.ui = ui;
+
+    /// <summary>Seconds a navigation key is held before it repeats.</summary>
+    public float repeatDelay = 0.4f;
+
+    /// <summary>Seconds between repeats of a held navigation key.</summary>
+    public float repeatRate = 0.1f;
 
     /// <summary>The selected control, or none.</summary>
     public SceneObject? currentSelectedGameObject { get; private set; }
@@ -167,7 +175,7 @@ public sealed class EventSystem
     }
 
     /// <summary>One frame of keyboard and pad navigation for the selected control.</summary>
-    internal void ProcessNavigation(InputSystem input)
+    internal void ProcessNavigation(InputSystem input, float now)
     {
         BackConsumed = false;
         var selected = currentSelectedGameObject;
@@ -201,24 +209,7 @@ public sealed class EventSystem
             return;
         }
 
-        var move = Vector2.Zero;
-        if (input.WasPressed(InputActions.NavigateUp))
-        {
-            move = Vector2.UnitY;
-        }
-        else if (input.WasPressed(InputActions.NavigateDown))
-        {
-            move = -Vector2.UnitY;
-        }
-        else if (input.WasPressed(InputActions.NavigateLeft))
-        {
-            move = -Vector2.UnitX;
-        }
-        else if (input.WasPressed(InputActions.NavigateRight))
-        {
-            move = Vector2.UnitX;
-        }
-
+        var move = NavigationMove(input, now);
         var tab = input.GetKeyDown(Key.Tab);
         if (move == Vector2.Zero && !tab)
         {
@@ -236,6 +227,30 @@ public sealed class EventSystem
 
         var back = tab ? input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) : move.Y > 0 || move.X < 0;
         SelectNeighbour(selected, back ? -1 : 1);
+    }
+
+    // A fresh press moves at once; a held direction repeats after a delay.
+    private Vector2 NavigationMove(InputSystem input, float now)
+    {
+        var held = input.IsHeld(InputActions.NavigateUp) ? Vector2.UnitY
+            : input.IsHeld(InputActions.NavigateDown) ? -Vector2.UnitY
+            : input.IsHeld(InputActions.NavigateLeft) ? -Vector2.UnitX
+            : input.IsHeld(InputActions.NavigateRight) ? Vector2.UnitX
+            : Vector2.Zero;
+        if (held != heldMove)
+        {
+            heldMove = held;
+            nextRepeat = now + repeatDelay;
+            return held;
+        }
+
+        if (held != Vector2.Zero && now >= nextRepeat)
+        {
+            nextRepeat = now + repeatRate;
+            return held;
+        }
+
+        return Vector2.Zero;
     }
 
     private static bool Cancel(SceneObject obj)

@@ -116,7 +116,11 @@ public sealed class RectTransform : Component
         Origin = Vector2.Zero;
         PixelScale = new Vector2(scaleFactor);
         ScreenRect = new UiRect(0, 0, screenSize.X, screenSize.Y);
-        Transform.LocalScale = new Vector2(scaleFactor);
+        if (Transform.LocalScale != new Vector2(scaleFactor))
+        {
+            Transform.LocalScale = new Vector2(scaleFactor);
+        }
+
         WriteLocal(screenSize / 2f);
     }
 

@@ -116,7 +116,7 @@ public sealed class UiSystem : EngineSystem
 
         var now = Engine.Clock.UnscaledTime;
         EventSystem.ProcessPointers(input, Painter.ScreenSize.Y, (float)now);
-        EventSystem.ProcessNavigation(input);
+        EventSystem.ProcessNavigation(input, (float)now);
     }
 
     /// <inheritdoc />

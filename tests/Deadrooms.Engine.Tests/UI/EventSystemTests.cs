@@ -133,8 +133,10 @@ public class EventSystemTests
         Assert.Equal(["down 7", "begin 7", "drag 7", "up 7", "click 7", "end 7"], r.Events);
     }
 
-    [Fact]
-    public void A_control_hidden_while_held_still_gets_its_release_but_no_click()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_control_hidden_or_disabled_while_held_still_gets_its_release_but_no_click(bool hide)
     {
         using var f = new UiFixture();
         var canvas = f.PixelCanvas();
@@ -145,7 +147,15 @@ public class EventSystemTests
         f.Frame();
         f.MouseAt(450, 300);
         f.Frame();
-        img.SceneObject.SetActive(false);
+        if (hide)
+        {
+            img.SceneObject.SetActive(false);
+        }
+        else
+        {
+            probe.Enabled = false;
+        }
+
         f.Frame();
         f.Device.SetMouseButton(MouseButton.Left, false);
         f.Frame();

@@ -156,5 +156,41 @@ public class WidgetTests
         Press(Key.Up);
         Press(Key.Space);
         Assert.Equal(["Two", "Three"], clicks);
+
+        // Held, the key moves at once, then again after 0.4 s and every 0.1 s: Three -> One -> Two -> Three.
+        f.Device.SetKey(Key.Down, true);
+        f.Host.RunSeconds(0.55f);
+        f.Device.SetKey(Key.Down, false);
+        Press(Key.Enter);
+        Assert.Equal("Three", clicks[^1]);
+    }
+
+    [Fact]
+    public void Dropdown_works_from_the_keyboard_and_escape_closes_it()
+    {
+        using var f = new UiFixture();
+        var canvas = f.PixelCanvas();
+        var dropdown = UiBuilder.Dropdown(canvas.Transform, "D", new Vector2(200, 40), ["A", "B", "C"]);
+        void Press(Key k)
+        {
+            f.Device.SetKey(k, true);
+            f.Frame();
+            f.Device.SetKey(k, false);
+            f.Frame();
+        }
+
+        f.Ui.EventSystem.SetSelectedGameObject(dropdown.SceneObject);
+        Press(Key.Enter);
+        Assert.True(dropdown.IsExpanded);
+        Press(Key.Down);
+        Press(Key.Enter);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(1, dropdown.value);
+        Assert.Equal(dropdown.SceneObject, f.Ui.EventSystem.currentSelectedGameObject);
+
+        Press(Key.Enter);
+        Press(Key.Escape);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(1, dropdown.value);
     }
 }
