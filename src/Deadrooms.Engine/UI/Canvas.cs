@@ -20,6 +20,9 @@ public sealed class Canvas : Component
     /// <summary>Size of the canvas in its own units (screen size ÷ scale factor).</summary>
     public Vector2 Size => RectTransform.Size;
 
+    /// <summary>Whether no canvas lies above this one; a nested canvas lays out and paints as part of its parent.</summary>
+    public bool IsRootCanvas => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null;
+
     /// <summary>The canvas's rectangle.</summary>
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 

@@ -23,6 +23,12 @@ public sealed class EventSystem
 
     internal EventSystem(UiSystem ui) => this.ui = ui;
 
+    /// <summary>
+    /// Whether navigate, confirm and back reach the selected control. Fight scenes switch it off: their keys
+    /// (Space kicks) must not also press the on-screen control clicked last. Typing into a field still works.
+    /// </summary>
+    public bool sendNavigationEvents = true;
+
     /// <summary>Seconds a navigation key is held before it repeats.</summary>
     public float repeatDelay = 0.4f;
 
@@ -196,6 +202,11 @@ public sealed class EventSystem
                     return;
                 }
             }
+        }
+
+        if (!sendNavigationEvents)
+        {
+            return;
         }
 
         if (input.WasPressed(InputActions.Back) && selected is not null)

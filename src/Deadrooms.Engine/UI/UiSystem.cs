@@ -91,6 +91,11 @@ public sealed class UiSystem : EngineSystem
         var screen = Painter.ScreenSize;
         foreach (var canvas in canvases)
         {
+            if (!canvas.IsRootCanvas)
+            {
+                continue;
+            }
+
             var rt = canvas.RectTransform;
             var factor = (canvas.GetComponent<CanvasScaler>()?.ComputeScaleFactor(screen) ?? 1f) * scale;
             if (!(factor > 0f) || !float.IsFinite(factor))

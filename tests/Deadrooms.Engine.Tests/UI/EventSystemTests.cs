@@ -42,6 +42,13 @@ public class EventSystemTests
         f.Click(410, 300);
         Assert.Equal("C", clicks[^1]);
 
+        // A canvas nested in another is painted once, as part of its parent.
+        var nested = UiBuilder.Canvas(f.Scene, "Nested", new Vector2(800, 600));
+        nested.Transform.SetParent(high.Transform, false);
+        Button(nested.Transform, "N", new Vector2(300, 200), clicks);
+        f.Frame();
+        Assert.Single(f.Painter.Texts, t => t == "N");
+
         // The text label does not take touches, the button's image does; outside both nothing is clicked.
         f.Click(100, 100);
         Assert.Equal(4, clicks.Count);
@@ -193,5 +200,11 @@ public class EventSystemTests
         scroll.ScrollToTop();
         f.Frame();
         Assert.Equal(1f, scroll.verticalNormalizedPosition);
+
+        // The wheel turned towards the user moves down the list by the sensitivity.
+        f.MouseAt(390, 300);
+        f.Device.Scroll(-2f);
+        f.Frame();
+        Assert.Equal(1f - 60f / 800f, scroll.verticalNormalizedPosition, 3);
     }
 }

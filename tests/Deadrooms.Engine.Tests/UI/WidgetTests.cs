@@ -163,6 +163,12 @@ public class WidgetTests
         f.Device.SetKey(Key.Down, false);
         Press(Key.Enter);
         Assert.Equal("Three", clicks[^1]);
+
+        f.Ui.EventSystem.sendNavigationEvents = false;
+        Press(Key.Enter);
+        Press(Key.Down);
+        Assert.Equal(3, clicks.Count);
+        Assert.Equal("Three", f.Ui.EventSystem.currentSelectedGameObject!.Name);
     }
 
     [Fact]
