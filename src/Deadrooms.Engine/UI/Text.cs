@@ -45,9 +45,6 @@ public sealed class Text : Graphic
     /// <summary>Whether the tags of the rich subset are read; off shows them literally.</summary>
     public bool supportRichText = true;
 
-    /// <summary>Name of the font face; the backend's font source resolves it (empty: the default face).</summary>
-    public string font = string.Empty;
-
     private readonly List<Line> lines = new();
     private string content = string.Empty;
     private LayoutKey laidOut;

@@ -10,15 +10,18 @@ namespace Deadrooms.Platform.Raylib.UI;
 /// <summary>Where the UI painter takes its fonts; the lead's font loader plugs in here.</summary>
 public interface IUiFontSource
 {
-    /// <summary>A font for text of about <paramref name="pixelSize"/> pixels.</summary>
-    Font GetFont(float pixelSize);
+    /// <summary>
+    /// A font that has the glyphs of <paramref name="text"/> (a CJK face for Chinese runs), for text of about
+    /// <paramref name="pixelSize"/> pixels.
+    /// </summary>
+    Font GetFont(string text, float pixelSize);
 }
 
 /// <summary>Raylib's built-in bitmap font: Latin only, always there.</summary>
 public sealed class DefaultUiFontSource : IUiFontSource
 {
     /// <inheritdoc />
-    public Font GetFont(float pixelSize) => Raylib_cs.Raylib.GetFontDefault();
+    public Font GetFont(string text, float pixelSize) => Raylib_cs.Raylib.GetFontDefault();
 }
 
 /// <summary>
@@ -58,7 +61,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void DrawText(string text, Vector2 topLeft, float size, EngineColor color, bool bold)
     {
-        var font = fonts.GetFont(size);
+        var font = fonts.GetFont(text, size);
         var pos = new Vector2(topLeft.X, ScreenSize.Y - topLeft.Y);
         var c = ToRl(color);
         Raylib_cs.Raylib.DrawTextEx(font, text, pos, size, Spacing(size), c);
@@ -71,7 +74,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     /// <inheritdoc />
     public float MeasureText(string text, float size, bool bold) =>
-        Raylib_cs.Raylib.MeasureTextEx(fonts.GetFont(size), text, size, Spacing(size)).X + (bold ? 1f : 0f);
+        Raylib_cs.Raylib.MeasureTextEx(fonts.GetFont(text, size), text, size, Spacing(size)).X + (bold ? 1f : 0f);
 
     /// <inheritdoc />
     public float LineHeight(float size) => size * 1.2f;
