@@ -85,4 +85,7 @@ public interface IInputDevice
 
     /// <summary>Whether the window has the keyboard focus.</summary>
     bool HasFocus { get; }
+
+    /// <summary>Text on the system clipboard (empty when none); read only when the player pastes.</summary>
+    string GetClipboardText();
 }

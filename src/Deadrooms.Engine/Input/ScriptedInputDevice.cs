@@ -118,6 +118,12 @@ public sealed class ScriptedInputDevice : IInputDevice
     public float GetGamepadAxis(int pad, GamepadAxis axis) =>
         IsGamepadConnected(pad) && padAxes.TryGetValue((pad, axis), out var v) ? v : 0f;
 
+    /// <summary>What <see cref="GetClipboardText"/> answers.</summary>
+    public string Clipboard { get; set; } = string.Empty;
+
+    /// <inheritdoc />
+    public string GetClipboardText() => Clipboard;
+
     /// <inheritdoc />
     public int ReadChar() => typed.Count > 0 ? typed.Dequeue() : 0;
 }

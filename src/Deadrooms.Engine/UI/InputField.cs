@@ -76,6 +76,13 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
             return;
         }
 
+        // Made read-only while typing: the edit ends with what was typed so far.
+        if (readOnly || !IsInteractable())
+        {
+            EndEdit();
+            return;
+        }
+
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape))
         {
             EndEdit();
@@ -83,7 +90,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
         }
 
         var v = value;
-        if (input.GetKeyDown(Key.Backspace) && v.Length > 0)
+        if (input.GetKeyDown(Key.Backspace) && v.Length > 0 && !input.GetKey(Key.LeftControl) && !input.GetKey(Key.RightControl))
         {
             v = char.IsLowSurrogate(v[^1]) && v.Length > 1 ? v[..^2] : v[..^1];
         }
@@ -94,6 +101,25 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
             {
                 v += typed[i];
             }
+        }
+
+        var ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+        if (ctrl && input.GetKeyDown(Key.V))
+        {
+            // Pasted text goes through the same filter as typing; line breaks and other controls are dropped.
+            foreach (var c in input.Device.GetClipboardText())
+            {
+                if (Accepts(c, v.Length))
+                {
+                    v += c;
+                }
+            }
+        }
+        else if (ctrl && input.GetKeyDown(Key.Backspace))
+        {
+            v = v.TrimEnd();
+            var cut = v.LastIndexOf(' ');
+            v = cut < 0 ? string.Empty : v[..(cut + 1)];
         }
 
         SetText(v, true);

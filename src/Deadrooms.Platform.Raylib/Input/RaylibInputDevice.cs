@@ -95,6 +95,9 @@ public sealed class RaylibInputDevice : IInputDevice
     }
 
     /// <inheritdoc />
+    public string GetClipboardText() => Raylib_cs.Raylib.GetClipboardText_() ?? string.Empty;
+
+    /// <inheritdoc />
     public int ReadChar() => Raylib_cs.Raylib.GetCharPressed();
 
     private static KeyboardKey[] BuildKeyMap()

@@ -92,6 +92,19 @@ public class WidgetTests
         Assert.False(field.textComponent!.supportRichText);
         Assert.Contains("<b>x</b", f.Painter.Texts);
 
+        // Ctrl+V pastes through the same filter and limit.
+        field.contentType = ContentType.IntegerNumber;
+        field.text = string.Empty;
+        f.Click(400, 300);
+        f.Device.Clipboard = "12\n34x56789";
+        f.Device.SetKey(Key.LeftControl, true);
+        f.Device.SetKey(Key.V, true);
+        f.Frame();
+        f.Device.SetKey(Key.V, false);
+        f.Device.SetKey(Key.LeftControl, false);
+        f.Frame();
+        Assert.Equal("12345678", field.text);
+
         field.readOnly = true;
         f.Click(400, 300);
         Assert.False(field.IsEditing);
