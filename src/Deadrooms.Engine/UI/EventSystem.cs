@@ -374,7 +374,7 @@ public sealed class EventSystem
         d.dragging = false;
         d.rawPointerPress = hit;
         var selectable = FindReceiver<Selectable>(hit);
-        SetSelectedGameObject(selectable);
+        SetSelectedGameObject(selectable?.GetComponent<Selectable>() is { } sel && sel.IsInteractable() ? selectable : null);
         var receiver = FindReceiver<IPointerDownHandler>(hit) ?? FindReceiver<IPointerClickHandler>(hit);
         if (receiver is not null && now - d.clickTime < 0.3f && receiver == d.pointerPress)
         {
