@@ -16,6 +16,7 @@ public static class BenchRunner
         ["animator-crowd"] = () => new AnimatorCrowdBenchmark(),
         ["content-load-cold"] = () => new ContentLoadBenchmark(warm: false),
         ["content-load-warm"] = () => new ContentLoadBenchmark(warm: true),
+        ["ui-frame"] = () => new UiFrameBenchmark(),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>
