@@ -13,6 +13,9 @@ public static class BenchRunner
     {
         ["frame-callbacks"] = () => new FrameCallbacksBenchmark(),
         ["steady-frame"] = () => new SteadyFrameBenchmark(),
+        ["render-atlas-sprites"] = () => new AtlasSpritesBenchmark(),
+        ["render-hole-sprites"] = () => new HoleSpritesBenchmark(),
+        ["render-sort-headless"] = () => new AtlasSpritesHeadlessBenchmark(),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>
