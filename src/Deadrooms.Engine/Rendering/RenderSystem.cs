@@ -40,7 +40,7 @@ public sealed class RenderSystem : EngineSystem
         device.BeginFrame();
         cameras.Clear();
         cameras.AddRange(Camera.allCameras);
-        cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        cameras.Sort(CameraOrder.Comparison);
         LastDrawnCount = 0;
         foreach (var cam in cameras)
         {
@@ -114,15 +114,25 @@ public sealed class RenderSystem : EngineSystem
                 : new DrawItem(r, group.SortingLayerRank, group.sortingOrder, group.InstanceId, r.SortingLayerRank, r.sortingOrder, tex?.InstanceId ?? 0, r.EffectiveMaterial.InstanceId, r.InstanceId);
         }
 
-        items.AsSpan(0, itemCount).Sort(default(DrawOrder));
+        // A cached delegate: sorting through an IComparer allocates one per call.
+        items.AsSpan(0, itemCount).Sort(DrawOrder.Comparison);
         return items.AsSpan(0, itemCount);
+    }
+
+    private sealed class CameraOrder : IComparer<Camera>
+    {
+        public static readonly Comparison<Camera> Comparison = new CameraOrder().Compare;
+
+        public int Compare(Camera? a, Camera? b) => a!.depth.CompareTo(b!.depth);
     }
 
     /// <summary>One renderer's place in the drawing order.</summary>
     internal readonly record struct DrawItem(Renderer Renderer, int Layer, int Order, int Group, int InnerLayer, int InnerOrder, int Texture, int Material, int Sequence);
 
-    private readonly struct DrawOrder : IComparer<DrawItem>
+    private sealed class DrawOrder : IComparer<DrawItem>
     {
+        public static readonly Comparison<DrawItem> Comparison = new DrawOrder().Compare;
+
         public int Compare(DrawItem a, DrawItem b)
         {
             var c = a.Layer.CompareTo(b.Layer);
