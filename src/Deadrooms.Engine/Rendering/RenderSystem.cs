@@ -179,11 +179,23 @@ public sealed class ScreenOverlay
     /// <summary>Queues a sprite (or a plain colour when null) stretched over a rectangle.</summary>
     public void DrawSprite(Sprite? sprite, ScreenRect rect, Color color) => commands.Add(new Command(null, sprite, rect, color));
 
+    /// <summary>Limits the following commands to a rectangle (scroll views) until <see cref="EndClip"/>.</summary>
+    public void BeginClip(ScreenRect rect) => commands.Add(new Command(null, null, rect, default, Clip.Begin));
+
+    /// <summary>Lifts the limit of <see cref="BeginClip"/>.</summary>
+    public void EndClip() => commands.Add(new Command(null, null, default, default, Clip.End));
+
     internal void Submit(IRenderDevice device)
     {
+        var clipped = false;
         foreach (var c in commands)
         {
-            if (c.Text is not null)
+            if (c.Clip != Clip.None)
+            {
+                clipped = c.Clip == Clip.Begin;
+                device.SetClip(clipped ? c.Rect : null);
+            }
+            else if (c.Text is not null)
             {
                 device.DrawText(c.Text, new Vector2(c.Rect.x, c.Rect.y), c.Rect.height, c.Color);
             }
@@ -192,11 +204,23 @@ public sealed class ScreenOverlay
                 device.DrawScreenSprite(c.Sprite, c.Rect, c.Color);
             }
         }
+
+        if (clipped)
+        {
+            device.SetClip(null);
+        }
     }
 
     internal void Clear() => commands.Clear();
 
-    private readonly record struct Command(string? Text, Sprite? Sprite, ScreenRect Rect, Color Color);
+    private enum Clip : byte
+    {
+        None,
+        Begin,
+        End,
+    }
+
+    private readonly record struct Command(string? Text, Sprite? Sprite, ScreenRect Rect, Color Color, Clip Clip = Clip.None);
 }
 
 /// <summary>Names screenshot files: timestamped, and never one that already exists.</summary>
