@@ -21,9 +21,9 @@ internal sealed class FontSet : IDisposable
 
     public FontSet()
     {
-        latin = new Face("Latin/Cyrillic", LoadData(FontFace.Find("DejaVu Sans", "DejaVu Sans")), FirstCodePoints());
-        var cjkFile = FontFace.Find("WenQuanYi Micro Hei:lang=zh-cn", "WenQuanYi Micro Hei")
-            ?? FontFace.Find("Noto Sans CJK SC:lang=zh-cn", "Noto Sans CJK");
+        latin = new Face("Latin/Cyrillic", LoadData(FontFiles.Find("DejaVu Sans", "DejaVu Sans")), FirstCodePoints());
+        var cjkFile = FontFiles.Find("WenQuanYi Micro Hei:lang=zh-cn", "WenQuanYi Micro Hei")
+            ?? FontFiles.Find("Noto Sans CJK SC:lang=zh-cn", "Noto Sans CJK");
         cjk = new Face("CJK", LoadData(cjkFile), new SortedSet<int>());
         if (latin.Data is null)
         {
@@ -142,7 +142,7 @@ internal sealed class FontSet : IDisposable
 
         try
         {
-            return FontFace.ReadFace(f.File, f.Index);
+            return FontFiles.ReadFace(f.File, f.Index);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
