@@ -71,8 +71,13 @@ public sealed class RaylibRenderDevice : IRenderDevice
     public void DrawQuad(in SpriteQuad q)
     {
         var tex = Upload(q.Texture);
+        if (RL.Rlgl.CheckRenderBatchLimit(4))
+        {
+            // A full batch was drawn, and drawing unbinds the extra texture units: upload the material again.
+            uploadedMaterial = null;
+        }
+
         UseMaterial(q.Material, q.Texture, q.SpriteRect);
-        RL.Rlgl.CheckRenderBatchLimit(4);
         RL.Rlgl.SetTexture(tex.Handle.Id);
         RL.Rlgl.Begin(Quads);
         var c = ToRaylib(q.Color);
