@@ -17,6 +17,9 @@ public static class BenchRunner
         ["content-load-cold"] = () => new ContentLoadBenchmark(warm: false),
         ["content-load-warm"] = () => new ContentLoadBenchmark(warm: true),
         ["ui-frame"] = () => new UiFrameBenchmark(),
+        ["render-atlas-sprites"] = () => new AtlasSpritesBenchmark(),
+        ["render-hole-sprites"] = () => new HoleSpritesBenchmark(),
+        ["render-sort-headless"] = () => new AtlasSpritesHeadlessBenchmark(),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>

@@ -7,23 +7,6 @@ using EngineTexture = Deadrooms.Engine.Rendering.Texture2D;
 
 namespace Deadrooms.Platform.Raylib.UI;
 
-/// <summary>Where the UI painter takes its fonts; the lead's font loader plugs in here.</summary>
-public interface IUiFontSource
-{
-    /// <summary>
-    /// A font that has the glyphs of <paramref name="text"/> (a CJK face for Chinese runs), for text of about
-    /// <paramref name="pixelSize"/> pixels.
-    /// </summary>
-    Font GetFont(string text, float pixelSize);
-}
-
-/// <summary>Raylib's built-in bitmap font: Latin only, always there.</summary>
-public sealed class DefaultUiFontSource : IUiFontSource
-{
-    /// <inheritdoc />
-    public Font GetFont(string text, float pixelSize) => Raylib_cs.Raylib.GetFontDefault();
-}
-
 /// <summary>
 /// Paints the UI with Raylib inside a drawing frame the host opened. Flips the UI's y-up pixels to Raylib's
 /// y-down screen once, here, and uploads sprite textures the renderer has not uploaded (flipping rows,
@@ -31,12 +14,12 @@ public sealed class DefaultUiFontSource : IUiFontSource
 /// </summary>
 public sealed class RaylibUiPainter : IUiPainter, IDisposable
 {
-    private readonly IUiFontSource fonts;
+    private readonly FontSet? fonts;
     private readonly Stack<UiRect> clips = new();
     private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version)> uploads = new();
 
-    /// <summary>A painter over the given fonts (default: Raylib's built-in font).</summary>
-    public RaylibUiPainter(IUiFontSource? fonts = null) => this.fonts = fonts ?? new DefaultUiFontSource();
+    /// <summary>A painter over the window's font faces (without them: Raylib's built-in Latin font).</summary>
+    public RaylibUiPainter(FontSet? fonts = null) => this.fonts = fonts;
 
     /// <inheritdoc />
     public Vector2 ScreenSize => new(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
@@ -61,20 +44,27 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void DrawText(string text, Vector2 topLeft, float size, EngineColor color, bool bold)
     {
-        var font = fonts.GetFont(text, size);
         var pos = new Vector2(topLeft.X, ScreenSize.Y - topLeft.Y);
         var c = ToRl(color);
-        Raylib_cs.Raylib.DrawTextEx(font, text, pos, size, Spacing(size), c);
-        if (bold)
+        // No bold face is loaded: a second pass one pixel over thickens the strokes.
+        for (var pass = 0; pass < (bold ? 2 : 1); pass++)
         {
-            // No bold face is loaded: a second pass one pixel over thickens the strokes.
-            Raylib_cs.Raylib.DrawTextEx(font, text, pos + new Vector2(1f, 0f), size, Spacing(size), c);
+            var at = pos + new Vector2(pass, 0f);
+            if (fonts is not null)
+            {
+                fonts.Draw(text, at, size, c);
+            }
+            else
+            {
+                Raylib_cs.Raylib.DrawTextEx(Raylib_cs.Raylib.GetFontDefault(), text, at, size, Spacing(size), c);
+            }
         }
     }
 
     /// <inheritdoc />
     public float MeasureText(string text, float size, bool bold) =>
-        Raylib_cs.Raylib.MeasureTextEx(fonts.GetFont(text, size), text, size, Spacing(size)).X + (bold ? 1f : 0f);
+        (fonts is not null ? fonts.Measure(text, size).X : Raylib_cs.Raylib.MeasureTextEx(Raylib_cs.Raylib.GetFontDefault(), text, size, Spacing(size)).X) +
+        (bold ? 1f : 0f);
 
     /// <inheritdoc />
     public float LineHeight(float size) => size * 1.2f;
