@@ -12,6 +12,7 @@ using Deadrooms.Platform.Raylib;
 using Deadrooms.Platform.Raylib.Audio;
 using Deadrooms.Platform.Raylib.Input;
 using Deadrooms.Platform.Raylib.UI;
+using VexaSDK;
 
 namespace Deadrooms.Desktop;
 
@@ -52,6 +53,9 @@ public static class Program
         using var engine = new Engine.Engine(options.Seed);
         var device = new RaylibRenderDevice();
         var controls = ControlSettings.Load(ControlSettings.PathIn(paths));
+        Res.Source = new ContentResourceSource(AssetLibrary.Current);
+        SdkTool.ScreenSize = () => (window.Width, window.Height);
+        SdkTool.Bootstrap();
         var render = AddSystems(engine, device, controls);
 
         window.ScreenshotRequested += () => render.RequestScreenshot(ScreenshotFiles.NextPath(Path.Combine(paths.Data, "screenshots"), DateTime.Now));

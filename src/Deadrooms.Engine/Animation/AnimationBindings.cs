@@ -1,3 +1,4 @@
+using Deadrooms.Engine.Rendering;
 using System.Numerics;
 
 namespace Deadrooms.Engine.Animation;
@@ -46,6 +47,11 @@ public static class AnimationBindings
         RegisterTransform("localScale.x", t => t.LocalScale.X, (t, v) => t.LocalScale = new Vector2(v, t.LocalScale.Y));
         RegisterTransform("localScale.y", t => t.LocalScale.Y, (t, v) => t.LocalScale = new Vector2(t.LocalScale.X, v));
         Register("SceneObject", "active", new ActiveBinder());
+        RegisterReference<SpriteRenderer, Sprite>("sprite", (r, v) => r.sprite = v);
+        RegisterFloat<SpriteRenderer>("color.r", r => r.color.r, (r, v) => r.color = r.color with { r = v });
+        RegisterFloat<SpriteRenderer>("color.g", r => r.color.g, (r, v) => r.color = r.color with { g = v });
+        RegisterFloat<SpriteRenderer>("color.b", r => r.color.b, (r, v) => r.color = r.color with { b = v });
+        RegisterFloat<SpriteRenderer>("color.a", r => r.color.a, (r, v) => r.color = r.color with { a = v });
     }
 
     /// <summary>Registers (or replaces) the binder of a property.</summary>

@@ -1,12 +1,14 @@
 using Deadrooms.Engine;
+using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Engine.UI;
 
 namespace VexaSDK;
 
 /// <summary>
 /// How the SDK (its localising components, the loading screen) reaches the texts, images, sprite
-/// renderers, animators and materials of an object. The UI and rendering layers register their component
-/// types here once at start-up, so the SDK needs no reference to them.
+/// renderers, animators and materials of an object. The engine's own component types are known from the
+/// start; other layers may register theirs.
 /// </summary>
 public static class UiParts
 {
@@ -15,6 +17,17 @@ public static class UiParts
     private static readonly List<Accessor<Sprite?>> SpriteRenderers = [];
     private static readonly List<Accessor<EngineObject?>> Animators = [];
     private static readonly List<Accessor<Texture2D?>> MainTextures = [];
+
+    static UiParts()
+    {
+        RegisterText<Text>(t => t.text, (t, v) => t.text = v);
+        RegisterImage<Image>(i => i.sprite, (i, v) => i.sprite = v);
+        RegisterSpriteRenderer<SpriteRenderer>(r => r.sprite, (r, v) => r.sprite = v);
+        RegisterAnimator<Animator>(a => a.Controller, (a, v) => a.Controller = v as AnimatorController);
+        RegisterMainTexture<SpriteRenderer>(
+            r => r.sharedMaterial is { } m && m.HasProperty("_MainTex") ? m.mainTexture : null,
+            (r, v) => r.material.mainTexture = v);
+    }
 
     /// <summary>A UI text whose string a <see cref="VexaSDKLocalText"/> replaces.</summary>
     public static void RegisterText<T>(Func<T, string> get, Action<T, string> set) where T : Component => Texts.Add(Accessor<string>.Of(get, set));
