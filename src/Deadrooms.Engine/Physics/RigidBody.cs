@@ -251,7 +251,13 @@ public sealed class RigidBody : Component
         get
         {
             World?.SyncIfNeeded();
-            return Handle?.Inertia ?? 0f;
+            if (Handle is null)
+            {
+                return 0f;
+            }
+
+            // The library reports inertia about the body's origin.
+            return Handle.Inertia - Handle.Mass * Handle.LocalCenter.LengthSquared();
         }
     }
 
