@@ -140,7 +140,9 @@ public abstract class Collider : Component
                 for (var child = 0; child < f.Shape.ChildCount; child++)
                 {
                     f.Shape.ComputeAABB(out AABB box, ref xf, child);
-                    var b = new Bounds2D(box.LowerBound.ToNumerics(), box.UpperBound.ToNumerics());
+                    // Polygons carry a thin collision skin; the bounds are those of the outline.
+                    var skin = f.Shape is PolygonShape ? new System.Numerics.Vector2(f.Shape.Radius) : System.Numerics.Vector2.Zero;
+                    var b = new Bounds2D(box.LowerBound.ToNumerics() + skin, box.UpperBound.ToNumerics() - skin);
                     result = first ? b : result.Union(b);
                     first = false;
                 }
