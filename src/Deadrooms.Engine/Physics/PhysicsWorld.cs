@@ -128,7 +128,8 @@ public sealed class PhysicsWorld : EngineSystem
         syncing = true;
         try
         {
-            if (structureDirty)
+            var structureChanged = structureDirty;
+            if (structureChanged)
             {
                 structureDirty = false;
                 ResolvePending();
@@ -137,6 +138,12 @@ public sealed class PhysicsWorld : EngineSystem
             if (Transform.PoseVersion != syncedPoseVersion)
             {
                 SyncMoved();
+            }
+
+            // Joints after the poses, so their anchors are taken where the bodies are now.
+            if (structureChanged && pendingJoints.Count > 0)
+            {
+                ResolveJoints();
             }
 
             if (massDirty.Count > 0)
@@ -420,25 +427,25 @@ public sealed class PhysicsWorld : EngineSystem
                 RebuildShapes(c);
             }
         }
+    }
 
-        if (pendingJoints.Count > 0)
+    private void ResolveJoints()
+    {
+        var kept = 0;
+        for (var i = 0; i < pendingJoints.Count; i++)
         {
-            var kept = 0;
-            for (var i = 0; i < pendingJoints.Count; i++)
+            var j = pendingJoints[i];
+            if (j.World == this && !TryCreate(j))
             {
-                var j = pendingJoints[i];
-                if (j.World == this && !TryCreate(j))
-                {
-                    pendingJoints[kept++] = j;
-                }
-                else
-                {
-                    j.Pending = false;
-                }
+                pendingJoints[kept++] = j;
             }
-
-            pendingJoints.RemoveRange(kept, pendingJoints.Count - kept);
+            else
+            {
+                j.Pending = false;
+            }
         }
+
+        pendingJoints.RemoveRange(kept, pendingJoints.Count - kept);
     }
 
     private void CreateBody(RigidBody body)
