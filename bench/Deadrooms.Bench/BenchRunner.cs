@@ -13,6 +13,10 @@ public static class BenchRunner
     {
         ["frame-callbacks"] = () => new FrameCallbacksBenchmark(),
         ["steady-frame"] = () => new SteadyFrameBenchmark(),
+        ["physics-step"] = () => new RagdollStepBenchmark(library: false, rays: false),
+        ["physics-step-library"] = () => new RagdollStepBenchmark(library: true, rays: false),
+        ["physics-step-rays"] = () => new RagdollStepBenchmark(library: false, rays: true),
+        ["physics-step-rays-library"] = () => new RagdollStepBenchmark(library: true, rays: true),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>

@@ -27,6 +27,9 @@ public abstract class Collider : Component
     [NonSerialized] internal bool ShapeDirty;
     [NonSerialized] internal int QueryStamp;
     [NonSerialized] internal int QueryIndex;
+
+    // The object's layer as a mask bit, kept current so queries need not reach the object.
+    [NonSerialized] internal int LayerBit;
     [NonSerialized] private Action<SceneObject>? layerChanged;
     [NonSerialized] private bool warnedEmpty;
 
@@ -181,8 +184,13 @@ public abstract class Collider : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        layerChanged ??= _ => World?.RefreshFilter(this);
+        layerChanged ??= obj =>
+        {
+            LayerBit = 1 << obj.Layer;
+            World?.RefreshFilter(this);
+        };
         SceneObject.LayerChanged += layerChanged;
+        LayerBit = 1 << SceneObject.Layer;
         PhysicsWorld.Of(Engine.Current!).Add(this);
     }
 
