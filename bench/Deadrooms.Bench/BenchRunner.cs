@@ -13,10 +13,13 @@ public static class BenchRunner
     {
         ["frame-callbacks"] = () => new FrameCallbacksBenchmark(),
         ["steady-frame"] = () => new SteadyFrameBenchmark(),
-        ["physics-step"] = () => new RagdollStepBenchmark(library: false, rays: false),
-        ["physics-step-library"] = () => new RagdollStepBenchmark(library: true, rays: false),
-        ["physics-step-rays"] = () => new RagdollStepBenchmark(library: false, rays: true),
-        ["physics-step-rays-library"] = () => new RagdollStepBenchmark(library: true, rays: true),
+        ["physics-step"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Step),
+        ["physics-step-library"] = () => new RagdollStepBenchmark(library: true, RagdollWork.Step),
+        ["physics-step-rays"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Step | RagdollWork.Rays),
+        ["physics-step-rays-library"] = () => new RagdollStepBenchmark(library: true, RagdollWork.Step | RagdollWork.Rays),
+        ["physics-layer"] = () => new RagdollStepBenchmark(library: false, RagdollWork.LayerOnly),
+        ["physics-rays"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Rays),
+        ["physics-rays-library"] = () => new RagdollStepBenchmark(library: true, RagdollWork.Rays),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>

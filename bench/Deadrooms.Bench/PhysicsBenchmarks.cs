@@ -7,11 +7,25 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Deadrooms.Bench;
 
+/// <summary>What one iteration of <see cref="RagdollStepBenchmark"/> does.</summary>
+[Flags]
+public enum RagdollWork
+{
+    /// <summary>One 60 Hz physics step.</summary>
+    Step = 1,
+
+    /// <summary>200 all-hit ray casts of 20 units through the heap.</summary>
+    Rays = 2,
+
+    /// <summary>Only the engine layer's per-step work: write bodies to transforms, then sync them back.</summary>
+    LayerOnly = 4,
+}
+
 /// <summary>
-/// 40 ragdolls of 12 bodies with limited hinges on a floor, one 60 Hz physics step per iteration,
-/// optionally with 200 all-hit ray casts of 20 units. Built either through the engine's components
-/// (our layer: sync, step, write-back, sorted queries) or straight in the physics library, the same
-/// bodies in the same order, for comparison.
+/// 40 ragdolls of 12 bodies with limited hinges on a floor. Built either through the engine's
+/// components (our layer: sync, step, write-back, sorted queries) or straight in the physics library,
+/// the same bodies in the same order, for comparison. Ragdolls fall during the warm-up and lie in a
+/// heap (they never sleep) while measured.
 /// </summary>
 public sealed class RagdollStepBenchmark : IBenchmark
 {
@@ -21,7 +35,7 @@ public sealed class RagdollStepBenchmark : IBenchmark
     private const float Dt = 1f / 60f;
 
     private readonly bool library;
-    private readonly bool rays;
+    private readonly RagdollWork work;
     private HeadlessHost? host;
     private PhysicsWorld? world;
     private World? raw;
@@ -29,14 +43,18 @@ public sealed class RagdollStepBenchmark : IBenchmark
     private int rawHits;
     private readonly List<RaycastHit> hits = new(64);
 
-    public RagdollStepBenchmark(bool library, bool rays)
+    public RagdollStepBenchmark(bool library, RagdollWork work)
     {
         this.library = library;
-        this.rays = rays;
+        this.work = work;
     }
 
-    public string Description =>
-        $"40 ragdolls x 12 bodies, 60 Hz step{(rays ? " + 200 rays x 20 u" : string.Empty)}, {(library ? "library alone" : "engine layer")}";
+    public string Description => string.Join(" + ", new[]
+    {
+        (work & RagdollWork.Step) != 0 ? "60 Hz step" : null,
+        (work & RagdollWork.LayerOnly) != 0 ? "sync + write-back" : null,
+        (work & RagdollWork.Rays) != 0 ? "200 rays x 20 u" : null,
+    }.Where(x => x is not null)) + (library ? ", library alone" : ", engine layer");
 
     public int Iterations => 1000;
 
@@ -57,6 +75,14 @@ public sealed class RagdollStepBenchmark : IBenchmark
                 BuildRaw(raw, Feet(i));
             }
 
+            if ((work & RagdollWork.Step) == 0)
+            {
+                for (var i = 0; i < 240; i++)
+                {
+                    raw.Step(Dt);
+                }
+            }
+
             return;
         }
 
@@ -73,41 +99,59 @@ public sealed class RagdollStepBenchmark : IBenchmark
             }
         });
         world.SyncTransforms();
+        if ((work & RagdollWork.Step) == 0)
+        {
+            // Let the heap form before measuring queries or the layer alone.
+            for (var i = 0; i < 240; i++)
+            {
+                world.FixedStep(Dt);
+            }
+        }
     }
 
     public void Iterate()
     {
         if (library)
         {
-            raw!.Step(Dt);
-            if (rays)
+            if ((work & RagdollWork.Step) != 0)
+            {
+                raw!.Step(Dt);
+            }
+
+            if ((work & RagdollWork.Rays) != 0)
             {
                 for (var i = 0; i < Rays; i++)
                 {
                     var (from, to) = Ray(i);
-                    raw.RayCast(rawCallback!, new AVector2(from.X, from.Y), new AVector2(to.X, to.Y));
+                    raw!.RayCast(rawCallback!, new AVector2(from.X, from.Y), new AVector2(to.X, to.Y));
                 }
             }
 
             return;
         }
 
-        world!.FixedStep(Dt);
-        if (rays)
+        if ((work & RagdollWork.Step) != 0)
+        {
+            world!.FixedStep(Dt);
+        }
+
+        if ((work & RagdollWork.LayerOnly) != 0)
+        {
+            world!.WriteBack();
+            world.SyncTransforms();
+        }
+
+        if ((work & RagdollWork.Rays) != 0)
         {
             for (var i = 0; i < Rays; i++)
             {
                 var (from, to) = Ray(i);
-                rawHits += Physics2D.RaycastAll(from, to - from, RayLength, PhysicsLayers.AllLayers, hits);
+                Physics2D.RaycastAll(from, to - from, RayLength, PhysicsLayers.AllLayers, hits);
             }
         }
     }
 
-    public void Dispose()
-    {
-        Console.Error.WriteLine($"hits {rawHits}");
-        host?.Dispose();
-    }
+    public void Dispose() => host?.Dispose();
 
     // Ragdolls stand 2 units apart along x and fall into a heap; rays sweep it at several heights.
     private static Vector2 Feet(int i) => new(-40f + i * 2f, 0.2f + (i % 3) * 0.5f);

@@ -24,6 +24,7 @@ public abstract class Collider : Component
     [NonSerialized] internal Body? Holder;
     [NonSerialized] internal List<Fixture> Fixtures = new();
     [NonSerialized] internal Matrix3x2 ShapeMatrix;
+    [NonSerialized] internal Transform? SyncedParent;
     [NonSerialized] internal bool ShapeDirty;
     [NonSerialized] internal int QueryStamp;
     [NonSerialized] internal int QueryIndex;
@@ -213,6 +214,7 @@ public abstract class Collider : Component
         Pending = false;
         Body = null;
         Holder = null;
+        SyncedParent = null;
         Fixtures = new List<Fixture>();
         ShapeDirty = false;
         layerChanged = null;

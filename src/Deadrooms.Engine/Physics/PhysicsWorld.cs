@@ -503,6 +503,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void AttachCollider(Collider c)
     {
+        c.SyncedParent = c.Transform.Parent;
         var rb = FindBody(c);
         if (rb is not null)
         {
@@ -628,6 +629,15 @@ public sealed class PhysicsWorld : EngineSystem
                 continue;
             }
 
+            if (t.Parent != c.SyncedParent && FindBody(c) != c.Body)
+            {
+                // Moved into or out of a body's hierarchy: belongs elsewhere now.
+                DetachCollider(c);
+                AttachCollider(c);
+                continue;
+            }
+
+            c.SyncedParent = t.Parent;
             if (c.Holder is { } holder)
             {
                 var position = t.Position2D;
@@ -731,8 +741,8 @@ public sealed class PhysicsWorld : EngineSystem
             return false;
         }
 
-        var other = j.ConnectedBody;
-        if (other is not null && (other.Handle is null || other.World != this))
+        var other = j.ConnectedBodyAsSet;
+        if (other is not null && (other.IsDestroyed || other.Handle is null || other.World != this))
         {
             return false;
         }
@@ -803,7 +813,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    private void WriteBack()
+    internal void WriteBack()
     {
         var count = 0;
         if (writeOrder.Length < bodies.Count)

@@ -214,14 +214,22 @@ public sealed class RigidBody : Component
     /// <summary>World position of the body (its transform's origin).</summary>
     public Vector2 Position
     {
-        get => Handle is not null && Handle.Enabled ? Handle.Position.ToNumerics() : Transform.Position2D;
+        get
+        {
+            World?.SyncIfNeeded();
+            return Handle is not null && Handle.Enabled ? Handle.Position.ToNumerics() : Transform.Position2D;
+        }
         set => Transform.Position2D = value;
     }
 
     /// <summary>World rotation in degrees (as the transform reads it, in [0, 360)).</summary>
     public float Rotation
     {
-        get => Handle is not null && Handle.Enabled ? Transform.NormalizeAngle(Handle.Rotation * AetherConvert.RadToDeg) : Transform.Rotation;
+        get
+        {
+            World?.SyncIfNeeded();
+            return Handle is not null && Handle.Enabled ? Transform.NormalizeAngle(Handle.Rotation * AetherConvert.RadToDeg) : Transform.Rotation;
+        }
         set => Transform.Rotation = value;
     }
 

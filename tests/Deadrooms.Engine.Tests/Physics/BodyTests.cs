@@ -154,6 +154,26 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void ACutOffColliderLeavesItsBodyAndANewChildJoinsIt()
+    {
+        using var f = new PhysicsFixture();
+        var torso = PhysicsFixture.Box("torso", new Vector2(0f, 10f), Vector2.One, body: true);
+        var arm = PhysicsFixture.Object("arm", new Vector2(1f, 10f), 0f, torso.Transform).AddComponent<BoxCollider>();
+        var loose = PhysicsFixture.Box("loose", new Vector2(-3f, 10f), new Vector2(0.5f, 0.5f));
+        Assert.Same(torso.AttachedRigidBody, arm.AttachedRigidBody);
+
+        arm.Transform.SetParent(null, true);
+        loose.Transform.SetParent(torso.Transform, true);
+        f.Steps(30);
+
+        Assert.Null(arm.AttachedRigidBody);
+        Assert.Equal(new Vector2(1f, 10f), arm.Transform.Position2D);
+        Assert.Equal(new[] { "arm" }, f.PointNames(new Vector2(1f, 10f)));
+        Assert.Same(torso.AttachedRigidBody, loose.AttachedRigidBody);
+        Assert.True(loose.Transform.Position2D.Y < 9f);
+    }
+
+    [Fact]
     public void TemplateCopiesGetBodiesOfTheirOwn()
     {
         using var f = new PhysicsFixture();

@@ -121,6 +121,26 @@ public sealed class JointTests
     }
 
     [Fact]
+    public void DestroyingTheConnectedBodyLeavesTheJointWaitingNotPinnedToTheWorld()
+    {
+        using var f = new PhysicsFixture();
+        var hook = PhysicsFixture.Box("hook", new Vector2(0f, 5f), Vector2.One, body: true).GetComponent<RigidBody>()!;
+        hook.BodyType = RigidBodyType.Static;
+        var hanging = PhysicsFixture.Box("hanging", new Vector2(0f, 3.5f), Vector2.One, body: true).GetComponent<RigidBody>()!;
+        var hinge = hanging.SceneObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector2(0f, 0.75f);
+        hinge.ConnectedBody = hook;
+        f.Steps(30);
+        Assert.Equal(3.5f, hanging.Position.Y, 1);
+
+        SceneObject.Destroy(hook.SceneObject);
+        f.Steps(30);
+        Assert.False(hinge.IsLive);
+        Assert.Null(hinge.ConnectedBody);
+        Assert.True(hanging.Position.Y < 2.5f);
+    }
+
+    [Fact]
     public void FixedAndDistanceJointsKeepTheirPoseAndLength()
     {
         using var f = new PhysicsFixture();
