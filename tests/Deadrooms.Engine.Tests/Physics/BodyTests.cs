@@ -174,6 +174,39 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void TheSameSceneGivesTheSameStateBitForBit()
+    {
+        static float[] Run()
+        {
+            using var f = new PhysicsFixture();
+            PhysicsFixture.Box("floor", new Vector2(0f, -0.5f), new Vector2(30f, 1f));
+            var bodies = new List<RigidBody>();
+            RigidBody? previous = null;
+            for (var i = 0; i < 12; i++)
+            {
+                var box = PhysicsFixture.Box($"link{i}", new Vector2(i * 0.6f - 3f, 4f + (i % 3) * 0.7f), new Vector2(0.5f, 0.3f), body: true, rotation: i * 17f);
+                var body = box.GetComponent<RigidBody>()!;
+                if (previous is not null)
+                {
+                    var hinge = box.SceneObject.AddComponent<HingeJoint>();
+                    hinge.ConnectedBody = previous;
+                    hinge.Anchor = new Vector2(-0.3f, 0f);
+                    hinge.Limits = new JointAngleLimits(-45f, 45f);
+                    hinge.UseLimits = true;
+                }
+
+                bodies.Add(body);
+                previous = body;
+            }
+
+            f.Steps(240);
+            return bodies.SelectMany(b => new[] { b.Position.X, b.Position.Y, b.Rotation, b.AngularVelocity }).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
     public void TemplateCopiesGetBodiesOfTheirOwn()
     {
         using var f = new PhysicsFixture();
