@@ -273,7 +273,14 @@ public sealed class RigidBody : Component
     public bool IsSleeping => Handle is not null && !Handle.Awake;
 
     /// <summary>The colliders that make the body's shape (live while the body is in the world).</summary>
-    public IReadOnlyList<Collider> AttachedColliders => Attached;
+    public IReadOnlyList<Collider> AttachedColliders
+    {
+        get
+        {
+            World?.SyncIfNeeded();
+            return Attached;
+        }
+    }
 
     /// <summary>Wakes the body.</summary>
     public void WakeUp()
