@@ -69,7 +69,8 @@ public sealed class RagdollStepBenchmark : IBenchmark
                 return 1f;
             };
             var floor = raw.CreateBody(new AVector2(0f, -0.5f), 0f, BodyType.Static);
-            floor.CreateRectangle(200f, 1f, 0f, AVector2.Zero);
+            // The engine's default friction, so both worlds pile up alike.
+            floor.CreateRectangle(200f, 1f, 0f, AVector2.Zero).Friction = 0.4f;
             for (var i = 0; i < Ragdolls; i++)
             {
                 BuildRaw(raw, Feet(i));
@@ -196,7 +197,7 @@ public sealed class RagdollStepBenchmark : IBenchmark
             var centre = feet + part.Centre;
             var body = w.CreateBody(new AVector2(centre.X, centre.Y), 0f, BodyType.Dynamic);
             body.AngularDamping = 0.5f;
-            body.CreateRectangle(part.Size.X, part.Size.Y, part.Mass / (part.Size.X * part.Size.Y), AVector2.Zero);
+            body.CreateRectangle(part.Size.X, part.Size.Y, part.Mass / (part.Size.X * part.Size.Y), AVector2.Zero).Friction = 0.4f;
             made[p] = body;
             if (part.Parent >= 0)
             {
