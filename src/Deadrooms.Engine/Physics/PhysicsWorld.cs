@@ -317,7 +317,7 @@ public sealed class PhysicsWorld : EngineSystem
             // Take the pose the transform has now (an animated sprite may have moved the part).
             var t = body.Transform;
             var position = t.Position2D;
-            var rotation = t.Rotation;
+            var rotation = ShapeBuilder.FrameRotation(t);
             h.SetTransform(position.ToAether(), AetherConvert.UnwrapNear(rotation, h.Rotation));
             body.SyncedPosition = position;
             body.SyncedRotation = rotation;
@@ -452,7 +452,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         var t = body.Transform;
         var position = t.Position2D;
-        var rotation = t.Rotation;
+        var rotation = ShapeBuilder.FrameRotation(t);
         var h = world.CreateBody(position.ToAether(), rotation * AetherConvert.DegToRad, RigidBody.ToAether(body.BodyType));
         body.Configure(h);
         h.Enabled = body.Simulated;
@@ -513,7 +513,7 @@ public sealed class PhysicsWorld : EngineSystem
         else
         {
             var t = c.Transform;
-            var holder = world.CreateBody(t.Position2D.ToAether(), t.Rotation * AetherConvert.DegToRad, BodyType.Static);
+            var holder = world.CreateBody(t.Position2D.ToAether(), ShapeBuilder.FrameRotation(t) * AetherConvert.DegToRad, BodyType.Static);
             holder.Tag = c;
             c.Holder = holder;
         }
@@ -559,13 +559,13 @@ public sealed class PhysicsWorld : EngineSystem
         {
             target = h;
             var bt = rb.Transform;
-            toBody = ShapeBuilder.ToFrame(t, bt.Position2D, bt.Rotation);
+            toBody = ShapeBuilder.ToFrame(t, bt.Position2D, ShapeBuilder.FrameRotation(bt));
             MarkMassDirty(rb);
         }
         else if (c.Holder is { } holder)
         {
             target = holder;
-            toBody = ShapeBuilder.ToFrame(t, t.Position2D, t.Rotation);
+            toBody = ShapeBuilder.ToFrame(t, t.Position2D, ShapeBuilder.FrameRotation(t));
         }
         else
         {
@@ -609,7 +609,7 @@ public sealed class PhysicsWorld : EngineSystem
             }
 
             var position = t.Position2D;
-            var rotation = t.Rotation;
+            var rotation = ShapeBuilder.FrameRotation(t);
             if (Vector2.DistanceSquared(position, b.SyncedPosition) > 1e-10f
                 || MathF.Abs(AetherConvert.WrapDegrees180(rotation - b.SyncedRotation)) > 1e-4f)
             {
@@ -641,7 +641,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (c.Holder is { } holder)
             {
                 var position = t.Position2D;
-                var rotation = t.Rotation;
+                var rotation = ShapeBuilder.FrameRotation(t);
                 var toBody = ShapeBuilder.ToFrame(t, position, rotation);
                 if (!ShapeBuilder.NearlyEqual(toBody, c.ShapeMatrix))
                 {
@@ -659,7 +659,7 @@ public sealed class PhysicsWorld : EngineSystem
             else if (c.Body is { Handle: not null } rb)
             {
                 var bt = rb.Transform;
-                var toBody = ShapeBuilder.ToFrame(t, bt.Position2D, bt.Rotation);
+                var toBody = ShapeBuilder.ToFrame(t, bt.Position2D, ShapeBuilder.FrameRotation(bt));
                 if (!ShapeBuilder.NearlyEqual(toBody, c.ShapeMatrix))
                 {
                     RebuildShapes(c);
@@ -854,9 +854,14 @@ public sealed class PhysicsWorld : EngineSystem
             var h = b.Handle!;
             var t = b.Transform;
             t.Position2D = h.Position.ToNumerics();
-            t.Rotation = h.Rotation * AetherConvert.RadToDeg;
+            var delta = AetherConvert.WrapDegrees180(h.Rotation * AetherConvert.RadToDeg - ShapeBuilder.FrameRotation(t));
+            if (delta != 0f)
+            {
+                t.LocalRotation += ShapeBuilder.ParentMirrors(t) ? -delta : delta;
+            }
+
             b.SyncedPosition = t.Position2D;
-            b.SyncedRotation = t.Rotation;
+            b.SyncedRotation = ShapeBuilder.FrameRotation(t);
             writeOrder[i] = null!;
         }
     }

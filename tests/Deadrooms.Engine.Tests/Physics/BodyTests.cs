@@ -206,6 +206,36 @@ public sealed class BodyTests
         Assert.Equal(Run(), Run());
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void BodiesUnderAMirroredParentTurnTheWayTheyAreDrawn(float parentScaleX)
+    {
+        using var f = new PhysicsFixture(Vector2.Zero);
+        var zombie = PhysicsFixture.Object("zombie", new Vector2(0f, 5f));
+        zombie.Transform.LocalScale = new Vector2(parentScaleX, 1f);
+        var part = PhysicsFixture.Object("forearm", new Vector2(parentScaleX * 1f, 5f), 0f, zombie.Transform);
+        part.Transform.LocalRotation = 20f;
+        var body = part.AddComponent<RigidBody>();
+        var wedge = part.AddComponent<PolygonCollider>();
+        wedge.Points = new[] { new Vector2(0f, 0f), new Vector2(1.5f, 0.2f), new Vector2(0f, 0.4f) };
+
+        body.AngularVelocity = 90f;
+        f.Steps(60);
+
+        // The drawn part (through its transform) turned counter-clockwise with the body, and the shape is there.
+        var tip = part.Transform.TransformPoint(new Vector2(1.2f, 0.2f));
+        var axis = tip - part.Transform.TransformPoint(new Vector2(0f, 0.2f));
+        var heading = MathF.Atan2(axis.Y, axis.X) * 180f / MathF.PI;
+        var drawnAtStart = parentScaleX > 0f ? 20f : 160f;
+        var turned = AetherWrap(heading - drawnAtStart);
+        Assert.InRange(turned, 84f, 91f);
+        Assert.True(wedge.OverlapPoint(tip), "shape follows the drawn part");
+        Assert.True(body.AngularVelocity > 85f);
+    }
+
+    private static float AetherWrap(float degrees) => ((degrees % 360f) + 360f) % 360f;
+
     [Fact]
     public void TemplateCopiesGetBodiesOfTheirOwn()
     {
