@@ -222,7 +222,10 @@ public sealed class RigidBody : Component
         set => Transform.Position2D = value;
     }
 
-    /// <summary>World rotation in degrees (as the transform reads it, in [0, 360)).</summary>
+    /// <summary>
+    /// World rotation in degrees, [0, 360): the transform's rotation, except under a mirroring ancestor,
+    /// where it is the world angle of the drawn y axis. Setting it sets the transform's rotation.
+    /// </summary>
     public float Rotation
     {
         get

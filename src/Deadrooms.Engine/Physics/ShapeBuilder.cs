@@ -104,6 +104,11 @@ internal static class ShapeBuilder
     /// </summary>
     public static float FrameRotation(Transform t)
     {
+        if (t.LocalScale.Y > 0f && PlainAncestors(t))
+        {
+            return t.Rotation;
+        }
+
         var m = t.LocalToWorld;
         if (m.M21 == 0f && m.M22 == 0f)
         {
@@ -116,13 +121,28 @@ internal static class ShapeBuilder
     /// <summary>Whether turning the transform's local rotation turns it clockwise in the world.</summary>
     public static bool ParentMirrors(Transform t)
     {
-        if (t.Parent is not { } parent)
+        if (t.Parent is not { } parent || PlainAncestors(t))
         {
             return false;
         }
 
         var m = parent.LocalToWorld;
         return m.M11 * m.M22 - m.M12 * m.M21 < 0f;
+    }
+
+    // Ancestors with uniform positive scales keep the sum of local angles equal to the drawn angle.
+    private static bool PlainAncestors(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            var scale = p.LocalScale;
+            if (!(scale.X > 0f) || scale.X != scale.Y)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The rotation-and-translation frame of a pose (no scale).</summary>
