@@ -13,7 +13,7 @@ public sealed class ColliderTests
         floor.IsTrigger = true;
         var crate = PhysicsFixture.Box("crate", new Vector2(0f, 1f), Vector2.One, body: true);
 
-        Assert.Equal(new[] { "floor" }, f.HitNames(f.Ray(new Vector2(0f, -3f), Vector2.UnitY, 2f)));
+        Assert.Equal(new[] { "floor" }, f.RayNames(new Vector2(0f, -3f), Vector2.UnitY, 2f));
         f.Steps(40);
         Assert.True(crate.Transform.Position2D.Y < 0f, "fell through the trigger");
 
