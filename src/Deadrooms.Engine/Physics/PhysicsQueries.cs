@@ -195,7 +195,7 @@ internal sealed class PhysicsQueries
                 var point = input.Point1 + output.Fraction * (input.Point2 - input.Point1);
                 AddHit(c, point, output.Normal, output.Fraction);
             }
-            else if (fixture.TestPoint(ref queryPoint))
+            else if (proxy.AABB.Contains(ref queryPoint) && fixture.TestPoint(ref queryPoint))
             {
                 AddHit(c, queryPoint, rayNormal, 0f);
             }
