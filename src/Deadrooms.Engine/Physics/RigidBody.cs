@@ -379,6 +379,10 @@ public sealed class RigidBody : Component
         Attached = new List<Collider>();
         Joints = new List<Joint>();
         MassDirty = false;
+
+        // A copy starts at rest, as a new body does.
+        pendingVelocity = Vector2.Zero;
+        pendingAngularVelocity = 0f;
     }
 
     internal float ConfiguredMass => mass;

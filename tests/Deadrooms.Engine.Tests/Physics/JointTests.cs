@@ -141,6 +141,36 @@ public sealed class JointTests
     }
 
     [Fact]
+    public void ACopyOfAJoinedPartIsJoinedToTheSameNeighbourWithABodyOfItsOwn()
+    {
+        using var f = new PhysicsFixture();
+        var (upper, lower, hinge) = Limb();
+        f.Steps(5);
+
+        var copy = SceneObject.Instantiate(upper.SceneObject);
+        var copyBody = copy.GetComponent<RigidBody>()!;
+        var copyHinge = copy.GetComponent<HingeJoint>()!;
+        f.Steps(10);
+
+        Assert.Same(lower, copyHinge.ConnectedBody);
+        Assert.True(copyHinge.IsLive && hinge.IsLive);
+        Assert.Equal(2, f.World.LiveJointCount);
+        Assert.Same(copy.GetComponent<BoxCollider>(), Assert.Single(copyBody.AttachedColliders));
+        Assert.True(Vector2.Distance(copyHinge.WorldAnchor, copyHinge.ConnectedWorldAnchor) < 0.01f);
+
+        // The original goes; the copy still holds the limb.
+        SceneObject.Destroy(upper.SceneObject);
+        f.Steps(30);
+        Assert.Equal(1, f.World.LiveJointCount);
+        Assert.Equal(4f, lower.Position.Y, 1);
+
+        // A copy of a moving body starts at rest.
+        lower.Velocity = new Vector2(3f, 0f);
+        var loose = SceneObject.Instantiate(lower.SceneObject).GetComponent<RigidBody>()!;
+        Assert.Equal(Vector2.Zero, loose.Velocity);
+    }
+
+    [Fact]
     public void FixedAndDistanceJointsKeepTheirPoseAndLength()
     {
         using var f = new PhysicsFixture();
