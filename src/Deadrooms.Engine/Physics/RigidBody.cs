@@ -77,7 +77,10 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Mass in kilograms; the colliders' densities are scaled to give it unless <see cref="UseAutoMass"/>.</summary>
+    /// <summary>
+    /// Mass in kilograms; the colliders' densities are scaled to give it. While <see cref="UseAutoMass"/>
+    /// is set, reading gives the mass from the colliders and a value written waits until it is cleared.
+    /// </summary>
     public float Mass
     {
         get
@@ -98,7 +101,6 @@ public sealed class RigidBody : Component
             }
 
             mass = value;
-            useAutoMass = false;
             World?.MarkMassDirty(this);
         }
     }
