@@ -8,9 +8,7 @@ public abstract class Renderer : Component
 {
     private Material? shared;
     private bool ownsMaterial;
-    private string layerName = SortingLayers.DefaultName;
-    private int layerRank = -1;
-    private int layerTableVersion = -1;
+    private SortingLayerSlot layer = new();
     internal int registryIndex = -1;
 
     /// <summary>The material drawn with, shared with other renderers; null draws with the default sprite material.</summary>
@@ -50,30 +48,14 @@ public abstract class Renderer : Component
     /// <summary>Name of the sorting layer.</summary>
     public string sortingLayerName
     {
-        get => layerName;
-        set
-        {
-            layerName = value ?? SortingLayers.DefaultName;
-            layerRank = -1;
-        }
+        get => layer.Name;
+        set => layer.Name = value;
     }
 
     /// <summary>Order within the sorting layer; higher draws in front.</summary>
     public int sortingOrder { get; set; }
 
-    internal int SortingLayerRank
-    {
-        get
-        {
-            if (layerRank < 0 || layerTableVersion != SortingLayers.Version)
-            {
-                layerRank = SortingLayers.Rank(layerName);
-                layerTableVersion = SortingLayers.Version;
-            }
-
-            return layerRank;
-        }
-    }
+    internal int SortingLayerRank => layer.Rank;
 
     /// <summary>True when there is something to draw.</summary>
     internal abstract bool HasContent { get; }
@@ -102,7 +84,7 @@ public abstract class Renderer : Component
             shared = new Material(shared);
         }
 
-        layerRank = -1;
+        layer.Forget();
     }
 }
 

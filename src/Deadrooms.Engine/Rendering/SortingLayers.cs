@@ -56,3 +56,44 @@ public static class SortingLayers
         return Names.IndexOf(DefaultName);
     }
 }
+
+/// <summary>A sorting layer chosen by name, its rank cached until the layer table changes.</summary>
+internal struct SortingLayerSlot
+{
+    private string name;
+    private int rank;
+    private int tableVersion;
+
+    public SortingLayerSlot()
+    {
+        name = SortingLayers.DefaultName;
+        rank = -1;
+        tableVersion = -1;
+    }
+
+    public string Name
+    {
+        readonly get => name;
+        set
+        {
+            name = value ?? SortingLayers.DefaultName;
+            rank = -1;
+        }
+    }
+
+    public int Rank
+    {
+        get
+        {
+            if (rank < 0 || tableVersion != SortingLayers.Version)
+            {
+                rank = SortingLayers.Rank(name);
+                tableVersion = SortingLayers.Version;
+            }
+
+            return rank;
+        }
+    }
+
+    public void Forget() => rank = -1;
+}

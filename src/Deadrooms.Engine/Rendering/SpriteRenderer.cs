@@ -122,35 +122,17 @@ public sealed class SpriteRenderer : Renderer
 /// </summary>
 public sealed class SortingGroup : Component
 {
-    private string layerName = SortingLayers.DefaultName;
-    private int layerRank = -1;
-    private int layerTableVersion = -1;
+    private SortingLayerSlot layer = new();
 
     /// <summary>Name of the group's sorting layer.</summary>
     public string sortingLayerName
     {
-        get => layerName;
-        set
-        {
-            layerName = value ?? SortingLayers.DefaultName;
-            layerRank = -1;
-        }
+        get => layer.Name;
+        set => layer.Name = value;
     }
 
     /// <summary>The group's order within its layer.</summary>
     public int sortingOrder { get; set; }
 
-    internal int SortingLayerRank
-    {
-        get
-        {
-            if (layerRank < 0 || layerTableVersion != SortingLayers.Version)
-            {
-                layerRank = SortingLayers.Rank(layerName);
-                layerTableVersion = SortingLayers.Version;
-            }
-
-            return layerRank;
-        }
-    }
+    internal int SortingLayerRank => layer.Rank;
 }
