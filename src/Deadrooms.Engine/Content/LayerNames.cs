@@ -1,15 +1,17 @@
 using System.Globalization;
+using Deadrooms.Engine.Physics;
 using YamlDotNet.RepresentationModel;
 
 namespace Deadrooms.Engine.Content;
 
-/// <summary>Physics layer names of the content folder (layers.yaml: "Name: number"); numbers work without it.</summary>
+/// <summary>
+/// Reads the content folder's layer names (layers.yaml: "Name: number") into the one layer table,
+/// <see cref="PhysicsLayers"/>; numbers work without it.
+/// </summary>
 public sealed class LayerNames
 {
     /// <summary>The file, relative to the content root.</summary>
     public const string File = "layers.yaml";
-
-    private readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
 
     /// <summary>Reads the table; bad entries are reported and skipped.</summary>
     internal static LayerNames Load(string? text, ContentErrorList errors)
@@ -28,7 +30,14 @@ public sealed class LayerNames
                 {
                     if (YamlFile.Scalar(k) is { } name && int.TryParse(YamlFile.Scalar(v), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 31)
                     {
-                        names.byName[name] = n;
+                        try
+                        {
+                            PhysicsLayers.SetName(n, name);
+                        }
+                        catch (ArgumentException e)
+                        {
+                            errors.Add(File, k.Start, e.Message);
+                        }
                     }
                     else
                     {
@@ -58,9 +67,10 @@ public sealed class LayerNames
             return n is >= 0 and <= 31 ? n : null;
         }
 
-        return byName.TryGetValue(nameOrNumber, out var l) ? l : null;
+        var layer = PhysicsLayers.NameToLayer(nameOrNumber);
+        return layer >= 0 ? layer : null;
     }
 
     /// <summary>The number of a named layer, −1 when there is none.</summary>
-    public int NameToLayer(string name) => byName.TryGetValue(name, out var l) ? l : -1;
+    public int NameToLayer(string name) => PhysicsLayers.NameToLayer(name);
 }
