@@ -1,0 +1,784 @@
+namespace Deadrooms.Engine.Animation;
+
+/// <summary>What an animator does while none of its object's renderers is visible.</summary>
+public enum AnimatorCullingMode
+{
+    /// <summary>Animates as if visible.</summary>
+    AlwaysAnimate,
+
+    /// <summary>Runs the state machine and events, but writes no animated properties.</summary>
+    CullUpdateTransforms,
+
+    /// <summary>Stops entirely.</summary>
+    CullCompletely,
+}
+
+/// <summary>Which frame time drives an animator.</summary>
+public enum AnimatorUpdateMode
+{
+    /// <summary>Scaled frame time: stops while the game is paused.</summary>
+    Normal,
+
+    /// <summary>Real frame time, for menus shown during a pause.</summary>
+    UnscaledTime,
+}
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on its object's subtree: the state machine of layer 0,
+/// parameters, cross-fades, clip sampling and clip events. The <see cref="AnimationSystem"/> advances every
+/// enabled animator once per frame after the updates and routines; <see cref="Update(float)"/> advances one
+/// by hand.
+/// </summary>
+public sealed class Animator : Component
+{
+    private const int MaxPassesPerAdvance = 64;
+
+    /// <summary>The controller played; set by content. Use <see cref="Controller"/> to swap at run time.</summary>
+    [SerializeField] private AnimatorController? controller;
+
+    /// <summary>Speed factor of the whole animator.</summary>
+    public float speed = 1f;
+
+    /// <summary>What happens while not visible.</summary>
+    public AnimatorCullingMode cullingMode = AnimatorCullingMode.AlwaysAnimate;
+
+    /// <summary>Which frame time drives the animator.</summary>
+    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+
+    [NonSerialized] private AnimatorController? bound;
+    [NonSerialized] private Dictionary<string, int>? stateIndex;
+    [NonSerialized] private Dictionary<string, int>? parameterIndex;
+    [NonSerialized] private ParameterValue[]? values;
+    [NonSerialized] private BoundClip?[]? boundClips;
+    [NonSerialized] private Playback current;
+    [NonSerialized] private Playback next;
+    [NonSerialized] private bool inTransition;
+    [NonSerialized] private float transitionElapsed;
+    [NonSerialized] private float transitionDuration;
+    [NonSerialized] private int version;
+    [NonSerialized] private HashSet<string>? warned;
+    [NonSerialized] private bool registered;
+
+    /// <summary>
+    /// The controller played. Swapping keeps the values of parameters that the new controller has with
+    /// the same name and type; the others start at the new controller's defaults. Playback restarts in the
+    /// new controller's default state.
+    /// </summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            Bind();
+        }
+    }
+
+    /// <summary>
+    /// Whether a renderer of the object is on screen; the rendering module sets it each frame. Only
+    /// matters for <see cref="cullingMode"/> other than <see cref="AnimatorCullingMode.AlwaysAnimate"/>.
+    /// </summary>
+    public bool IsVisible { get; set; } = true;
+
+    /// <summary>True while a controller with at least one state is bound.</summary>
+    public bool HasController
+    {
+        get
+        {
+            EnsureBound();
+            return bound is { states.Count: > 0 };
+        }
+    }
+
+    /// <summary>Stable 32-bit hash of a state, tag or parameter name (FNV-1a over the characters).</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            var h = 2166136261u;
+            foreach (var ch in name)
+            {
+                h = (h ^ ch) * 16777619u;
+            }
+
+            return (int)h;
+        }
+    }
+
+    /// <summary>
+    /// Jumps to a state at a normalized time (0 = its start), cancelling a transition. With
+    /// <see cref="float.NegativeInfinity"/> a state already playing goes on where it is. An unknown state
+    /// is logged and ignored.
+    /// </summary>
+    public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
+    {
+        if (!CheckLayer(layer) || !TryFindState(stateName, "Play", out var index))
+        {
+            return;
+        }
+
+        PlayIndex(index, normalizedTime);
+    }
+
+    /// <summary>Jumps to the state whose name hashes to <paramref name="stateNameHash"/>.</summary>
+    public void Play(int stateNameHash, int layer = 0, float normalizedTime = 0f)
+    {
+        if (!CheckLayer(layer) || !TryFindState(stateNameHash, out var index))
+        {
+            return;
+        }
+
+        PlayIndex(index, normalizedTime);
+    }
+
+    /// <summary>
+    /// Blends from what plays now into a state over <paramref name="durationSeconds"/> of animation time;
+    /// the target starts at <paramref name="normalizedTime"/>. During the blend the current state is the
+    /// source; when it ends the target is.
+    /// </summary>
+    public void CrossFade(string stateName, float durationSeconds, int layer = 0, float normalizedTime = 0f)
+    {
+        if (!CheckLayer(layer) || !TryFindState(stateName, "CrossFade", out var index))
+        {
+            return;
+        }
+
+        var start = float.IsFinite(normalizedTime) ? normalizedTime : 0f;
+        if (inTransition && transitionElapsed >= transitionDuration * 0.5f)
+        {
+            // The target already dominates the blend: it becomes the source of the new one.
+            current = next;
+        }
+
+        StartTransition(index, start, durationSeconds);
+    }
+
+    /// <summary>Advances by <paramref name="deltaTime"/> seconds now (state machine, sampling, events), whether enabled or not.</summary>
+    public void Update(float deltaTime) => Advance(deltaTime, true);
+
+    /// <summary>The playing state of layer 0 (the source of a running transition).</summary>
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
+    {
+        EnsureBound();
+        return CheckLayer(layer) && bound is { states.Count: > 0 } ? Info(current) : default;
+    }
+
+    /// <summary>The target of a running transition on layer 0; empty when none runs.</summary>
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layer)
+    {
+        EnsureBound();
+        return CheckLayer(layer) && inTransition ? Info(next) : default;
+    }
+
+    /// <summary>Whether a transition runs on layer 0.</summary>
+    public bool IsInTransition(int layer) => layer == 0 && inTransition;
+
+    /// <summary>Whether the controller has a state whose name hashes to <paramref name="stateNameHash"/>.</summary>
+    public bool HasState(int layer, int stateNameHash) => layer == 0 && TryFindState(stateNameHash, out _);
+
+    /// <summary>Number of parameters of the bound controller.</summary>
+    public int ParameterCount
+    {
+        get
+        {
+            EnsureBound();
+            return values?.Length ?? 0;
+        }
+    }
+
+    /// <summary>Whether the bound controller has a parameter of that name.</summary>
+    public bool HasParameter(string name)
+    {
+        EnsureBound();
+        return parameterIndex is not null && parameterIndex.ContainsKey(name);
+    }
+
+    public void SetFloat(string name, float value)
+    {
+        if (TryParameter(name, AnimatorParameterType.Float, out var i))
+        {
+            values![i].Float = value;
+        }
+    }
+
+    public float GetFloat(string name) => TryParameter(name, AnimatorParameterType.Float, out var i) ? values![i].Float : 0f;
+
+    public void SetInteger(string name, int value)
+    {
+        if (TryParameter(name, AnimatorParameterType.Int, out var i))
+        {
+            values![i].Int = value;
+        }
+    }
+
+    public int GetInteger(string name) => TryParameter(name, AnimatorParameterType.Int, out var i) ? values![i].Int : 0;
+
+    public void SetBool(string name, bool value)
+    {
+        if (TryParameter(name, AnimatorParameterType.Bool, out var i))
+        {
+            values![i].Bool = value;
+        }
+    }
+
+    public bool GetBool(string name) => TryParameter(name, AnimatorParameterType.Bool, out var i) && values![i].Bool;
+
+    /// <summary>Sets a trigger; it stays set until a transition consumes it or <see cref="ResetTrigger"/>.</summary>
+    public void SetTrigger(string name)
+    {
+        if (TryParameter(name, AnimatorParameterType.Trigger, out var i))
+        {
+            values![i].Bool = true;
+        }
+    }
+
+    public void ResetTrigger(string name)
+    {
+        if (TryParameter(name, AnimatorParameterType.Trigger, out var i))
+        {
+            values![i].Bool = false;
+        }
+    }
+
+    /// <summary>Whether a trigger is set and not yet consumed.</summary>
+    public bool GetTrigger(string name) => TryParameter(name, AnimatorParameterType.Trigger, out var i) && values![i].Bool;
+
+    /// <summary>Called by the <see cref="AnimationSystem"/> once per frame.</summary>
+    internal void Tick(float scaledDelta, float unscaledDelta) =>
+        Advance(updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledDelta : scaledDelta, false);
+
+    protected override void OnEnable()
+    {
+        EnsureBound();
+        if (Engine.Current is { } engine)
+        {
+            AnimationSystem.For(engine).Add(this);
+            registered = true;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (registered && Engine.Current is { } engine)
+        {
+            engine.GetSystem<AnimationSystem>()?.Remove(this);
+        }
+
+        registered = false;
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        bound = null;
+        registered = false;
+    }
+
+    private void Advance(float deltaTime, bool manual)
+    {
+        EnsureBound();
+        if (bound is not { states.Count: > 0 } || !float.IsFinite(deltaTime))
+        {
+            return;
+        }
+
+        if (!manual && !IsVisible && cullingMode == AnimatorCullingMode.CullCompletely)
+        {
+            return;
+        }
+
+        var dt = deltaTime * speed;
+        var startVersion = version;
+        if (inTransition)
+        {
+            AdvancePlayback(ref current, dt);
+            if (version == startVersion && inTransition)
+            {
+                AdvancePlayback(ref next, dt);
+            }
+
+            if (version == startVersion && inTransition)
+            {
+                transitionElapsed += Math.Abs(dt);
+                if (transitionElapsed >= transitionDuration)
+                {
+                    current = next;
+                    inTransition = false;
+                }
+            }
+        }
+        else
+        {
+            var before = current.Time;
+            AdvancePlayback(ref current, dt);
+            if (version == startVersion)
+            {
+                CheckTransitions(before);
+            }
+        }
+
+        if (IsDestroyed || (!IsVisible && cullingMode != AnimatorCullingMode.AlwaysAnimate && !manual))
+        {
+            return;
+        }
+
+        Sample();
+    }
+
+    private void AdvancePlayback(ref Playback pb, float dt)
+    {
+        var state = bound!.states[pb.State];
+        var rate = state.speed * SpeedMultiplier(state);
+        var from = pb.Time;
+        var fresh = pb.Fresh;
+        pb.Time += dt * rate;
+        pb.Fresh = false;
+        if (state.clip is { events.Count: > 0 } && pb.Time > from)
+        {
+            FireEvents(pb.State, from, pb.Time, fresh);
+        }
+    }
+
+    private void FireEvents(int stateIndexValue, float from, float to, bool inclusiveStart)
+    {
+        var state = bound!.states[stateIndexValue];
+        var clip = BoundClipFor(stateIndexValue);
+        var length = clip.Length;
+        var startVersion = version;
+        if (!state.IsLooping || length <= 0f)
+        {
+            FireRange(clip, from, MathF.Min(to, length), inclusiveStart, startVersion);
+            return;
+        }
+
+        var pass = MathF.Floor(from / length);
+        var lastPass = MathF.Floor(to / length);
+        var lower = from - pass * length;
+        var inclusive = inclusiveStart;
+        for (var k = 0; pass <= lastPass && k < MaxPassesPerAdvance; pass++, k++)
+        {
+            var upper = pass == lastPass ? to - pass * length : length;
+            if (!FireRange(clip, lower, upper, inclusive, startVersion))
+            {
+                return;
+            }
+
+            lower = 0f;
+            inclusive = true;
+        }
+    }
+
+    /// <summary>Fires the events in (lower, upper] (or [lower, upper]); false when a receiver changed the animator.</summary>
+    private bool FireRange(BoundClip clip, float lower, float upper, bool inclusive, int startVersion)
+    {
+        var events = clip.Events;
+        for (var i = 0; i < events.Length; i++)
+        {
+            var e = events[i];
+            if (e.time > upper)
+            {
+                break;
+            }
+
+            if (e.time < lower || (e.time == lower && !inclusive))
+            {
+                continue;
+            }
+
+            Dispatch(clip, e);
+            if (version != startVersion || IsDestroyed || !bound.IsAlive())
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Dispatch(BoundClip clip, AnimationEvent e)
+    {
+        var obj = SceneObject;
+        var handled = false;
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            var c = obj.GetComponentAt(i);
+            if (!c.IsDestroyed && MessageDispatcher.Call(c, e.functionName, e.argument))
+            {
+                handled = true;
+            }
+        }
+
+        if (!handled && clip.WarnMissing(e.functionName))
+        {
+            Log.Warning($"Animation event '{e.functionName}' of clip '{clip.Name}' has no receiver on '{obj.Name}'");
+        }
+    }
+
+    private void CheckTransitions(float timeBefore)
+    {
+        var state = bound!.states[current.State];
+        var length = StateLength(current.State);
+        var before = timeBefore / length;
+        var now = current.Time / length;
+        foreach (var t in bound.anyStateTransitions)
+        {
+            if (TryTake(t, state, before, now, true))
+            {
+                return;
+            }
+        }
+
+        foreach (var t in state.transitions)
+        {
+            if (TryTake(t, state, before, now, false))
+            {
+                return;
+            }
+        }
+    }
+
+    private bool TryTake(AnimatorTransition t, AnimatorState from, float before, float now, bool anyState)
+    {
+        if (stateIndex is null || !stateIndex.TryGetValue(t.destination, out var dest))
+        {
+            return false;
+        }
+
+        if (anyState && dest == current.State && !t.canTransitionToSelf)
+        {
+            return false;
+        }
+
+        if (t.hasExitTime && !ExitTimeReached(t.exitTime, from.IsLooping, before, now))
+        {
+            return false;
+        }
+
+        foreach (var c in t.conditions)
+        {
+            if (!Holds(c))
+            {
+                return false;
+            }
+        }
+
+        foreach (var c in t.conditions)
+        {
+            if (parameterIndex!.TryGetValue(c.parameter, out var i) && values![i].Type == AnimatorParameterType.Trigger)
+            {
+                values[i].Bool = false;
+            }
+        }
+
+        StartTransition(dest, t.offset, t.duration);
+        return true;
+    }
+
+    private static bool ExitTimeReached(float exitTime, bool looping, float before, float now)
+    {
+        if (!looping || exitTime >= 1f)
+        {
+            return now >= exitTime;
+        }
+
+        // On a looping state an exit time below 1 comes round on every pass.
+        var crossed = MathF.Floor(now - exitTime) > MathF.Floor(before - exitTime);
+        return crossed || (now >= exitTime && now - MathF.Floor(now) >= exitTime);
+    }
+
+    private bool Holds(AnimatorCondition c)
+    {
+        if (parameterIndex is null || !parameterIndex.TryGetValue(c.parameter, out var i))
+        {
+            return false;
+        }
+
+        var v = values![i];
+        var number = v.Type switch
+        {
+            AnimatorParameterType.Float => v.Float,
+            AnimatorParameterType.Int => v.Int,
+            _ => v.Bool ? 1f : 0f,
+        };
+        return c.mode switch
+        {
+            AnimatorConditionMode.If => number != 0f,
+            AnimatorConditionMode.IfNot => number == 0f,
+            AnimatorConditionMode.Greater => number > c.threshold,
+            AnimatorConditionMode.Less => number < c.threshold,
+            AnimatorConditionMode.Equals => number == c.threshold,
+            AnimatorConditionMode.NotEqual => number != c.threshold,
+            _ => false,
+        };
+    }
+
+    private void StartTransition(int dest, float normalizedStart, float duration)
+    {
+        version++;
+        next = new Playback(dest, normalizedStart * StateLength(dest));
+        if (duration > 0f && float.IsFinite(duration))
+        {
+            inTransition = true;
+            transitionElapsed = 0f;
+            transitionDuration = duration;
+        }
+        else
+        {
+            current = next;
+            inTransition = false;
+        }
+    }
+
+    private void PlayIndex(int index, float normalizedTime)
+    {
+        version++;
+        if (float.IsNegativeInfinity(normalizedTime))
+        {
+            if (index == current.State && !inTransition)
+            {
+                return;
+            }
+
+            normalizedTime = 0f;
+        }
+        else if (!float.IsFinite(normalizedTime))
+        {
+            normalizedTime = 0f;
+        }
+
+        inTransition = false;
+        current = new Playback(index, normalizedTime * StateLength(index));
+    }
+
+    private void Sample()
+    {
+        var source = BoundClipFor(current.State);
+        source.Sample(SampleTime(current), 1f, false);
+        if (inTransition)
+        {
+            var weight = transitionDuration > 0f ? Math.Clamp(transitionElapsed / transitionDuration, 0f, 1f) : 1f;
+            BoundClipFor(next.State).Sample(SampleTime(next), weight, true);
+        }
+    }
+
+    private float SampleTime(in Playback pb)
+    {
+        var state = bound!.states[pb.State];
+        var length = state.clip?.Length ?? 0f;
+        if (length <= 0f)
+        {
+            return 0f;
+        }
+
+        if (state.IsLooping)
+        {
+            var t = pb.Time % length;
+            return t < 0f ? t + length : t;
+        }
+
+        return Math.Clamp(pb.Time, 0f, length);
+    }
+
+    private AnimatorStateInfo Info(in Playback pb)
+    {
+        var state = bound!.states[pb.State];
+        var multiplier = SpeedMultiplier(state);
+        var rate = Math.Abs(state.speed * multiplier);
+        var length = StateLength(pb.State);
+        return new AnimatorStateInfo(state, pb.Time / length, rate > 0f ? length / rate : length, multiplier);
+    }
+
+    /// <summary>Clip seconds of one pass; 1 for a state without a clip (or an empty one).</summary>
+    private float StateLength(int index)
+    {
+        var length = bound!.states[index].clip?.Length ?? 0f;
+        return length > 0f ? length : 1f;
+    }
+
+    private float SpeedMultiplier(AnimatorState state)
+    {
+        if (state.speedParameter.Length == 0 || parameterIndex is null || !parameterIndex.TryGetValue(state.speedParameter, out var i))
+        {
+            return 1f;
+        }
+
+        return values![i].Type switch
+        {
+            AnimatorParameterType.Float => values[i].Float,
+            AnimatorParameterType.Int => values[i].Int,
+            _ => 1f,
+        };
+    }
+
+    private BoundClip BoundClipFor(int index)
+    {
+        var clip = boundClips![index];
+        if (clip is null)
+        {
+            clip = new BoundClip(bound!.states[index].clip, SceneObject);
+            boundClips[index] = clip;
+        }
+
+        return clip;
+    }
+
+    private void EnsureBound()
+    {
+        if (!ReferenceEquals(bound, controller) || (controller is not null && values is null))
+        {
+            Bind();
+        }
+    }
+
+    private void Bind()
+    {
+        var old = values;
+        var oldIndex = parameterIndex;
+        bound = controller.AliveOrNull();
+        version++;
+        inTransition = false;
+        if (bound is null)
+        {
+            stateIndex = null;
+            parameterIndex = null;
+            values = null;
+            boundClips = null;
+            current = default;
+            return;
+        }
+
+        stateIndex = new Dictionary<string, int>(bound.states.Count);
+        for (var i = 0; i < bound.states.Count; i++)
+        {
+            stateIndex.TryAdd(bound.states[i].name, i);
+        }
+
+        parameterIndex = new Dictionary<string, int>(bound.parameters.Count);
+        values = new ParameterValue[bound.parameters.Count];
+        for (var i = 0; i < bound.parameters.Count; i++)
+        {
+            var p = bound.parameters[i];
+            if (!parameterIndex.TryAdd(p.name, i))
+            {
+                continue;
+            }
+
+            values[i] = new ParameterValue { Type = p.type, Float = p.defaultFloat, Int = p.defaultInt, Bool = p.defaultBool };
+            if (oldIndex is not null && oldIndex.TryGetValue(p.name, out var j) && old![j].Type == p.type)
+            {
+                values[i] = old[j];
+            }
+        }
+
+        boundClips = new BoundClip?[bound.states.Count];
+        var start = 0;
+        if (bound.defaultState.Length > 0 && !stateIndex.TryGetValue(bound.defaultState, out start))
+        {
+            Log.Warning($"Animator controller '{bound.Name}': default state '{bound.defaultState}' does not exist; using the first");
+            start = 0;
+        }
+
+        current = bound.states.Count > 0 ? new Playback(start, 0f) : default;
+    }
+
+    private bool TryFindState(string name, string operation, out int index)
+    {
+        EnsureBound();
+        if (stateIndex is not null && stateIndex.TryGetValue(name, out index))
+        {
+            return true;
+        }
+
+        index = -1;
+        if ((warned ??= new HashSet<string>()).Add(operation + ":" + name))
+        {
+            Log.Warning($"Animator.{operation}: state '{name}' not found in '{bound?.Name ?? "no controller"}' on '{SceneObject.Name}'");
+        }
+
+        return false;
+    }
+
+    private bool TryFindState(int hash, out int index)
+    {
+        EnsureBound();
+        index = -1;
+        if (bound is null)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < bound.states.Count; i++)
+        {
+            if (StringToHash(bound.states[i].name) == hash)
+            {
+                index = i;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool TryParameter(string name, AnimatorParameterType type, out int index)
+    {
+        EnsureBound();
+        if (parameterIndex is not null && parameterIndex.TryGetValue(name, out index))
+        {
+            if (values![index].Type == type)
+            {
+                return true;
+            }
+
+            Warn($"Animator: parameter '{name}' is a {values[index].Type}, not a {type}", "type:" + name);
+            return false;
+        }
+
+        index = -1;
+        Warn($"Animator: parameter '{name}' does not exist in '{bound?.Name ?? "no controller"}'", "param:" + name);
+        return false;
+    }
+
+    private void Warn(string message, string key)
+    {
+        if ((warned ??= new HashSet<string>()).Add(key))
+        {
+            Log.Warning(message);
+        }
+    }
+
+    private bool CheckLayer(int layer)
+    {
+        if (layer is 0 or -1)
+        {
+            return true;
+        }
+
+        Warn($"Animator: layer {layer} does not exist; only layer 0 does", "layer:" + layer);
+        return false;
+    }
+
+    private struct ParameterValue
+    {
+        public AnimatorParameterType Type;
+        public float Float;
+        public int Int;
+        public bool Bool;
+    }
+
+    private struct Playback
+    {
+        public int State;
+
+        /// <summary>Clip seconds played, not wrapped: passes are counted by dividing by the length.</summary>
+        public float Time;
+
+        /// <summary>True until the first advance: events at the start time fire then.</summary>
+        public bool Fresh;
+
+        public Playback(int state, float time)
+        {
+            State = state;
+            Time = time;
+            Fresh = true;
+        }
+    }
+}
