@@ -23,7 +23,7 @@ public static class Program
         Preferences.Shared = new Preferences(Path.Combine(paths.Data, "preferences.json"));
 
         using var host = new HeadlessHost(options.Seed);
-        host.LoadScene("Showcase", Showcase.Build);
+        host.LoadScene("Showcase", ShowcaseScene.Build);
         var frames = options.SmokeFrames ?? 600;
         host.Run(frames);
         Preferences.Shared.Save();

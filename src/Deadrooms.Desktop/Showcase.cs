@@ -3,12 +3,13 @@ using Deadrooms.Engine;
 namespace Deadrooms.Desktop;
 
 /// <summary>The showcase scene shown until the game's first scene exists.</summary>
-public static class Showcase
+public static class ShowcaseScene
 {
     public static void Build(Scene scene)
     {
         var root = SceneObject.CreateIn(scene, "Showcase");
         root.AddComponent<FrameCounter>();
+        Deadrooms.Desktop.Showcase.AnimatedFigureDemo.Build(scene, null);
     }
 
     private sealed class FrameCounter : Component

@@ -11,6 +11,9 @@ public interface IAnimationPropertyBinder
     /// <summary>Whether a float curve of the property is read as steps (flags): each key holds until the next.</summary>
     bool IsStepped { get; }
 
+    /// <summary>Whether values are angles in degrees: blends take the short way round.</summary>
+    bool IsAngle { get; }
+
     /// <summary>The thing written to on <paramref name="obj"/> (usually a component), or null when the object lacks it.</summary>
     object? Resolve(SceneObject obj);
 
@@ -56,8 +59,8 @@ public static class AnimationBindings
     }
 
     /// <summary>Registers a float property of the first component of type <typeparamref name="T"/> on the object.</summary>
-    public static void RegisterFloat<T>(string propertyName, Func<T, float> get, Action<T, float> set) where T : Component =>
-        Register(typeof(T).Name, propertyName, new ComponentFloatBinder<T>(get, set));
+    public static void RegisterFloat<T>(string propertyName, Func<T, float> get, Action<T, float> set, bool isAngle = false) where T : Component =>
+        Register(typeof(T).Name, propertyName, new ComponentFloatBinder<T>(get, set, isAngle));
 
     /// <summary>Registers an object-valued property of the first component of type <typeparamref name="T"/>.</summary>
     public static void RegisterReference<T, TValue>(string propertyName, Action<T, TValue?> set)
@@ -75,11 +78,13 @@ public static class AnimationBindings
     }
 
     private static void RegisterTransform(string property, Func<Transform, float> get, Action<Transform, float> set) =>
-        Register("Transform", property, new TransformBinder(get, set));
+        Register("Transform", property, new TransformBinder(get, set, property.StartsWith("localRotation", StringComparison.Ordinal)));
 
-    private sealed class TransformBinder(Func<Transform, float> get, Action<Transform, float> set) : IAnimationPropertyBinder
+    private sealed class TransformBinder(Func<Transform, float> get, Action<Transform, float> set, bool angle) : IAnimationPropertyBinder
     {
         public bool IsReference => false;
+
+        public bool IsAngle => angle;
 
         public bool IsStepped => false;
 
@@ -97,6 +102,8 @@ public static class AnimationBindings
     private sealed class ActiveBinder : IAnimationPropertyBinder
     {
         public bool IsReference => false;
+
+        public bool IsAngle => false;
 
         public bool IsStepped => true;
 
@@ -119,9 +126,11 @@ public static class AnimationBindings
         }
     }
 
-    private sealed class ComponentFloatBinder<T>(Func<T, float> get, Action<T, float> set) : IAnimationPropertyBinder where T : Component
+    private sealed class ComponentFloatBinder<T>(Func<T, float> get, Action<T, float> set, bool angle) : IAnimationPropertyBinder where T : Component
     {
         public bool IsReference => false;
+
+        public bool IsAngle => angle;
 
         public bool IsStepped => false;
 
@@ -147,6 +156,8 @@ public static class AnimationBindings
         where TValue : EngineObject
     {
         public bool IsReference => true;
+
+        public bool IsAngle => false;
 
         public bool IsStepped => true;
 

@@ -87,7 +87,14 @@ internal sealed class BoundClip
             if (blendTarget && weight < 1f)
             {
                 var from = t.Binder.GetFloat(t.Target);
-                v = from + (v - from) * weight;
+                var delta = v - from;
+                if (t.Binder.IsAngle)
+                {
+                    // Rotations read back in [0, 360): blend across the short arc.
+                    delta = delta - 360f * MathF.Round(delta / 360f);
+                }
+
+                v = from + delta * weight;
             }
 
             t.Binder.SetFloat(t.Target, v);
