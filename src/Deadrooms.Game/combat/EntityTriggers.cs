@@ -32,7 +32,7 @@ public sealed class EntityTriggers
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.IsAlive() && c.IsTrigger && c.SharedMaterial is not null)
+            if (c.IsAlive() && c.IsTrigger && c.Material is not null)
             {
                 c.Enabled = value;
             }

@@ -68,7 +68,7 @@ public struct PhysicsMaterialMultiply
         ReferenceEquals(a, b) || (a is not null && b is not null && string.Equals(a.Name, b.Name, StringComparison.Ordinal));
 
     internal static PhysicsMaterial? SharedMaterialOf(Collider? collider) =>
-        collider is not null && !collider.IsDestroyed ? collider.SharedMaterial : null;
+        collider is not null && !collider.IsDestroyed ? collider.Material : null;
 
     private static int IndexOf(PhysicsMaterial? materialHit, List<PhysicsMaterialMultiply>? list)
     {

@@ -278,7 +278,7 @@ public partial class WeaponCartridge : DataAsset
 
         if (Vector2.DistanceSquared(a.Offset, b.Offset) < 1e-10f &&
             !ReferenceEquals(a.SceneObject, b.SceneObject) &&
-            PhysicsMaterialMultiply.SameMaterial(a.SharedMaterial, b.SharedMaterial))
+            PhysicsMaterialMultiply.SameMaterial(a.Material, b.Material))
         {
             Swap(0, 1);
         }
@@ -330,7 +330,7 @@ public partial class WeaponCartridge : DataAsset
         for (var j = start; j < n; j++)
         {
             var collider = rayHits[j].Collider;
-            if (!collider.IsAlive() || collider.SharedMaterial is null)
+            if (!collider.IsAlive() || collider.Material is null)
             {
                 continue;
             }
@@ -342,7 +342,7 @@ public partial class WeaponCartridge : DataAsset
             }
 
             OnHitBullet(hitBullet);
-            PlaySoundHit(weapon, collider.SharedMaterial.Name);
+            PlaySoundHit(weapon, collider.Material.Name);
             effectsHits?.OnHitBullet(hitBullet);
 
             var target = hitBullet.entity;
