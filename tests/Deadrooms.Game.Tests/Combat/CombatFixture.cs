@@ -28,7 +28,9 @@ internal sealed class CombatFixture : IDisposable
         Cartridge.sourceBullets.distance = 50f;
         Cartridge.sourceBullets.layerBodies = PhysicsLayers.AllLayers;
         Cartridge.sourceBullets.hitsBullet = new HitsBullet(5, 5, 0f, 100f, HitsBullet.ModeHit.FIRST);
+        // The weapon waits inactive so tests can author it before it wakes (see Settle).
         var weaponObject = new SceneObject("rifle");
+        weaponObject.SetActive(false);
         weaponObject.AddComponent<AudioSource>();
         Weapon = weaponObject.AddComponent<WeaponHands>();
         Weapon.cartridge = Cartridge;
@@ -94,8 +96,12 @@ internal sealed class CombatFixture : IDisposable
         return box;
     }
 
-    /// <summary>Lets creatures start (and register) and their triggers switch off.</summary>
-    public void Settle() => Host.Run(1);
+    /// <summary>Wakes the weapon, lets creatures start (and register) and their triggers switch off.</summary>
+    public void Settle()
+    {
+        Weapon.SceneObject.SetActive(true);
+        Host.Run(1);
+    }
 
     public void Fire(float distToAim = 100f) => Cartridge.Shot(Weapon, distToAim);
 
