@@ -1,0 +1,141 @@
+namespace Deadrooms.Engine.Rendering;
+
+/// <summary>
+/// Base of everything the cameras draw: a material (shared, or an own copy made on first access to
+/// <see cref="material"/>), a sorting layer and an order within it.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material? shared;
+    private bool ownsMaterial;
+    private string layerName = SortingLayers.DefaultName;
+    private int layerRank = -1;
+    private int layerTableVersion = -1;
+    internal int registryIndex = -1;
+
+    /// <summary>The material drawn with, shared with other renderers; null draws with the default sprite material.</summary>
+    public Material? sharedMaterial
+    {
+        get => shared;
+        set
+        {
+            shared = value;
+            ownsMaterial = false;
+        }
+    }
+
+    /// <summary>This renderer's own material: the shared one is copied on first access and the copy kept.</summary>
+    public Material material
+    {
+        get
+        {
+            if (!ownsMaterial)
+            {
+                shared = new Material(shared ?? Material.SpritesDefault) { Name = (shared ?? Material.SpritesDefault).Name + " (Instance)" };
+                ownsMaterial = true;
+            }
+
+            return shared!;
+        }
+        set
+        {
+            shared = value;
+            ownsMaterial = value is not null;
+        }
+    }
+
+    /// <summary>The material the backend draws with.</summary>
+    public Material EffectiveMaterial => shared ?? Material.SpritesDefault;
+
+    /// <summary>Name of the sorting layer.</summary>
+    public string sortingLayerName
+    {
+        get => layerName;
+        set
+        {
+            layerName = value ?? SortingLayers.DefaultName;
+            layerRank = -1;
+        }
+    }
+
+    /// <summary>Order within the sorting layer; higher draws in front.</summary>
+    public int sortingOrder { get; set; }
+
+    internal int SortingLayerRank
+    {
+        get
+        {
+            if (layerRank < 0 || layerTableVersion != SortingLayers.Version)
+            {
+                layerRank = SortingLayers.Rank(layerName);
+                layerTableVersion = SortingLayers.Version;
+            }
+
+            return layerRank;
+        }
+    }
+
+    /// <summary>True when there is something to draw.</summary>
+    internal abstract bool HasContent { get; }
+
+    /// <summary>The texture drawn, for batching; null when none.</summary>
+    internal abstract Texture2D? BatchTexture { get; }
+
+    /// <summary>The world-space box of what is drawn: min x, min y, max x, max y.</summary>
+    internal abstract (float MinX, float MinY, float MaxX, float MaxY) WorldBounds();
+
+    /// <summary>Submits the drawing to the device.</summary>
+    internal abstract void Submit(IRenderDevice device);
+
+    /// <inheritdoc />
+    protected override void OnEnable() => RendererRegistry.Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDisable() => RendererRegistry.Remove(this);
+
+    /// <inheritdoc />
+    protected override void OnCloned(Component source)
+    {
+        registryIndex = -1;
+        if (ownsMaterial && shared is not null)
+        {
+            shared = new Material(shared);
+        }
+
+        layerRank = -1;
+    }
+}
+
+/// <summary>The enabled renderers of all scenes; swap-removal keeps add and remove O(1).</summary>
+internal static class RendererRegistry
+{
+    private static readonly List<Renderer> Items = new();
+
+    public static List<Renderer> All => Items;
+
+    public static void Add(Renderer r)
+    {
+        if (r.registryIndex >= 0)
+        {
+            return;
+        }
+
+        r.registryIndex = Items.Count;
+        Items.Add(r);
+    }
+
+    public static void Remove(Renderer r)
+    {
+        var i = r.registryIndex;
+        if (i < 0 || i >= Items.Count || !ReferenceEquals(Items[i], r))
+        {
+            return;
+        }
+
+        var last = Items[^1];
+        Items[i] = last;
+        last.registryIndex = i;
+        Items.RemoveAt(Items.Count - 1);
+        r.registryIndex = -1;
+    }
+}

@@ -1,0 +1,228 @@
+using Deadrooms.Engine;
+using System.Numerics;
+using System.Text;
+using Deadrooms.Engine.Rendering;
+using RL = Raylib_cs;
+
+namespace Deadrooms.Platform.Raylib;
+
+/// <summary>
+/// The text faces: DejaVu Sans for Latin and Cyrillic, a CJK face for Chinese. Raylib draws only the glyphs a
+/// font was loaded with, so each face keeps the set of code points texts have used and is reloaded when a new
+/// one appears (rare after the first frames). Without a face, its text falls back to Raylib's own font and a
+/// warning is logged once.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    private const int BaseSize = 40;
+    private readonly Face latin;
+    private readonly Face cjk;
+    private byte[] utf8 = new byte[256];
+
+    public FontSet()
+    {
+        latin = new Face("Latin/Cyrillic", LoadData(FontFace.Find("DejaVu Sans", "DejaVu Sans")), FirstCodePoints());
+        var cjkFile = FontFace.Find("WenQuanYi Micro Hei:lang=zh-cn", "WenQuanYi Micro Hei")
+            ?? FontFace.Find("Noto Sans CJK SC:lang=zh-cn", "Noto Sans CJK");
+        cjk = new Face("CJK", LoadData(cjkFile), new SortedSet<int>());
+        if (latin.Data is null)
+        {
+            Log.Warning("DejaVu Sans not found through fontconfig; text uses the built-in font");
+        }
+
+        if (cjk.Data is null)
+        {
+            Log.Warning("No CJK font (WenQuanYi Micro Hei or Noto Sans CJK SC) found; Chinese text will not show");
+        }
+    }
+
+    public Vector2 Measure(string text, float size)
+    {
+        Prepare(text);
+        var width = 0f;
+        ForEachRun(text, (face, bytes, _) => width += MeasureRun(face, bytes, size));
+        return new Vector2(width, size);
+    }
+
+    /// <summary>Draws at a window position (top-left of the line, y down).</summary>
+    public void Draw(string text, Vector2 windowTopLeft, float size, RL.Color color)
+    {
+        Prepare(text);
+        var x = windowTopLeft.X;
+        ForEachRun(text, (face, bytes, _) =>
+        {
+            unsafe
+            {
+                fixed (byte* p = bytes)
+                {
+                    RL.Raylib.DrawTextEx(face.Font, (sbyte*)p, new Vector2(x, windowTopLeft.Y), size, 0f, color);
+                }
+            }
+
+            x += MeasureRun(face, bytes, size);
+        });
+    }
+
+    public void Dispose()
+    {
+        latin.Dispose();
+        cjk.Dispose();
+    }
+
+    private static unsafe float MeasureRun(Face face, byte[] bytes, float size)
+    {
+        fixed (byte* p = bytes)
+        {
+            return RL.Raylib.MeasureTextEx(face.Font, (sbyte*)p, size, 0f).X;
+        }
+    }
+
+    private void Prepare(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var face = TextMetrics.IsWide(rune.Value) ? cjk : latin;
+            if (face.CodePoints.Add(rune.Value))
+            {
+                face.Dirty = true;
+            }
+        }
+
+        latin.LoadIfDirty();
+        cjk.LoadIfDirty();
+    }
+
+    /// <summary>Splits text into runs of one face; each run is handed over as null-terminated UTF-8 in a reused buffer.</summary>
+    private void ForEachRun(string text, Action<Face, byte[], int> run)
+    {
+        var start = 0;
+        Face? current = null;
+        var i = 0;
+        while (i <= text.Length)
+        {
+            Face? face = null;
+            var step = 1;
+            if (i < text.Length)
+            {
+                Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out step);
+                face = TextMetrics.IsWide(rune.Value) ? cjk : latin;
+            }
+
+            if (face != current || i == text.Length)
+            {
+                if (current is not null && i > start)
+                {
+                    var span = text.AsSpan(start, i - start);
+                    var n = Encoding.UTF8.GetByteCount(span);
+                    if (utf8.Length < n + 1)
+                    {
+                        utf8 = new byte[(n + 1) * 2];
+                    }
+
+                    Encoding.UTF8.GetBytes(span, utf8);
+                    utf8[n] = 0;
+                    run(current, utf8, n);
+                }
+
+                current = face;
+                start = i;
+            }
+
+            i += Math.Max(1, step);
+        }
+    }
+
+    private static byte[]? LoadData((string File, int Index)? found)
+    {
+        if (found is not { } f)
+        {
+            return null;
+        }
+
+        try
+        {
+            return FontFace.ReadFace(f.File, f.Index);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Font {f.File} not read: {e.Message}");
+            return null;
+        }
+    }
+
+    private static SortedSet<int> FirstCodePoints()
+    {
+        var set = new SortedSet<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            set.Add(c);
+        }
+
+        for (var c = 0x400; c < 0x460; c++)
+        {
+            set.Add(c);
+        }
+
+        foreach (var c in "—–«»„“”…°№€")
+        {
+            set.Add(c);
+        }
+
+        return set;
+    }
+
+    private sealed class Face(string label, byte[]? data, SortedSet<int> codePoints) : IDisposable
+    {
+        private bool loaded;
+
+        public string Label { get; } = label;
+
+        public byte[]? Data { get; } = data;
+
+        public SortedSet<int> CodePoints { get; } = codePoints;
+
+        public bool Dirty { get; set; } = true;
+
+        public RL.Font Font { get; private set; } = RL.Raylib.GetFontDefault();
+
+        public void LoadIfDirty()
+        {
+            if (!Dirty || Data is null)
+            {
+                return;
+            }
+
+            Dirty = false;
+            if (CodePoints.Count == 0)
+            {
+                return;
+            }
+
+            var points = CodePoints.ToArray();
+            var font = RL.Raylib.LoadFontFromMemory(".ttf", Data, BaseSize, points, points.Length);
+            if (!RL.Raylib.IsFontValid(font) || font.GlyphCount == 0)
+            {
+                Log.Warning($"Font {Label} failed to load {points.Length} glyphs");
+                return;
+            }
+
+            RL.Raylib.SetTextureFilter(font.Texture, RL.TextureFilter.Bilinear);
+            if (loaded)
+            {
+                RL.Raylib.UnloadFont(Font);
+            }
+
+            Font = font;
+            loaded = true;
+        }
+
+        public void Dispose()
+        {
+            if (loaded)
+            {
+                RL.Raylib.UnloadFont(Font);
+                loaded = false;
+            }
+        }
+    }
+}

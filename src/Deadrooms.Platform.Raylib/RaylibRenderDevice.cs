@@ -1,0 +1,443 @@
+using System.Numerics;
+using Deadrooms.Engine;
+using Deadrooms.Engine.Rendering;
+using RL = Raylib_cs;
+
+namespace Deadrooms.Platform.Raylib;
+
+/// <summary>
+/// Draws through Raylib's batch. Textures upload on first use and again when their version changes. World y
+/// points up and the window's y down: the one flip happens in <see cref="ToWindow"/>. The batch is flushed
+/// before a shader or its uniforms change (per-renderer hole slots) and before a screenshot.
+/// </summary>
+public sealed class RaylibRenderDevice : IRenderDevice
+{
+    private const int Quads = 0x0007;
+    private const int Triangles = 0x0004;
+    private readonly List<GpuTexture> textures = new();
+    private readonly List<GpuShader> shaders = new();
+    private readonly List<GpuTarget> targets = new();
+    private readonly FontSet fonts = new();
+    private RenderView view;
+    private float scaleX, scaleY, left, top;
+    private GpuShader? activeShader;
+    private Material? uploadedMaterial;
+    private int uploadedVersion;
+    private RectInt uploadedRect;
+
+    /// <inheritdoc />
+    public int Width => RL.Raylib.GetScreenWidth();
+
+    /// <inheritdoc />
+    public int Height => RL.Raylib.GetScreenHeight();
+
+    /// <summary>Flushes of the batch caused by material changes in the last frame (diagnostics).</summary>
+    public int MaterialFlushes { get; private set; }
+
+    /// <inheritdoc />
+    public void BeginFrame()
+    {
+        MaterialFlushes = 0;
+        RL.Raylib.BeginDrawing();
+    }
+
+    /// <inheritdoc />
+    public void BeginView(in RenderView v)
+    {
+        view = v;
+        int w = Width, h = Height;
+        if (v.Target is { } target)
+        {
+            RL.Raylib.BeginTextureMode(Target(target).Handle);
+            w = target.Width;
+            h = target.Height;
+        }
+
+        if (v.ClearColor.a > 0f)
+        {
+            RL.Raylib.ClearBackground(ToRaylib(v.ClearColor));
+        }
+
+        scaleX = w / (2f * v.HalfWidth);
+        scaleY = h / (2f * v.HalfHeight);
+        left = v.Center.X - v.HalfWidth;
+        top = v.Center.Y + v.HalfHeight;
+    }
+
+    /// <inheritdoc />
+    public void DrawQuad(in SpriteQuad q)
+    {
+        var tex = Upload(q.Texture);
+        UseMaterial(q.Material, q.Texture, q.SpriteRect);
+        RL.Rlgl.CheckRenderBatchLimit(4);
+        RL.Rlgl.SetTexture(tex.Handle.Id);
+        RL.Rlgl.Begin(Quads);
+        var c = ToRaylib(q.Color);
+        RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(q.P3, q.UvMin.X, q.UvMax.Y);
+        Vertex(q.P0, q.UvMin.X, q.UvMin.Y);
+        Vertex(q.P1, q.UvMax.X, q.UvMin.Y);
+        Vertex(q.P2, q.UvMax.X, q.UvMax.Y);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
+
+    /// <inheritdoc />
+    public void DrawTriangles(ReadOnlySpan<ColoredVertex> vertices, Material material)
+    {
+        UseMaterial(material, null, default);
+        RL.Rlgl.SetTexture(RL.Rlgl.GetTextureIdDefault());
+        for (var i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            RL.Rlgl.CheckRenderBatchLimit(3);
+            RL.Rlgl.Begin(Triangles);
+            // Window y is down, so the winding flips: emit in reverse to stay counter-clockwise on screen.
+            for (var k = 2; k >= 0; k--)
+            {
+                var v = vertices[i + k];
+                var c = ToRaylib(v.Color);
+                RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                var p = ToWindow(v.Position);
+                RL.Rlgl.Vertex2f(p.X, p.Y);
+            }
+
+            RL.Rlgl.End();
+        }
+
+        RL.Rlgl.SetTexture(0);
+    }
+
+    /// <inheritdoc />
+    public void EndView()
+    {
+        UseMaterial(Material.SpritesDefault, null, default);
+        if (view.Target is not null)
+        {
+            RL.Raylib.EndTextureMode();
+        }
+    }
+
+    /// <inheritdoc />
+    public void DrawScreenSprite(Sprite? sprite, ScreenRect rect, Color color)
+    {
+        var dest = new RL.Rectangle(rect.x, Height - rect.y - rect.height, rect.width, rect.height);
+        if (sprite is null)
+        {
+            RL.Raylib.DrawRectangleRec(dest, ToRaylib(color));
+            return;
+        }
+
+        var tex = Upload(sprite.Texture);
+        // Texture rows are stored bottom first, so the source rectangle runs upwards: a negative height.
+        var src = new RL.Rectangle(sprite.Rect.x, sprite.Rect.yMax, sprite.Rect.width, -sprite.Rect.height);
+        RL.Raylib.DrawTexturePro(tex.Handle, src, dest, Vector2.Zero, 0f, ToRaylib(color));
+    }
+
+    /// <inheritdoc />
+    public void DrawText(string text, Vector2 topLeft, float fontSize, Color color) =>
+        fonts.Draw(text, new Vector2(topLeft.X, Height - topLeft.Y), fontSize, ToRaylib(color));
+
+    /// <inheritdoc />
+    public Vector2 MeasureText(string text, float fontSize) => fonts.Measure(text, fontSize);
+
+    /// <inheritdoc />
+    public bool CaptureScreenshot(string path)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var temp = Path.Combine(folder, "." + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var image = RL.Raylib.LoadImageFromScreen();
+            bool ok;
+            try
+            {
+                ok = RL.Raylib.ExportImage(image, temp);
+            }
+            finally
+            {
+                RL.Raylib.UnloadImage(image);
+            }
+
+            if (!ok)
+            {
+                Log.Error($"Screenshot {path} could not be written");
+                return false;
+            }
+
+            // Never overwrite: a move onto an existing file fails.
+            File.Move(temp, path, overwrite: false);
+            Log.Info($"Screenshot written to {path}");
+            return true;
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Screenshot {path} not written: {e.Message}");
+            return false;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Error($"Screenshot {path} not written: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            if (File.Exists(temp))
+            {
+                File.Delete(temp);
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public unsafe void ReadPixels(RenderTexture source, Texture2D destination)
+    {
+        if (destination.Width != source.Width || destination.Height != source.Height)
+        {
+            throw new ArgumentException("Destination size differs from the render texture's.", nameof(destination));
+        }
+
+        RL.Rlgl.DrawRenderBatchActive();
+        var image = RL.Raylib.LoadImageFromTexture(Target(source).Handle.Texture);
+        try
+        {
+            RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+            new ReadOnlySpan<Color32>(image.Data, source.Width * source.Height).CopyTo(destination.Pixels);
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <inheritdoc />
+    public void EndFrame() => RL.Raylib.EndDrawing();
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        fonts.Dispose();
+        foreach (var t in textures)
+        {
+            RL.Raylib.UnloadTexture(t.Handle);
+        }
+
+        foreach (var s in shaders)
+        {
+            RL.Raylib.UnloadShader(s.Handle);
+        }
+
+        foreach (var t in targets)
+        {
+            RL.Raylib.UnloadRenderTexture(t.Handle);
+        }
+
+        textures.Clear();
+        shaders.Clear();
+        targets.Clear();
+    }
+
+    private void Vertex(Vector2 world, float u, float v)
+    {
+        var p = ToWindow(world);
+        RL.Rlgl.TexCoord2f(u, v);
+        RL.Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>World point to window pixel: the single y flip of the program.</summary>
+    private Vector2 ToWindow(Vector2 world) => new((world.X - left) * scaleX, (top - world.Y) * scaleY);
+
+    private unsafe GpuTexture Upload(Texture2D texture)
+    {
+        if (texture.NativeHandle is GpuTexture gpu && gpu.Version == texture.Version && gpu.Handle.Width == texture.Width)
+        {
+            return gpu;
+        }
+
+        fixed (Color32* pixels = texture.Pixels)
+        {
+            if (texture.NativeHandle is not GpuTexture existing)
+            {
+                var image = new RL.Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                var handle = RL.Raylib.LoadTextureFromImage(image);
+                existing = new GpuTexture(handle);
+                textures.Add(existing);
+                texture.NativeHandle = existing;
+            }
+            else
+            {
+                RL.Raylib.UpdateTexture(existing.Handle, pixels);
+            }
+
+            if (texture.MipChain)
+            {
+                var h = existing.Handle;
+                RL.Raylib.GenTextureMipmaps(ref h);
+                existing.Handle = h;
+            }
+
+            RL.Raylib.SetTextureFilter(existing.Handle, texture.FilterMode switch
+            {
+                FilterMode.Point => RL.TextureFilter.Point,
+                FilterMode.Trilinear when texture.MipChain => RL.TextureFilter.Trilinear,
+                _ => RL.TextureFilter.Bilinear,
+            });
+            RL.Raylib.SetTextureWrap(existing.Handle, texture.WrapMode == TextureWrapMode.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
+            existing.Version = texture.Version;
+            return existing;
+        }
+    }
+
+    private GpuTarget Target(RenderTexture rt)
+    {
+        if (rt.NativeHandle is GpuTarget t)
+        {
+            return t;
+        }
+
+        t = new GpuTarget(RL.Raylib.LoadRenderTexture(rt.Width, rt.Height));
+        targets.Add(t);
+        rt.NativeHandle = t;
+        return t;
+    }
+
+    /// <summary>Makes the material's shader current and its values uploaded, flushing the batch first when either changes.</summary>
+    private void UseMaterial(Material material, Texture2D? main, RectInt rect)
+    {
+        var shader = material.shader.VertexSource is null ? null : Compile(material.shader);
+        if (shader is null)
+        {
+            if (activeShader is not null)
+            {
+                RL.Raylib.EndShaderMode();
+                activeShader = null;
+                uploadedMaterial = null;
+            }
+
+            return;
+        }
+
+        var sameValues = ReferenceEquals(uploadedMaterial, material) && uploadedVersion == material.Version && (shader.RectLocation < 0 || uploadedRect == rect);
+        if (ReferenceEquals(activeShader, shader) && sameValues)
+        {
+            return;
+        }
+
+        MaterialFlushes++;
+        if (!ReferenceEquals(activeShader, shader))
+        {
+            if (activeShader is not null)
+            {
+                RL.Raylib.EndShaderMode();
+            }
+
+            RL.Raylib.BeginShaderMode(shader.Handle);
+            activeShader = shader;
+        }
+        else
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+        }
+
+        Upload(shader, material, rect);
+        uploadedMaterial = material;
+        uploadedVersion = material.Version;
+        uploadedRect = rect;
+    }
+
+    private unsafe void Upload(GpuShader gpu, Material material, RectInt rect)
+    {
+        var props = material.shader.Properties;
+        for (var i = 0; i < props.Count; i++)
+        {
+            var loc = gpu.Locations[i];
+            if (loc < 0)
+            {
+                continue;
+            }
+
+            var value = material.NumberAt(i);
+            switch (props[i].Kind)
+            {
+                case ShaderPropertyKind.Int:
+                    var n = (int)MathF.Round(value.X);
+                    RL.Raylib.SetShaderValue(gpu.Handle, loc, &n, RL.ShaderUniformDataType.Int);
+                    break;
+                case ShaderPropertyKind.Float:
+                    RL.Raylib.SetShaderValue(gpu.Handle, loc, &value.X, RL.ShaderUniformDataType.Float);
+                    break;
+                case ShaderPropertyKind.Vector:
+                    RL.Raylib.SetShaderValue(gpu.Handle, loc, &value, RL.ShaderUniformDataType.Vec4);
+                    break;
+                case ShaderPropertyKind.Color:
+                    if (!material.IsSetAt(i))
+                    {
+                        value = Vector4.One;
+                    }
+
+                    RL.Raylib.SetShaderValue(gpu.Handle, loc, &value, RL.ShaderUniformDataType.Vec4);
+                    break;
+                case ShaderPropertyKind.Texture:
+                    if (props[i].Uniform != "texture0" && material.TextureAt(i) is { } t)
+                    {
+                        RL.Raylib.SetShaderValueTexture(gpu.Handle, loc, Upload(t).Handle);
+                    }
+
+                    break;
+            }
+        }
+
+        if (gpu.RectLocation >= 0)
+        {
+            var origin = new Vector2(rect.x, rect.y);
+            RL.Raylib.SetShaderValue(gpu.Handle, gpu.RectLocation, &origin, RL.ShaderUniformDataType.Vec2);
+        }
+    }
+
+    private GpuShader? Compile(Shader shader)
+    {
+        if (shader.NativeHandle is GpuShader compiled)
+        {
+            return compiled.Valid ? compiled : null;
+        }
+
+        var handle = RL.Raylib.LoadShaderFromMemory(shader.VertexSource!, shader.FragmentSource!);
+        var valid = RL.Raylib.IsShaderValid(handle) && handle.Id != RL.Rlgl.GetShaderIdDefault();
+        var locations = new int[shader.Properties.Count];
+        for (var i = 0; i < locations.Length; i++)
+        {
+            var p = shader.Properties[i];
+            var name = p.ArrayIndex >= 0 ? p.Uniform + "[" + p.ArrayIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]" : p.Uniform;
+            locations[i] = valid ? RL.Raylib.GetShaderLocation(handle, name) : -1;
+        }
+
+        compiled = new GpuShader(handle, locations, valid ? RL.Raylib.GetShaderLocation(handle, "spriteRectOrigin") : -1, valid);
+        shader.NativeHandle = compiled;
+        if (!valid)
+        {
+            Log.Error($"Shader {shader.Name} did not compile; its materials draw with the default sprite program");
+            return null;
+        }
+
+        shaders.Add(compiled);
+        return compiled;
+    }
+
+    private static RL.Color ToRaylib(Color c)
+    {
+        var c32 = c.ToColor32();
+        return new RL.Color(c32.r, c32.g, c32.b, c32.a);
+    }
+
+    private sealed class GpuTexture(RL.Texture2D handle)
+    {
+        public RL.Texture2D Handle { get; set; } = handle;
+
+        public int Version { get; set; } = -1;
+    }
+
+    private sealed record GpuShader(RL.Shader Handle, int[] Locations, int RectLocation, bool Valid);
+
+    private sealed record GpuTarget(RL.RenderTexture2D Handle);
+}
