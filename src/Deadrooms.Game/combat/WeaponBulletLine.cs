@@ -12,10 +12,10 @@ public sealed class WeaponBulletLine : WeaponCartridge
 
     public override void StartWeapon(WeaponHands weapon)
     {
-        var camera = Camera.Main;
+        var camera = Camera.main;
         if (distCamera && camera.IsAlive())
         {
-            sourceBullets.distance = MathF.Floor(camera.Aspect * camera.OrthographicSize * 2f * 100f) / 100f;
+            sourceBullets.distance = MathF.Floor(camera.aspect * camera.orthographicSize * 2f * 100f) / 100f;
         }
     }
 

@@ -467,10 +467,10 @@ public sealed class WeaponHands : Component
 
     protected override void OnEnable()
     {
-        var camera = Camera.Main;
+        var camera = Camera.main;
         if (camera.IsAlive())
         {
-            distLaser = camera.Aspect * camera.OrthographicSize * 2f;
+            distLaser = camera.aspect * camera.orthographicSize * 2f;
         }
     }
 
@@ -526,8 +526,10 @@ public sealed class WeaponHands : Component
             }
         }
 
-        laser.SetPosition(0, new Vector3(bolt.X, bolt.Y, 0f));
-        laser.SetPosition(1, end);
+        laser.useWorldSpace = false;
+        laser.positionCount = 2;
+        laser.SetPosition(0, ToLaserSpace(new Vector3(bolt.X, bolt.Y, 0f)));
+        laser.SetPosition(1, ToLaserSpace(end));
     }
 
     protected override void OnCloned(Component source)
@@ -541,6 +543,14 @@ public sealed class WeaponHands : Component
         magazCurrent = 1000000;
         distLaser = 123f;
         laserLastValue = true;
+    }
+
+    // The laser may sit on a child of the weapon: carry weapon-local points into its own space.
+    private Vector3 ToLaserSpace(Vector3 weaponLocal)
+    {
+        var world = Transform.TransformPoint(new Vector2(weaponLocal.X, weaponLocal.Y));
+        var local = laser!.Transform.InverseTransformPoint(world);
+        return new Vector3(local, 0f);
     }
 
     private static bool IsNamed(string current, string name) =>

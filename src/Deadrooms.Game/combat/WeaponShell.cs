@@ -55,7 +55,7 @@ public sealed class WeaponShell : Component
         // Without a skin the shell keeps its template's own picture.
         if (sprite is not null && render is not null)
         {
-            render.Sprite = sprite;
+            render.sprite = sprite;
         }
 
         Transform.Position = position;
@@ -76,7 +76,7 @@ public sealed class WeaponShell : Component
         normalDist = 1f;
         if (render is not null)
         {
-            render.Color = new Color(1f, 1f, 1f, 1f);
+            render.color = new Color(1f, 1f, 1f, 1f);
         }
     }
 
@@ -126,7 +126,7 @@ public sealed class WeaponShell : Component
             normalDist = height > 1e-6f ? Mathf.Clamp01((p.Y - ground) / height * 2f) : (p.Y > ground ? 1f : 0f);
             if (render is not null)
             {
-                render.Color = new Color(1f, 1f, 1f, normalDist);
+                render.color = new Color(1f, 1f, 1f, normalDist);
             }
 
             if (normalDist == 0f)

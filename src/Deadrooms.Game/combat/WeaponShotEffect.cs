@@ -93,7 +93,7 @@ public sealed class WeaponShotEffect : Component
             animator.Stop();
             if (animator.render is { } r)
             {
-                r.Sprite = null;
+                r.sprite = null;
             }
         }
 
@@ -137,12 +137,12 @@ public sealed class WeaponShotEffect : Component
             {
                 if (flipX)
                 {
-                    render.FlipX = GameRandom.value > 0.5f;
+                    render.flipX = GameRandom.value > 0.5f;
                 }
 
                 if (flipY)
                 {
-                    render.FlipY = GameRandom.value > 0.5f;
+                    render.flipY = GameRandom.value > 0.5f;
                 }
             }
         }

@@ -178,7 +178,7 @@ public sealed class AnimatorCurve : Component
             }
             else
             {
-                render.Sprite = sprite;
+                render.sprite = sprite;
             }
         }
 

@@ -77,14 +77,14 @@ public class AnimatorSprite : Component
 
         var sprite = currentAnimation.frames[frame];
         var r = render;
-        if (frame == shownFrame && (r is null || ReferenceEquals(r.Sprite, sprite)))
+        if (frame == shownFrame && (r is null || ReferenceEquals(r.sprite, sprite)))
         {
             return;
         }
 
         if (r is not null)
         {
-            r.Sprite = sprite;
+            r.sprite = sprite;
         }
 
         shownFrame = frame;

@@ -45,7 +45,7 @@ public sealed class AnimatorSynch : Component
         var count = currentAnimation.frames?.Count ?? 0;
         if (render.IsAlive() && frame >= 0 && frame < count)
         {
-            render.Sprite = currentAnimation.frames![frame];
+            render.sprite = currentAnimation.frames![frame];
         }
     }
 }

@@ -97,7 +97,7 @@ public sealed class ShellTests
         for (var i = 0; i < 120 && shell.SceneObject.ActiveSelf; i++)
         {
             f.Host.Run(1);
-            alphas.Add((shell.Transform.Position.Y, render.Color.a));
+            alphas.Add((shell.Transform.Position.Y, render.color.a));
         }
 
         Assert.False(shell.SceneObject.ActiveSelf);

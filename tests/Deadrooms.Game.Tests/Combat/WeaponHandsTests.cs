@@ -1,5 +1,7 @@
 using Deadrooms.Engine;
 using Deadrooms.Engine.Audio;
+using Deadrooms.Engine.Physics;
+using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Combat;
 
 namespace Deadrooms.Game.Tests.Combat;
@@ -317,6 +319,42 @@ public sealed class WeaponHandsTests
 
         w.OnSwitchWeapon(true, false);
         Assert.Equal(("shot", false, 0), (w.animator!.currentAnimation, w.animator.isPlaying, w.animator.currentFrame));
+    }
+
+    [Fact]
+    public void TheLaserEndsOnTheBodyPartTheLastBulletStruckFirst()
+    {
+        using var f = new CombatFixture();
+        var zombie = f.Creature("zombie", 5f);
+        var laserObject = new SceneObject("laser");
+        laserObject.Transform.SetParent(f.Weapon.Transform, false);
+        laserObject.Transform.LocalPosition = new System.Numerics.Vector3(0.5f, 0f, 0f);
+        var laser = laserObject.AddComponent<LineRenderer>();
+        var w = WeaponRig.Arm(f, x =>
+        {
+            x.magazineMax = 0;
+            x.laser = laser;
+        });
+
+        w.Shot(100f);
+        Assert.Same(zombie.GetComponentInChildren<BoxCollider>(), w.bulletHitCollider);
+        for (var i = 0; i < 20; i++)
+        {
+            f.Host.Run(1);
+        }
+
+        Assert.True(laser.Enabled);
+        Assert.Equal(2, laser.positionCount);
+        Assert.Equal(-0.5f, laser.GetPosition(0).X, 4);
+        Assert.Equal(4.5f - 0.5f, laser.GetPosition(1).X, 3);
+
+        // Reloading switches it off; the end of the reload brings it back.
+        w.magazineMax = 5;
+        w.magazine = 0;
+        Assert.True(w.StartReload());
+        Assert.False(laser.Enabled);
+        w.StopReload();
+        Assert.True(laser.Enabled);
     }
 
     private static void Shotgun(WeaponHands x)
