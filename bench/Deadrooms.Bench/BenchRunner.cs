@@ -13,6 +13,8 @@ public static class BenchRunner
     {
         ["frame-callbacks"] = () => new FrameCallbacksBenchmark(),
         ["steady-frame"] = () => new SteadyFrameBenchmark(),
+        ["shotgun-crowd"] = () => new ShotgunCrowdBenchmark(),
+        ["shotgun-crowd-rays"] = () => new ShotgunCrowdRaysBenchmark(),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>
