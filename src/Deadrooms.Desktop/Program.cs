@@ -1,11 +1,17 @@
 using System.Globalization;
+using System.Numerics;
+using Deadrooms.Desktop.Showcase;
 using Deadrooms.Engine;
+using Deadrooms.Engine.Rendering;
+using Deadrooms.Platform.Raylib;
 
 namespace Deadrooms.Desktop;
 
-/// <summary>The desktop entry point: command line, user paths, logging and the host loop.</summary>
+/// <summary>The desktop entry point: command line, user paths, logging, the window and the engine's systems.</summary>
 public static class Program
 {
+    private const float SmokeFrameSeconds = 1f / 60f;
+
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args);
@@ -22,12 +28,78 @@ public static class Program
         CrashReporter.Install(paths.Logs);
         Preferences.Shared = new Preferences(Path.Combine(paths.Data, "preferences.json"));
 
-        using var host = new HeadlessHost(options.Seed);
-        host.LoadScene("Showcase", ShowcaseScene.Build);
-        var frames = options.SmokeFrames ?? 600;
-        host.Run(frames);
+        var content = ContentFolder.Locate();
+        if (content is null)
+        {
+            Log.Error("No content folder found (set DEADROOMS_CONTENT); custom shaders are unavailable");
+        }
+        else
+        {
+            ShaderLibrary.LoadFolder(Path.Combine(content, "shaders"));
+        }
+
+        using var window = RaylibWindow.Open(1280, 720, "Deadrooms");
+        using var engine = new Engine.Engine(options.Seed);
+        var render = AddSystems(engine, new RaylibRenderDevice());
+
+        window.ScreenshotRequested += () => render.RequestScreenshot(ScreenshotFiles.NextPath(Path.Combine(paths.Data, "screenshots"), DateTime.Now));
+        engine.Scenes.Register("Showcase", new CodeSceneSource(scene => ShowcaseScene.Build(scene, () => window.LeftClickPressed ? window.MouseScreenPosition : (Vector2?)null)));
+        engine.Scenes.LoadSceneNow("Showcase");
+
+        var result = options.SmokeFrames is { } frames ? RunSmoke(window, engine, render, frames, options.ScreenshotPath) : RunInteractive(window, engine);
         Preferences.Shared.Save();
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless (seed {options.Seed})"));
+        return result;
+    }
+
+    /// <summary>The one place where the engine's systems are created, in the order they run each frame.</summary>
+    private static RenderSystem AddSystems(Engine.Engine engine, IRenderDevice device)
+    {
+        // Physics, animation, audio, input and UI systems are added here, before rendering.
+        return engine.AddSystem(new RenderSystem(device));
+    }
+
+    private static int RunInteractive(RaylibWindow window, Engine.Engine engine)
+    {
+        while (!window.CloseRequested)
+        {
+            window.Update(engine);
+            engine.Frame(Math.Clamp(window.FrameSeconds, 0f, 0.25f));
+        }
+
+        return 0;
+    }
+
+    private static int RunSmoke(RaylibWindow window, Engine.Engine engine, RenderSystem render, int frames, string? screenshot)
+    {
+        var written = screenshot is null;
+        if (screenshot is not null)
+        {
+            render.ScreenshotTaken += (_, ok) => written = ok;
+        }
+
+        for (var i = 0; i < frames && !window.CloseRequested; i++)
+        {
+            window.Update(engine);
+            if (i == frames - 1 && screenshot is not null)
+            {
+                if (File.Exists(screenshot))
+                {
+                    File.Delete(screenshot);
+                }
+
+                render.RequestScreenshot(screenshot);
+            }
+
+            engine.Frame(SmokeFrameSeconds);
+        }
+
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Smoke ran {frames} frames at {window.Width}x{window.Height}"));
+        if (!written)
+        {
+            Console.Error.WriteLine($"screenshot {screenshot} was not written");
+            return 1;
+        }
+
         return 0;
     }
 }

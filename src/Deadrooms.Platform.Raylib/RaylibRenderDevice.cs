@@ -39,6 +39,8 @@ public sealed class RaylibRenderDevice : IRenderDevice
     {
         MaterialFlushes = 0;
         RL.Raylib.BeginDrawing();
+        // Flipped sprites wind the other way; nothing in 2D should be culled.
+        RL.Rlgl.DisableBackfaceCulling();
     }
 
     /// <inheritdoc />
@@ -91,8 +93,7 @@ public sealed class RaylibRenderDevice : IRenderDevice
         {
             RL.Rlgl.CheckRenderBatchLimit(3);
             RL.Rlgl.Begin(Triangles);
-            // Window y is down, so the winding flips: emit in reverse to stay counter-clockwise on screen.
-            for (var k = 2; k >= 0; k--)
+            for (var k = 0; k < 3; k++)
             {
                 var v = vertices[i + k];
                 var c = ToRaylib(v.Color);
