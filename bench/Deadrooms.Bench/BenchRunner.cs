@@ -15,6 +15,8 @@ public static class BenchRunner
         ["steady-frame"] = () => new SteadyFrameBenchmark(),
         ["shotgun-crowd"] = () => new ShotgunCrowdBenchmark(),
         ["shotgun-crowd-rays"] = () => new ShotgunCrowdRaysBenchmark(),
+        ["content-load-cold"] = () => new ContentLoadBenchmark(warm: false),
+        ["content-load-warm"] = () => new ContentLoadBenchmark(warm: true),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>

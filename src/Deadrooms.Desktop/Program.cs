@@ -4,6 +4,7 @@ using Deadrooms.Desktop.Showcase;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Platform.Raylib;
+using Deadrooms.Engine.Assets;
 
 namespace Deadrooms.Desktop;
 
@@ -41,6 +42,13 @@ public static class Program
         using var window = RaylibWindow.Open(1280, 720, "Deadrooms");
         using var engine = new Engine.Engine(options.Seed);
         var render = AddSystems(engine, new RaylibRenderDevice());
+        var contentRoot = ContentRoot.Find();
+        if (contentRoot is not null)
+        {
+            // Content scenes are registered by name; which one starts is wired here.
+            AssetLibrary.Current = new AssetLibrary(contentRoot, Path.Combine(paths.Cache, "art"));
+            AssetLibrary.Current.RegisterBuildList(engine.Scenes);
+        }
 
         window.ScreenshotRequested += () => render.RequestScreenshot(ScreenshotFiles.NextPath(Path.Combine(paths.Data, "screenshots"), DateTime.Now));
         engine.Scenes.Register("Showcase", new CodeSceneSource(scene => ShowcaseScene.Build(scene, () => window.LeftClickPressed ? window.MouseScreenPosition : (Vector2?)null)));

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Deadrooms.Engine.Rendering;
+
+namespace Deadrooms.Engine.Assets.Art;
+
+/// <summary>
+/// Makes sprites from SVG files and generators: renders (or reads the cached pixels), packs them into
+/// atlas pages and creates the sprites over the pages. Each reference is made once and shared.
+/// </summary>
+public sealed class ArtLibrary
+{
+    private readonly Func<string, string?> resolveFile;
+    private readonly ArtCache cache;
+    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+
+    /// <param name="resolveFile">Maps a content path to a full file path inside the content root (null when unsafe).</param>
+    public ArtLibrary(Func<string, string?> resolveFile, string? cacheFolder, int pageSize = 2048)
+    {
+        this.resolveFile = resolveFile;
+        cache = new ArtCache(cacheFolder);
+        Atlas = new AtlasBook(pageSize);
+    }
+
+    /// <summary>The pages sprites are packed on.</summary>
+    public AtlasBook Atlas { get; }
+
+    /// <summary>Images rendered in this run (not read from the cache).</summary>
+    public int RenderedCount { get; private set; }
+
+    /// <summary>Images read from the cache in this run.</summary>
+    public int CachedCount { get; private set; }
+
+    /// <summary>Time spent rendering and reading cached pixels.</summary>
+    public TimeSpan LoadTime { get; private set; }
+
+    /// <summary>The sprite for a reference, packed on an atlas page.</summary>
+    /// <exception cref="FormatException">The reference or its source is not valid.</exception>
+    /// <exception cref="FileNotFoundException">The file does not exist.</exception>
+    public Sprite GetSprite(string reference)
+    {
+        if (sprites.TryGetValue(reference, out var known))
+        {
+            return known;
+        }
+
+        var (art, image) = Load(reference);
+        var (page, rect) = Atlas.Add(image, art.Source);
+        var sprite = Sprite.Create(page, rect, new Vector2(art.Pivot.X * rect.width, art.Pivot.Y * rect.height), art.PixelsPerUnit,
+            default, Path.GetFileNameWithoutExtension(art.Source));
+        sprites[reference] = sprite;
+        return sprite;
+    }
+
+    /// <summary>The image as a texture of its own (for textures sampled whole, such as shader inputs).</summary>
+    public Texture2D GetTexture(string reference)
+    {
+        if (textures.TryGetValue(reference, out var known))
+        {
+            return known;
+        }
+
+        var (art, image) = Load(reference);
+        var texture = image.ToTexture(Path.GetFileNameWithoutExtension(art.Source));
+        textures[reference] = texture;
+        return texture;
+    }
+
+    /// <summary>Forgets the sprites and textures made from a file; their atlas space is not reused.</summary>
+    public void Forget(string source)
+    {
+        foreach (var key in sprites.Keys.Where(k => k.Split('?')[0] == source).ToList())
+        {
+            sprites.Remove(key);
+        }
+
+        foreach (var key in textures.Keys.Where(k => k.Split('?')[0] == source).ToList())
+        {
+            textures.Remove(key);
+        }
+    }
+
+    private (ArtReference Art, RasterImage Image) Load(string reference)
+    {
+        if (!ArtReference.TryParse(reference, out var art, out var problem))
+        {
+            throw new FormatException(problem);
+        }
+
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            if (art.IsGenerated)
+            {
+                if (!ArtGenerators.TryGenerate(art.Source, new ArtRequest(art.Seed, art.Size, art.Values), out var generated))
+                {
+                    throw new FormatException($"no art generator '{art.Source}' (known: {string.Join(", ", ArtGenerators.Names)})");
+                }
+
+                return (art, generated);
+            }
+
+            if (!art.Source.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+            {
+                throw new FormatException($"'{art.Source}' is not an SVG file");
+            }
+
+            var file = resolveFile(art.Source) ?? throw new FormatException($"'{art.Source}' is not a path inside the content folder");
+            if (!File.Exists(file))
+            {
+                throw new FileNotFoundException($"art '{art.Source}' not found", file);
+            }
+
+            var bytes = File.ReadAllBytes(file);
+            var key = ArtCache.Key(bytes, art.Settings);
+            if (cache.TryGet(key, out var cached))
+            {
+                CachedCount++;
+                return (art, cached);
+            }
+
+            var image = SvgRasterizer.Render(Encoding.UTF8.GetString(bytes), art.PixelsPerUnit);
+            RenderedCount++;
+            cache.Put(key, image);
+            return (art, image);
+        }
+        finally
+        {
+            LoadTime += watch.Elapsed;
+        }
+    }
+}

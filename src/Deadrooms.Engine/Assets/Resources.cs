@@ -1,0 +1,48 @@
+namespace Deadrooms.Engine.Assets;
+
+/// <summary>Loading by path from the current content folder (<see cref="AssetLibrary.Current"/>).</summary>
+public static class Resources
+{
+    /// <summary>Loads an asset by content path ("templates/panels/shop", "data/weapons/pistol.yaml"); null when missing.</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        var library = AssetLibrary.Current;
+        if (library is null)
+        {
+            Log.Error($"Resources.Load('{path}'): no content library is set");
+            return null;
+        }
+
+        return library.Load<T>(path);
+    }
+}
+
+/// <summary>Finds the content folder of an installed or developer build.</summary>
+public static class ContentRoot
+{
+    private const string Marker = "scenes";
+
+    /// <summary>
+    /// content/ next to the executable, else the first content/ found walking up from the working
+    /// directory; null when there is none.
+    /// </summary>
+    public static string? Find(string? startDirectory = null)
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(Path.Combine(beside, Marker)))
+        {
+            return beside;
+        }
+
+        for (var dir = new DirectoryInfo(startDirectory ?? Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, Marker)))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}

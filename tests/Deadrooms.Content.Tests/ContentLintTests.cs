@@ -1,0 +1,41 @@
+using Deadrooms.Engine.Assets;
+using Deadrooms.Engine.Content;
+
+namespace Deadrooms.Content.Tests;
+
+public sealed class ContentLintTests
+{
+    [Fact]
+    public void Every_file_in_content_loads_instantiates_and_runs_without_problems()
+    {
+        var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/ not found above the test folder");
+        var library = new AssetLibrary(root);
+
+        var problems = ContentLint.Run(library);
+
+        Assert.True(problems.Count == 0, "Content problems:\n" + string.Join("\n", problems));
+        Assert.True(library.Texts.Count > 0);
+    }
+
+    [Fact]
+    public void The_lint_reports_errors_of_every_kind_of_file_and_stray_scenes()
+    {
+        using var folder = new ContentFolder(
+            ("scenes/build.yaml", "scenes:\n  - { name: A, file: scenes/a.yaml }\n"),
+            ("scenes/a.yaml", "scene: A\nobjects:\n  - { object: X, components: [ Nope ] }\n"),
+            ("scenes/stray.yaml", "scene: Stray\nobjects: []\n"),
+            ("templates/t.yaml", "object: T\ncomponents:\n  - Walker: { health: many }\n"),
+            ("data/d.yaml", "Tuning: { damage: [1] }\n"),
+            ("sounds/s.yaml", "voices: []\n"),
+            ("text/t.yaml", "- not a table\n"),
+            ("art/a.svg", "<svg"));
+
+        var problems = ContentLint.Run(folder.Library());
+
+        Assert.Contains("scenes/stray.yaml: scene file not in scenes/build.yaml", problems);
+        foreach (var file in new[] { "scenes/a.yaml:3", "templates/t.yaml:3", "data/d.yaml:1", "sounds/s.yaml:1", "text/t.yaml:1", "art/a.svg" })
+        {
+            Assert.True(problems.Any(p => p.StartsWith(file, StringComparison.Ordinal)), $"nothing reported for {file}:\n{string.Join("\n", problems)}");
+        }
+    }
+}
