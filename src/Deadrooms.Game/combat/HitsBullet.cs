@@ -3,6 +3,7 @@ using Deadrooms.Engine;
 namespace Deadrooms.Game.Combat;
 
 /// <summary>How many bodies one ray may hit, and how far apart along the ray those hits may lie.</summary>
+[Serializable]
 public struct HitsBullet
 {
     public enum ModeHit

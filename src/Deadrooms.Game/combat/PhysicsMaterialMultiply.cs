@@ -6,6 +6,7 @@ namespace Deadrooms.Game.Combat;
 /// Damage factors of one physics material. Entries match by material name, not identity:
 /// an entry applies to every material of the same name.
 /// </summary>
+[Serializable]
 public struct PhysicsMaterialMultiply
 {
     public PhysicsMaterial? material;

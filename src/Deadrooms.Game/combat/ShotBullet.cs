@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Deadrooms.Game.Combat;
 
 /// <summary>One bullet ray of a shot.</summary>
+[Serializable]
 public struct ShotBullet
 {
     /// <summary>Id counter of rays; never reset, only equality of ids matters.</summary>

@@ -4,6 +4,7 @@ using Deadrooms.Engine.Physics;
 namespace Deadrooms.Game.Combat;
 
 /// <summary>The hit sound of one physics material (matched by name).</summary>
+[Serializable]
 public struct SoundHitBullet
 {
     public PhysicsMaterial? material;

@@ -5,7 +5,12 @@ using Deadrooms.Engine.Rendering;
 namespace Deadrooms.Game.Combat;
 
 /// <summary>One kind of drop of a weapon (its shells, or its magazine) with a small pool of copies.</summary>
-public struct SourceWeaponShell
+/// <remarks>
+/// A class, one per weapon: content files point its template at an object of the weapon's file, and
+/// each copy of a weapon gets its own record and pool.
+/// </remarks>
+[Serializable]
+public sealed class SourceWeaponShell
 {
     public WeaponShell? shellTemplate;
 

@@ -3,10 +3,16 @@ using Deadrooms.Engine.Audio;
 namespace Deadrooms.Game.Combat;
 
 /// <summary>A shot animation (a keyframe name of the weapon's clip) with its muzzle effect.</summary>
-public struct NameAnimationFire
+/// <remarks>A class: content files point its effect at an object of the weapon's file.</remarks>
+[Serializable]
+public sealed class NameAnimationFire
 {
-    public string animation;
+    public string animation = string.Empty;
     public WeaponShotEffect? fire;
+
+    public NameAnimationFire()
+    {
+    }
 
     public NameAnimationFire(string animation, WeaponShotEffect? fire)
     {
@@ -16,6 +22,7 @@ public struct NameAnimationFire
 }
 
 /// <summary>Names of the reload animations of a weapon; empty = not used.</summary>
+[Serializable]
 public struct KeyframeAnimationName
 {
     /// <summary>First loading animation; when set, reloads go bullet by bullet.</summary>
@@ -35,6 +42,7 @@ public struct KeyframeAnimationName
 }
 
 /// <summary>A sound bound to a timeline frame of the weapon's animator.</summary>
+[Serializable]
 public struct SoundFrameAnimation
 {
     public int frameID;

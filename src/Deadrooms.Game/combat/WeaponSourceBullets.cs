@@ -1,6 +1,7 @@
 namespace Deadrooms.Game.Combat;
 
 /// <summary>The ballistics of one cartridge. A value: the ray routine changes its own copy only.</summary>
+[Serializable]
 public struct WeaponSourceBullets
 {
     /// <summary>Rays per shot; never below 1.</summary>

@@ -4,6 +4,7 @@ using Deadrooms.Engine.Rendering;
 namespace Deadrooms.Game.Effects;
 
 /// <summary>A named frame list of a flip-book animation.</summary>
+[Serializable]
 public struct AnimationSprite
 {
     public string name;

@@ -7,6 +7,7 @@ namespace Deadrooms.Game.Effects;
 public sealed class AnimatorSpriteEvents : AnimatorSprite
 {
     /// <summary>An event bound to one sprite of the frame lists.</summary>
+    [Serializable]
     public sealed class EventFrame
     {
         public Sprite? frame;

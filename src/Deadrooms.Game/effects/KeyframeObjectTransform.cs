@@ -3,6 +3,7 @@ using Deadrooms.Engine.Rendering;
 namespace Deadrooms.Game.Effects;
 
 /// <summary>One key of a curve-animation layer.</summary>
+[Serializable]
 public struct KeyframeObjectTransform
 {
     public enum ModeLoop
@@ -48,6 +49,7 @@ public struct KeyframeObjectTransform
 }
 
 /// <summary>A named list of sprites that layers show from.</summary>
+[Serializable]
 public struct LibrarySprites
 {
     public string name;
@@ -63,6 +65,7 @@ public struct LibrarySprites
 }
 
 /// <summary>A named frame range of a clip (the game calls these keyframes).</summary>
+[Serializable]
 public struct FrameNameLabel
 {
     public string name;

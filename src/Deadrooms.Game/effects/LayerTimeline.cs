@@ -4,6 +4,7 @@ using Deadrooms.Engine.Animation;
 namespace Deadrooms.Game.Effects;
 
 /// <summary>The keys of one animated part (named like its scene object) and the four curves compiled from them.</summary>
+[Serializable]
 public sealed class LayerTimeline
 {
     public string name = string.Empty;
