@@ -17,6 +17,7 @@ public static class BenchRunner
         ["shotgun-crowd-rays"] = () => new ShotgunCrowdRaysBenchmark(),
         ["content-load-cold"] = () => new ContentLoadBenchmark(warm: false),
         ["content-load-warm"] = () => new ContentLoadBenchmark(warm: true),
+        ["ui-frame"] = () => new UiFrameBenchmark(),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>
