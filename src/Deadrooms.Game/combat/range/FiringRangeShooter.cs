@@ -45,6 +45,15 @@ public sealed class FiringRangeShooter : Component
     [NonSerialized]
     private int autoSwitchShots;
 
+    [NonSerialized]
+    private string hudText = string.Empty;
+
+    [NonSerialized]
+    private int hudMagazine = -1;
+
+    [NonSerialized]
+    private WeaponHands? hudWeapon;
+
     /// <summary>The weapon in hand, or none.</summary>
     public WeaponHands? CurrentWeapon => current >= 0 && current < weapons.Count ? weapons[current] : null;
 
@@ -149,6 +158,7 @@ public sealed class FiringRangeShooter : Component
             }
         }
 
+        DrawHud(weapon);
         if (tracersShownAt >= 0f && Time.time - tracersShownAt > TracerSeconds)
         {
             foreach (var t in tracers)
@@ -167,6 +177,28 @@ public sealed class FiringRangeShooter : Component
     {
         current = -1;
         tracers = new LineRenderer?[Tracers];
+    }
+
+    // The weapon and its magazine in a corner; the text is rebuilt only when they change.
+    private void DrawHud(WeaponHands weapon)
+    {
+        var overlay = Deadrooms.Engine.Engine.Current?.GetSystem<RenderSystem>()?.Overlay;
+        var camera = Camera.main;
+        if (overlay is null || !camera.IsAlive())
+        {
+            return;
+        }
+
+        var magazine = weapon.magazine;
+        if (!ReferenceEquals(weapon, hudWeapon) || magazine != hudMagazine)
+        {
+            hudWeapon = weapon;
+            hudMagazine = magazine;
+            var count = weapon.magazineMax > 0 ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{magazine}/{weapon.magazineMax}") : "∞";
+            hudText = $"{weapon.ID}  {count}    R reload   1-3 weapons";
+        }
+
+        overlay.DrawText(hudText, new Vector2(16f, camera.pixelHeight - 12f), 22f, new Color(0.93f, 0.9f, 0.8f, 0.9f));
     }
 
     // Turns the holder towards the aim point; aiming left flips it upright instead of upside down.
