@@ -160,6 +160,36 @@ public sealed class AnimatorSpriteTests : IDisposable
     }
 
     [Fact]
+    public void AnImageAnimationLoopsItsFramesAndStopsOnTheLastWithoutLoop()
+    {
+        var obj = new SceneObject("icon");
+        obj.SetActive(false);
+        var image = obj.AddComponent<Deadrooms.Engine.UI.Image>();
+        var a = obj.AddComponent<AnimationImageUI>();
+        a.frames = sprites.Take(3).ToList();
+        a.speed = 30f;
+        obj.SetActive(true);
+
+        var looped = new List<int>();
+        for (var i = 0; i < 16; i++)
+        {
+            host.Run(1);
+            looped.Add(Array.IndexOf(sprites, image.sprite));
+        }
+
+        Assert.True(a.isPlaying);
+        Assert.Equal(new[] { 0, 1, 2 }, looped.Distinct().Order());
+        Assert.Contains(0, looped.Skip(8));
+
+        a.loop = false;
+        host.RunSeconds(0.5f);
+        Assert.False(a.isPlaying);
+        Assert.Same(sprites[2], image.sprite);
+        a.GotoAndStop(100);
+        Assert.Equal(2, a.shownFrame);
+    }
+
+    [Fact]
     public void ASynchronisedRendererFollowsTheFrameWithItsOwnSprites()
     {
         var a = Build(true, false, ("walk", 0, 4));
