@@ -24,9 +24,13 @@ public abstract class Collider : Component
     [NonSerialized] internal Body? Holder;
     [NonSerialized] internal List<Fixture> Fixtures = new();
     [NonSerialized] internal Matrix3x2 ShapeMatrix;
+    [NonSerialized] internal Transform? SyncedParent;
     [NonSerialized] internal bool ShapeDirty;
     [NonSerialized] internal int QueryStamp;
     [NonSerialized] internal int QueryIndex;
+
+    // The object's layer as a mask bit, kept current so queries need not reach the object.
+    [NonSerialized] internal int LayerBit;
     [NonSerialized] private Action<SceneObject>? layerChanged;
     [NonSerialized] private bool warnedEmpty;
 
@@ -140,7 +144,9 @@ public abstract class Collider : Component
                 for (var child = 0; child < f.Shape.ChildCount; child++)
                 {
                     f.Shape.ComputeAABB(out AABB box, ref xf, child);
-                    var b = new Bounds2D(box.LowerBound.ToNumerics(), box.UpperBound.ToNumerics());
+                    // Polygons carry a thin collision skin; the bounds are those of the outline.
+                    var skin = f.Shape is PolygonShape ? new System.Numerics.Vector2(f.Shape.Radius) : System.Numerics.Vector2.Zero;
+                    var b = new Bounds2D(box.LowerBound.ToNumerics() + skin, box.UpperBound.ToNumerics() - skin);
                     result = first ? b : result.Union(b);
                     first = false;
                 }
@@ -179,8 +185,13 @@ public abstract class Collider : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        layerChanged ??= _ => World?.RefreshFilter(this);
+        layerChanged ??= obj =>
+        {
+            LayerBit = 1 << obj.Layer;
+            World?.RefreshFilter(this);
+        };
         SceneObject.LayerChanged += layerChanged;
+        LayerBit = 1 << SceneObject.Layer;
         PhysicsWorld.Of(Engine.Current!).Add(this);
     }
 
@@ -203,6 +214,7 @@ public abstract class Collider : Component
         Pending = false;
         Body = null;
         Holder = null;
+        SyncedParent = null;
         Fixtures = new List<Fixture>();
         ShapeDirty = false;
         layerChanged = null;

@@ -140,6 +140,9 @@ public abstract class Joint : Component
     /// <summary>Makes the library joint between two bodies whose poses are current.</summary>
     internal abstract LibraryJoint Create(Body a, Body b, nkast.Aether.Physics2D.Common.Vector2 localA, nkast.Aether.Physics2D.Common.Vector2 localB);
 
+    /// <summary>The connected body as set, destroyed or not (a destroyed one makes the joint wait).</summary>
+    internal RigidBody? ConnectedBodyAsSet => connectedBody;
+
     /// <summary>Called by the world when it first places the connected anchor.</summary>
     internal void SetAutoConnectedAnchor(Vector2 value) => connectedAnchor = value;
 

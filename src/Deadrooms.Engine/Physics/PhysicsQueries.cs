@@ -23,11 +23,14 @@ internal sealed class PhysicsQueries
 
     private readonly PhysicsWorld owner;
     private readonly World world;
-    private readonly RayCastReportFixtureDelegate rayCallback;
+    private readonly IBroadPhase broadPhase;
+    private readonly BroadPhaseRayCastCallback rayCallback;
     private readonly QueryReportFixtureDelegate containsCallback;
     private readonly QueryReportFixtureDelegate circleCallback;
     private readonly CircleShape probe = new(1f, 0f);
     private Hit[] hits = new Hit[32];
+    private int[] order = new int[32];
+    private float[] keys = new float[32];
     private int hitCount;
     private int stamp;
     private int mask;
@@ -38,7 +41,8 @@ internal sealed class PhysicsQueries
     {
         this.owner = owner;
         this.world = world;
-        rayCallback = OnRayHit;
+        broadPhase = world.ContactManager.BroadPhase;
+        rayCallback = OnRayCandidate;
         containsCallback = OnContainsCandidate;
         circleCallback = OnCircleCandidate;
     }
@@ -49,7 +53,7 @@ internal sealed class PhysicsQueries
         var count = Math.Min(n, results.Length);
         for (var i = 0; i < count; i++)
         {
-            results[i] = ToRaycastHit(hits[i], distance);
+            results[i] = ToRaycastHit(hits[order[i]], distance);
         }
 
         ClearHits();
@@ -63,7 +67,7 @@ internal sealed class PhysicsQueries
         var n = Raycast(origin, direction, distance, layerMask);
         for (var i = 0; i < n; i++)
         {
-            results.Add(ToRaycastHit(hits[i], distance));
+            results.Add(ToRaycastHit(hits[order[i]], distance));
         }
 
         ClearHits();
@@ -73,7 +77,7 @@ internal sealed class PhysicsQueries
     public RaycastHit RaycastNearest(Vector2 origin, Vector2 direction, float distance, int layerMask)
     {
         var n = Raycast(origin, direction, distance, layerMask);
-        var hit = n > 0 ? ToRaycastHit(hits[0], distance) : default;
+        var hit = n > 0 ? ToRaycastHit(hits[order[0]], distance) : default;
         ClearHits();
         return hit;
     }
@@ -137,40 +141,68 @@ internal sealed class PhysicsQueries
         queryPoint = origin.ToAether();
         rayNormal = (-dir).ToAether();
 
-        var point = queryPoint;
-        var box = new AABB(point, point);
-        world.QueryAABB(containsCallback, ref box);
         if (distance > 0f)
         {
-            world.RayCast(rayCallback, queryPoint, (origin + dir * distance).ToAether());
+            // One walk of the tree finds both the crossings and the shapes around the start: a shape
+            // containing the start point always overlaps the segment's boxes.
+            var input = new RayCastInput { Point1 = queryPoint, Point2 = (origin + dir * distance).ToAether(), MaxFraction = 1f };
+            broadPhase.RayCast(rayCallback, ref input);
         }
-
-        // Insertion sort: stable, and ray hit lists are short.
-        for (var i = 1; i < hitCount; i++)
+        else
         {
-            var h = hits[i];
-            var k = i - 1;
-            while (k >= 0 && hits[k].Fraction > h.Fraction)
-            {
-                hits[k + 1] = hits[k];
-                k--;
-            }
-
-            hits[k + 1] = h;
+            var point = queryPoint;
+            var box = new AABB(point, point);
+            world.QueryAABB(containsCallback, ref box);
         }
 
+        SortByFraction();
         return hitCount;
     }
 
-    private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    /// <summary>Fills <see cref="order"/> with hit indices nearest first (insertion sort: stable, and lists are short).</summary>
+    private void SortByFraction()
     {
-        if (fixture.Tag is Collider c && Accepts(c))
+        if (order.Length < hitCount)
         {
-            AddHit(c, point, normal, fraction);
+            order = new int[hits.Length];
+            keys = new float[hits.Length];
         }
 
-        // 1 = keep going with the whole segment: every hit is wanted.
-        return 1f;
+        for (var i = 0; i < hitCount; i++)
+        {
+            var key = hits[i].Fraction;
+            var k = i - 1;
+            while (k >= 0 && keys[k] > key)
+            {
+                keys[k + 1] = keys[k];
+                order[k + 1] = order[k];
+                k--;
+            }
+
+            keys[k + 1] = key;
+            order[k + 1] = i;
+        }
+    }
+
+    private float OnRayCandidate(ref RayCastInput input, int proxyId)
+    {
+        var proxy = broadPhase.GetProxy(proxyId);
+        var fixture = proxy.Fixture;
+        if (fixture.Tag is Collider c && Accepts(c))
+        {
+            if (fixture.RayCast(out var output, ref input, proxy.ChildIndex))
+            {
+                var point = input.Point1 + output.Fraction * (input.Point2 - input.Point1);
+                AddHit(c, point, output.Normal, output.Fraction);
+            }
+            else if (proxy.AABB.Contains(ref queryPoint) && fixture.TestPoint(ref queryPoint))
+            {
+                AddHit(c, queryPoint, rayNormal, 0f);
+            }
+        }
+
+        // Returning the whole length keeps the walk going: every hit is wanted.
+        return input.MaxFraction;
     }
 
     private bool OnContainsCandidate(Fixture fixture)
@@ -251,7 +283,8 @@ internal sealed class PhysicsQueries
         return hitCount;
     }
 
-    private bool Accepts(Collider c) => (mask & (1 << c.SceneObject.Layer)) != 0 && c.IsActiveAndEnabled;
+    // Only enabled colliders of active objects have fixtures, so the mask is the whole test.
+    private bool Accepts(Collider c) => (mask & c.LayerBit) != 0;
 
     /// <summary>Keeps one hit per collider: the nearest of its fixtures (a split polygon has several).</summary>
     private void AddHit(Collider c, AVector2 point, AVector2 normal, float fraction)

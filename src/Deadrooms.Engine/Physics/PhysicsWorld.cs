@@ -128,7 +128,8 @@ public sealed class PhysicsWorld : EngineSystem
         syncing = true;
         try
         {
-            if (structureDirty)
+            var structureChanged = structureDirty;
+            if (structureChanged)
             {
                 structureDirty = false;
                 ResolvePending();
@@ -137,6 +138,12 @@ public sealed class PhysicsWorld : EngineSystem
             if (Transform.PoseVersion != syncedPoseVersion)
             {
                 SyncMoved();
+            }
+
+            // Joints after the poses, so their anchors are taken where the bodies are now.
+            if (structureChanged && pendingJoints.Count > 0)
+            {
+                ResolveJoints();
             }
 
             if (massDirty.Count > 0)
@@ -310,7 +317,7 @@ public sealed class PhysicsWorld : EngineSystem
             // Take the pose the transform has now (an animated sprite may have moved the part).
             var t = body.Transform;
             var position = t.Position2D;
-            var rotation = t.Rotation;
+            var rotation = ShapeBuilder.FrameRotation(t);
             h.SetTransform(position.ToAether(), AetherConvert.UnwrapNear(rotation, h.Rotation));
             body.SyncedPosition = position;
             body.SyncedRotation = rotation;
@@ -420,32 +427,32 @@ public sealed class PhysicsWorld : EngineSystem
                 RebuildShapes(c);
             }
         }
+    }
 
-        if (pendingJoints.Count > 0)
+    private void ResolveJoints()
+    {
+        var kept = 0;
+        for (var i = 0; i < pendingJoints.Count; i++)
         {
-            var kept = 0;
-            for (var i = 0; i < pendingJoints.Count; i++)
+            var j = pendingJoints[i];
+            if (j.World == this && !TryCreate(j))
             {
-                var j = pendingJoints[i];
-                if (j.World == this && !TryCreate(j))
-                {
-                    pendingJoints[kept++] = j;
-                }
-                else
-                {
-                    j.Pending = false;
-                }
+                pendingJoints[kept++] = j;
             }
-
-            pendingJoints.RemoveRange(kept, pendingJoints.Count - kept);
+            else
+            {
+                j.Pending = false;
+            }
         }
+
+        pendingJoints.RemoveRange(kept, pendingJoints.Count - kept);
     }
 
     private void CreateBody(RigidBody body)
     {
         var t = body.Transform;
         var position = t.Position2D;
-        var rotation = t.Rotation;
+        var rotation = ShapeBuilder.FrameRotation(t);
         var h = world.CreateBody(position.ToAether(), rotation * AetherConvert.DegToRad, RigidBody.ToAether(body.BodyType));
         body.Configure(h);
         h.Enabled = body.Simulated;
@@ -496,6 +503,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void AttachCollider(Collider c)
     {
+        c.SyncedParent = c.Transform.Parent;
         var rb = FindBody(c);
         if (rb is not null)
         {
@@ -505,7 +513,7 @@ public sealed class PhysicsWorld : EngineSystem
         else
         {
             var t = c.Transform;
-            var holder = world.CreateBody(t.Position2D.ToAether(), t.Rotation * AetherConvert.DegToRad, BodyType.Static);
+            var holder = world.CreateBody(t.Position2D.ToAether(), ShapeBuilder.FrameRotation(t) * AetherConvert.DegToRad, BodyType.Static);
             holder.Tag = c;
             c.Holder = holder;
         }
@@ -551,13 +559,13 @@ public sealed class PhysicsWorld : EngineSystem
         {
             target = h;
             var bt = rb.Transform;
-            toBody = ShapeBuilder.ToFrame(t, bt.Position2D, bt.Rotation);
+            toBody = ShapeBuilder.ToFrame(t, bt.Position2D, ShapeBuilder.FrameRotation(bt));
             MarkMassDirty(rb);
         }
         else if (c.Holder is { } holder)
         {
             target = holder;
-            toBody = ShapeBuilder.ToFrame(t, t.Position2D, t.Rotation);
+            toBody = ShapeBuilder.ToFrame(t, t.Position2D, ShapeBuilder.FrameRotation(t));
         }
         else
         {
@@ -601,7 +609,7 @@ public sealed class PhysicsWorld : EngineSystem
             }
 
             var position = t.Position2D;
-            var rotation = t.Rotation;
+            var rotation = ShapeBuilder.FrameRotation(t);
             if (Vector2.DistanceSquared(position, b.SyncedPosition) > 1e-10f
                 || MathF.Abs(AetherConvert.WrapDegrees180(rotation - b.SyncedRotation)) > 1e-4f)
             {
@@ -621,10 +629,19 @@ public sealed class PhysicsWorld : EngineSystem
                 continue;
             }
 
+            if (t.Parent != c.SyncedParent && FindBody(c) != c.Body)
+            {
+                // Moved into or out of a body's hierarchy: belongs elsewhere now.
+                DetachCollider(c);
+                AttachCollider(c);
+                continue;
+            }
+
+            c.SyncedParent = t.Parent;
             if (c.Holder is { } holder)
             {
                 var position = t.Position2D;
-                var rotation = t.Rotation;
+                var rotation = ShapeBuilder.FrameRotation(t);
                 var toBody = ShapeBuilder.ToFrame(t, position, rotation);
                 if (!ShapeBuilder.NearlyEqual(toBody, c.ShapeMatrix))
                 {
@@ -642,7 +659,7 @@ public sealed class PhysicsWorld : EngineSystem
             else if (c.Body is { Handle: not null } rb)
             {
                 var bt = rb.Transform;
-                var toBody = ShapeBuilder.ToFrame(t, bt.Position2D, bt.Rotation);
+                var toBody = ShapeBuilder.ToFrame(t, bt.Position2D, ShapeBuilder.FrameRotation(bt));
                 if (!ShapeBuilder.NearlyEqual(toBody, c.ShapeMatrix))
                 {
                     RebuildShapes(c);
@@ -724,8 +741,8 @@ public sealed class PhysicsWorld : EngineSystem
             return false;
         }
 
-        var other = j.ConnectedBody;
-        if (other is not null && (other.Handle is null || other.World != this))
+        var other = j.ConnectedBodyAsSet;
+        if (other is not null && (other.IsDestroyed || other.Handle is null || other.World != this))
         {
             return false;
         }
@@ -796,7 +813,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    private void WriteBack()
+    internal void WriteBack()
     {
         var count = 0;
         if (writeOrder.Length < bodies.Count)
@@ -837,9 +854,14 @@ public sealed class PhysicsWorld : EngineSystem
             var h = b.Handle!;
             var t = b.Transform;
             t.Position2D = h.Position.ToNumerics();
-            t.Rotation = h.Rotation * AetherConvert.RadToDeg;
+            var delta = AetherConvert.WrapDegrees180(h.Rotation * AetherConvert.RadToDeg - ShapeBuilder.FrameRotation(t));
+            if (delta != 0f)
+            {
+                t.LocalRotation += ShapeBuilder.ParentMirrors(t) ? -delta : delta;
+            }
+
             b.SyncedPosition = t.Position2D;
-            b.SyncedRotation = t.Rotation;
+            b.SyncedRotation = ShapeBuilder.FrameRotation(t);
             writeOrder[i] = null!;
         }
     }

@@ -77,7 +77,10 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Mass in kilograms; the colliders' densities are scaled to give it unless <see cref="UseAutoMass"/>.</summary>
+    /// <summary>
+    /// Mass in kilograms; the colliders' densities are scaled to give it. While <see cref="UseAutoMass"/>
+    /// is set, reading gives the mass from the colliders and a value written waits until it is cleared.
+    /// </summary>
     public float Mass
     {
         get
@@ -98,7 +101,6 @@ public sealed class RigidBody : Component
             }
 
             mass = value;
-            useAutoMass = false;
             World?.MarkMassDirty(this);
         }
     }
@@ -214,14 +216,25 @@ public sealed class RigidBody : Component
     /// <summary>World position of the body (its transform's origin).</summary>
     public Vector2 Position
     {
-        get => Handle is not null && Handle.Enabled ? Handle.Position.ToNumerics() : Transform.Position2D;
+        get
+        {
+            World?.SyncIfNeeded();
+            return Handle is not null && Handle.Enabled ? Handle.Position.ToNumerics() : Transform.Position2D;
+        }
         set => Transform.Position2D = value;
     }
 
-    /// <summary>World rotation in degrees (as the transform reads it, in [0, 360)).</summary>
+    /// <summary>
+    /// World rotation in degrees, [0, 360): the transform's rotation, except under a mirroring ancestor,
+    /// where it is the world angle of the drawn y axis. Setting it sets the transform's rotation.
+    /// </summary>
     public float Rotation
     {
-        get => Handle is not null && Handle.Enabled ? Transform.NormalizeAngle(Handle.Rotation * AetherConvert.RadToDeg) : Transform.Rotation;
+        get
+        {
+            World?.SyncIfNeeded();
+            return Handle is not null && Handle.Enabled ? Transform.NormalizeAngle(Handle.Rotation * AetherConvert.RadToDeg) : Transform.Rotation;
+        }
         set => Transform.Rotation = value;
     }
 
@@ -265,7 +278,14 @@ public sealed class RigidBody : Component
     public bool IsSleeping => Handle is not null && !Handle.Awake;
 
     /// <summary>The colliders that make the body's shape (live while the body is in the world).</summary>
-    public IReadOnlyList<Collider> AttachedColliders => Attached;
+    public IReadOnlyList<Collider> AttachedColliders
+    {
+        get
+        {
+            World?.SyncIfNeeded();
+            return Attached;
+        }
+    }
 
     /// <summary>Wakes the body.</summary>
     public void WakeUp()
@@ -361,6 +381,10 @@ public sealed class RigidBody : Component
         Attached = new List<Collider>();
         Joints = new List<Joint>();
         MassDirty = false;
+
+        // A copy starts at rest, as a new body does.
+        pendingVelocity = Vector2.Zero;
+        pendingAngularVelocity = 0f;
     }
 
     internal float ConfiguredMass => mass;

@@ -97,6 +97,54 @@ internal static class ShapeBuilder
         return added;
     }
 
+    /// <summary>
+    /// The world angle (degrees, [0, 360)) of the transform's y axis: the rotation of the rigid frame a
+    /// body uses. It equals <see cref="Transform.Rotation"/> unless an ancestor mirrors, where that sum of
+    /// local angles no longer turns with the drawn object; the y axis always does.
+    /// </summary>
+    public static float FrameRotation(Transform t)
+    {
+        if (t.LocalScale.Y > 0f && PlainAncestors(t))
+        {
+            return t.Rotation;
+        }
+
+        var m = t.LocalToWorld;
+        if (m.M21 == 0f && m.M22 == 0f)
+        {
+            return t.Rotation;
+        }
+
+        return Transform.NormalizeAngle(MathF.Atan2(-m.M21, m.M22) * AetherConvert.RadToDeg);
+    }
+
+    /// <summary>Whether turning the transform's local rotation turns it clockwise in the world.</summary>
+    public static bool ParentMirrors(Transform t)
+    {
+        if (t.Parent is not { } parent || PlainAncestors(t))
+        {
+            return false;
+        }
+
+        var m = parent.LocalToWorld;
+        return m.M11 * m.M22 - m.M12 * m.M21 < 0f;
+    }
+
+    // Ancestors with uniform positive scales keep the sum of local angles equal to the drawn angle.
+    private static bool PlainAncestors(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            var scale = p.LocalScale;
+            if (!(scale.X > 0f) || scale.X != scale.Y)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>The rotation-and-translation frame of a pose (no scale).</summary>
     public static Matrix3x2 Frame(Vector2 position, float rotationDegrees) =>
         Matrix3x2.CreateRotation(rotationDegrees * AetherConvert.DegToRad) * Matrix3x2.CreateTranslation(position);

@@ -154,6 +154,89 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void ACutOffColliderLeavesItsBodyAndANewChildJoinsIt()
+    {
+        using var f = new PhysicsFixture();
+        var torso = PhysicsFixture.Box("torso", new Vector2(0f, 10f), Vector2.One, body: true);
+        var arm = PhysicsFixture.Object("arm", new Vector2(1f, 10f), 0f, torso.Transform).AddComponent<BoxCollider>();
+        var loose = PhysicsFixture.Box("loose", new Vector2(-3f, 10f), new Vector2(0.5f, 0.5f));
+        Assert.Same(torso.AttachedRigidBody, arm.AttachedRigidBody);
+
+        arm.Transform.SetParent(null, true);
+        loose.Transform.SetParent(torso.Transform, true);
+        f.Steps(30);
+
+        Assert.Null(arm.AttachedRigidBody);
+        Assert.Equal(new Vector2(1f, 10f), arm.Transform.Position2D);
+        Assert.Equal(new[] { "arm" }, f.PointNames(new Vector2(1f, 10f)));
+        Assert.Same(torso.AttachedRigidBody, loose.AttachedRigidBody);
+        Assert.True(loose.Transform.Position2D.Y < 9f);
+    }
+
+    [Fact]
+    public void TheSameSceneGivesTheSameStateBitForBit()
+    {
+        static float[] Run()
+        {
+            using var f = new PhysicsFixture();
+            PhysicsFixture.Box("floor", new Vector2(0f, -0.5f), new Vector2(30f, 1f));
+            var bodies = new List<RigidBody>();
+            RigidBody? previous = null;
+            for (var i = 0; i < 12; i++)
+            {
+                var box = PhysicsFixture.Box($"link{i}", new Vector2(i * 0.6f - 3f, 4f + (i % 3) * 0.7f), new Vector2(0.5f, 0.3f), body: true, rotation: i * 17f);
+                var body = box.GetComponent<RigidBody>()!;
+                if (previous is not null)
+                {
+                    var hinge = box.SceneObject.AddComponent<HingeJoint>();
+                    hinge.ConnectedBody = previous;
+                    hinge.Anchor = new Vector2(-0.3f, 0f);
+                    hinge.Limits = new JointAngleLimits(-45f, 45f);
+                    hinge.UseLimits = true;
+                }
+
+                bodies.Add(body);
+                previous = body;
+            }
+
+            f.Steps(240);
+            return bodies.SelectMany(b => new[] { b.Position.X, b.Position.Y, b.Rotation, b.AngularVelocity }).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void BodiesUnderAMirroredParentTurnTheWayTheyAreDrawn(float parentScaleX)
+    {
+        using var f = new PhysicsFixture(Vector2.Zero);
+        var zombie = PhysicsFixture.Object("zombie", new Vector2(0f, 5f));
+        zombie.Transform.LocalScale = new Vector2(parentScaleX, 1f);
+        var part = PhysicsFixture.Object("forearm", new Vector2(parentScaleX * 1f, 5f), 0f, zombie.Transform);
+        part.Transform.LocalRotation = 20f;
+        var body = part.AddComponent<RigidBody>();
+        var wedge = part.AddComponent<PolygonCollider>();
+        wedge.Points = new[] { new Vector2(0f, 0f), new Vector2(1.5f, 0.2f), new Vector2(0f, 0.4f) };
+
+        body.AngularVelocity = 90f;
+        f.Steps(60);
+
+        // The drawn part (through its transform) turned counter-clockwise with the body, and the shape is there.
+        var tip = part.Transform.TransformPoint(new Vector2(1.2f, 0.2f));
+        var axis = tip - part.Transform.TransformPoint(new Vector2(0f, 0.2f));
+        var heading = MathF.Atan2(axis.Y, axis.X) * 180f / MathF.PI;
+        var drawnAtStart = parentScaleX > 0f ? 20f : 160f;
+        var turned = AetherWrap(heading - drawnAtStart);
+        Assert.InRange(turned, 84f, 91f);
+        Assert.True(wedge.OverlapPoint(tip), "shape follows the drawn part");
+        Assert.True(body.AngularVelocity > 85f);
+    }
+
+    private static float AetherWrap(float degrees) => ((degrees % 360f) + 360f) % 360f;
+
+    [Fact]
     public void TemplateCopiesGetBodiesOfTheirOwn()
     {
         using var f = new PhysicsFixture();

@@ -53,6 +53,12 @@ internal sealed class PhysicsFixture : IDisposable
 
     public string[] HitNames() => Hits.Select(h => h.Collider!.SceneObject.Name).ToArray();
 
+    public string[] RayNames(Vector2 origin, Vector2 direction, float distance, int mask = PhysicsLayers.AllLayers)
+    {
+        Ray(origin, direction, distance, mask);
+        return HitNames();
+    }
+
     public string[] PointNames(Vector2 point, int mask = PhysicsLayers.AllLayers)
     {
         Physics2D.OverlapPointAll(point, mask, Found);

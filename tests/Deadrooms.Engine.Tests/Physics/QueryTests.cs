@@ -93,17 +93,17 @@ public sealed class QueryTests
 
         disabled.Enabled = false;
         parent.SetActive(false);
-        Assert.Equal(new[] { "kept" }, f.HitNames(f.Ray(Vector2.Zero, Vector2.UnitX, 10f)));
+        Assert.Equal(new[] { "kept" }, f.RayNames(Vector2.Zero, Vector2.UnitX, 10f));
         Assert.Empty(f.PointNames(new Vector2(2f, 0f)));
         Assert.Empty(f.CircleNames(new Vector2(4f, 0f), 1f));
 
         disabled.Enabled = true;
         parent.SetActive(true);
-        Assert.Equal(new[] { "disabled", "child", "kept" }, f.HitNames(f.Ray(Vector2.Zero, Vector2.UnitX, 10f)));
+        Assert.Equal(new[] { "disabled", "child", "kept" }, f.RayNames(Vector2.Zero, Vector2.UnitX, 10f));
 
         SceneObject.Destroy(disabled.SceneObject);
         f.Steps(1);
-        Assert.Equal(new[] { "child", "kept" }, f.HitNames(f.Ray(Vector2.Zero, Vector2.UnitX, 10f)));
+        Assert.Equal(new[] { "child", "kept" }, f.RayNames(Vector2.Zero, Vector2.UnitX, 10f));
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class QueryTests
         Assert.Equal(new[] { "u" }, f.PointNames(new Vector2(-1.5f, 12.5f)));
         Assert.Empty(f.PointNames(new Vector2(0f, 12f)));
         Assert.Equal(new[] { "u" }, f.CircleNames(new Vector2(0f, 10.5f), 3f));
-        Assert.Equal(new[] { "u" }, f.HitNames(f.Ray(new Vector2(-5f, 10.5f), Vector2.UnitX, 10f)));
+        Assert.Equal(new[] { "u" }, f.RayNames(new Vector2(-5f, 10.5f), Vector2.UnitX, 10f));
     }
 
     [Theory]
@@ -159,9 +159,4 @@ public sealed class QueryTests
         Assert.Equal("b2", two[1].Collider!.SceneObject.Name);
         Assert.Equal(199.5f, two[1].Distance, 2);
     }
-}
-
-internal static class HitNameExtensions
-{
-    public static string[] HitNames(this PhysicsFixture f, int _) => f.HitNames();
 }
