@@ -1,8 +1,11 @@
+using Deadrooms.Engine.Rendering;
+
 namespace Deadrooms.Engine.Animation;
 
 /// <summary>
 /// Keyed animation of an object's subtree: curves bound to child paths and properties, and events at
-/// times that call methods by name on the animating object.
+/// times that call methods by name on the animating object. Treat a clip as fixed once an animator has
+/// played it: animators keep its resolved bindings and its events in time order.
 /// </summary>
 [DataAsset]
 public sealed class AnimationClip : DataAsset
@@ -19,7 +22,7 @@ public sealed class AnimationClip : DataAsset
     /// <summary>Curves of float properties (positions, rotation, scale, active flag, colour channels).</summary>
     public List<CurveBinding> curves = new();
 
-    /// <summary>Keys of object-valued properties (sprites).</summary>
+    /// <summary>Keys of sprite-valued properties.</summary>
     public List<ReferenceCurveBinding> referenceCurves = new();
 
     /// <summary>Events, in any order.</summary>
@@ -67,7 +70,7 @@ public sealed class AnimationClip : DataAsset
         return binding;
     }
 
-    /// <summary>Adds keys of an object-valued property (a sprite) of the object at <paramref name="path"/>.</summary>
+    /// <summary>Adds keys of a sprite-valued property of the object at <paramref name="path"/>.</summary>
     public ReferenceCurveBinding SetReferenceCurve(string path, string type, string property, params ReferenceKeyframe[] keys)
     {
         var binding = new ReferenceCurveBinding { path = path, type = type, property = property, keys = keys.OrderBy(k => k.time).ToList() };
@@ -101,7 +104,7 @@ public sealed class CurveBinding
     public AnimationCurve curve = new();
 }
 
-/// <summary>Keys of an object-valued property: each holds its value from its time until the next key.</summary>
+/// <summary>Keys of a sprite-valued property: each holds its sprite from its time until the next key.</summary>
 public sealed class ReferenceCurveBinding
 {
     /// <summary>Path of names from the animating object; empty for the object itself.</summary>
@@ -117,7 +120,7 @@ public sealed class ReferenceCurveBinding
     public List<ReferenceKeyframe> keys = new();
 
     /// <summary>The value keyed at or before <paramref name="time"/> (the first key's before it); null without keys.</summary>
-    public EngineObject? Evaluate(float time)
+    public Sprite? Evaluate(float time)
     {
         if (keys.Count == 0)
         {
@@ -134,16 +137,16 @@ public sealed class ReferenceCurveBinding
     }
 }
 
-/// <summary>An object value (a sprite) from a time on.</summary>
+/// <summary>A sprite shown from a time on.</summary>
 public struct ReferenceKeyframe
 {
     /// <summary>Time in seconds.</summary>
     public float time;
 
-    /// <summary>The value shown from this key on.</summary>
-    public EngineObject? value;
+    /// <summary>The sprite shown from this key on; null shows none.</summary>
+    public Sprite? value;
 
-    public ReferenceKeyframe(float time, EngineObject? value)
+    public ReferenceKeyframe(float time, Sprite? value)
     {
         this.time = time;
         this.value = value;

@@ -27,11 +27,12 @@ public enum AnimatorUpdateMode
 /// Plays an <see cref="AnimatorController"/> on its object's subtree: the state machine of layer 0,
 /// parameters, cross-fades, clip sampling and clip events. The <see cref="AnimationSystem"/> advances every
 /// enabled animator once per frame after the updates and routines; <see cref="Update(float)"/> advances one
-/// by hand.
+/// by hand. Disabling the animator holds its state and parameters where they are.
 /// </summary>
 public sealed class Animator : Component
 {
     private const int MaxPassesPerAdvance = 64;
+    private static readonly HashSet<int> CheckedControllers = new();
 
     /// <summary>The controller played; set by content. Use <see cref="Controller"/> to swap at run time.</summary>
     [SerializeField] private AnimatorController? controller;
@@ -153,6 +154,18 @@ public sealed class Animator : Component
         StartTransition(index, start, durationSeconds);
     }
 
+    /// <summary>
+    /// Resolves the clips' child paths again on the next sample: call after parts of the animated subtree
+    /// were replaced. Playback and parameters are kept.
+    /// </summary>
+    public void Rebind()
+    {
+        if (boundClips is not null)
+        {
+            Array.Clear(boundClips);
+        }
+    }
+
     /// <summary>Advances by <paramref name="deltaTime"/> seconds now (state machine, sampling, events), whether enabled or not.</summary>
     public void Update(float deltaTime) => Advance(deltaTime, true);
 
@@ -212,6 +225,12 @@ public sealed class Animator : Component
     }
 
     public int GetInteger(string name) => TryParameter(name, AnimatorParameterType.Int, out var i) ? values![i].Int : 0;
+
+    /// <summary>Same as <see cref="SetInteger"/>.</summary>
+    public void SetInt(string name, int value) => SetInteger(name, value);
+
+    /// <summary>Same as <see cref="GetInteger"/>.</summary>
+    public int GetInt(string name) => GetInteger(name);
 
     public void SetBool(string name, bool value)
     {
@@ -275,6 +294,11 @@ public sealed class Animator : Component
 
     private void Advance(float deltaTime, bool manual)
     {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
         EnsureBound();
         if (bound is not { states.Count: > 0 } || !float.IsFinite(deltaTime))
         {
@@ -308,7 +332,7 @@ public sealed class Animator : Component
         }
         else
         {
-            var before = current.Time;
+            var before = Normalized(current);
             AdvancePlayback(ref current, dt);
             if (version == startVersion)
             {
@@ -329,12 +353,23 @@ public sealed class Animator : Component
         var state = bound!.states[pb.State];
         var rate = state.speed * SpeedMultiplier(state);
         var from = pb.Time;
+        var to = from + dt * rate;
         var fresh = pb.Fresh;
-        pb.Time += dt * rate;
         pb.Fresh = false;
-        if (state.clip is { events.Count: > 0 } && pb.Time > from)
+        pb.Time = to;
+        var length = StateLength(pb.State);
+        if (state.IsLooping && (to >= length || to < 0f))
         {
-            FireEvents(pb.State, from, pb.Time, fresh);
+            // Whole passes move to the counter so the time within a pass keeps its precision.
+            var passes = MathF.Floor(to / length);
+            pb.Passes += (int)passes;
+            pb.Time = to - passes * length;
+        }
+
+        // Last: a receiver may replace the playback this refers to.
+        if (state.clip is { events.Count: > 0 } && to > from)
+        {
+            FireEvents(pb.State, from, to, fresh);
         }
     }
 
@@ -413,12 +448,10 @@ public sealed class Animator : Component
         }
     }
 
-    private void CheckTransitions(float timeBefore)
+    private void CheckTransitions(float before)
     {
         var state = bound!.states[current.State];
-        var length = StateLength(current.State);
-        var before = timeBefore / length;
-        var now = current.Time / length;
+        var now = Normalized(current);
         foreach (var t in bound.anyStateTransitions)
         {
             if (TryTake(t, state, before, now, true))
@@ -514,7 +547,7 @@ public sealed class Animator : Component
     private void StartTransition(int dest, float normalizedStart, float duration)
     {
         version++;
-        next = new Playback(dest, normalizedStart * StateLength(dest));
+        next = At(dest, normalizedStart);
         if (duration > 0f && float.IsFinite(duration))
         {
             inTransition = true;
@@ -546,7 +579,7 @@ public sealed class Animator : Component
         }
 
         inTransition = false;
-        current = new Playback(index, normalizedTime * StateLength(index));
+        current = At(index, normalizedTime);
     }
 
     private void Sample()
@@ -569,12 +602,6 @@ public sealed class Animator : Component
             return 0f;
         }
 
-        if (state.IsLooping)
-        {
-            var t = pb.Time % length;
-            return t < 0f ? t + length : t;
-        }
-
         return Math.Clamp(pb.Time, 0f, length);
     }
 
@@ -584,7 +611,22 @@ public sealed class Animator : Component
         var multiplier = SpeedMultiplier(state);
         var rate = Math.Abs(state.speed * multiplier);
         var length = StateLength(pb.State);
-        return new AnimatorStateInfo(state, pb.Time / length, rate > 0f ? length / rate : length, multiplier);
+        return new AnimatorStateInfo(state, Normalized(pb), rate > 0f ? length / rate : length, multiplier);
+    }
+
+    private float Normalized(in Playback pb) => pb.Passes + pb.Time / StateLength(pb.State);
+
+    /// <summary>A fresh playback of a state at a normalized time.</summary>
+    private Playback At(int index, float normalizedTime)
+    {
+        var length = StateLength(index);
+        if (!bound!.states[index].IsLooping)
+        {
+            return new Playback(index, normalizedTime * length, 0);
+        }
+
+        var passes = MathF.Floor(normalizedTime);
+        return new Playback(index, (normalizedTime - passes) * length, (int)passes);
     }
 
     /// <summary>Clip seconds of one pass; 1 for a state without a clip (or an empty one).</summary>
@@ -646,6 +688,7 @@ public sealed class Animator : Component
             return;
         }
 
+        ReportProblemsOnce(bound);
         stateIndex = new Dictionary<string, int>(bound.states.Count);
         for (var i = 0; i < bound.states.Count; i++)
         {
@@ -677,7 +720,23 @@ public sealed class Animator : Component
             start = 0;
         }
 
-        current = bound.states.Count > 0 ? new Playback(start, 0f) : default;
+        current = bound.states.Count > 0 ? new Playback(start, 0f, 0) : default;
+    }
+
+    private static void ReportProblemsOnce(AnimatorController c)
+    {
+        lock (CheckedControllers)
+        {
+            if (!CheckedControllers.Add(c.InstanceId))
+            {
+                return;
+            }
+        }
+
+        foreach (var problem in c.Validate())
+        {
+            Log.Warning($"Animator controller '{(c.AssetPath.Length > 0 ? c.AssetPath : c.Name)}': {problem}");
+        }
     }
 
     private bool TryFindState(string name, string operation, out int index)
@@ -768,16 +827,20 @@ public sealed class Animator : Component
     {
         public int State;
 
-        /// <summary>Clip seconds played, not wrapped: passes are counted by dividing by the length.</summary>
+        /// <summary>Clip seconds within the current pass (a state that does not loop stays in its first).</summary>
         public float Time;
+
+        /// <summary>Whole passes played by a looping state.</summary>
+        public int Passes;
 
         /// <summary>True until the first advance: events at the start time fire then.</summary>
         public bool Fresh;
 
-        public Playback(int state, float time)
+        public Playback(int state, float time, int passes)
         {
             State = state;
             Time = time;
+            Passes = passes;
             Fresh = true;
         }
     }

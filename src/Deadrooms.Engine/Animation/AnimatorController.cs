@@ -47,6 +47,74 @@ public sealed class AnimatorController : DataAsset
         return null;
     }
 
+    /// <summary>
+    /// Problems of the authored data that make parts of it unreachable or inert: duplicate names,
+    /// transitions to states that do not exist, conditions and speed factors naming no parameter.
+    /// Empty when the controller is sound.
+    /// </summary>
+    public List<string> Validate()
+    {
+        var problems = new List<string>();
+        var names = new HashSet<string>();
+        foreach (var s in states)
+        {
+            if (!names.Add(s.name))
+            {
+                problems.Add($"state '{s.name}' is defined twice");
+            }
+        }
+
+        var parameterNames = new HashSet<string>();
+        foreach (var p in parameters)
+        {
+            if (!parameterNames.Add(p.name))
+            {
+                problems.Add($"parameter '{p.name}' is defined twice");
+            }
+        }
+
+        if (defaultState.Length > 0 && !names.Contains(defaultState))
+        {
+            problems.Add($"default state '{defaultState}' does not exist");
+        }
+
+        void CheckTransition(string from, AnimatorTransition t)
+        {
+            if (!names.Contains(t.destination))
+            {
+                problems.Add($"transition {from} → '{t.destination}': no such state");
+            }
+
+            foreach (var c in t.conditions)
+            {
+                if (!parameterNames.Contains(c.parameter))
+                {
+                    problems.Add($"transition {from} → '{t.destination}': no parameter '{c.parameter}'");
+                }
+            }
+        }
+
+        foreach (var s in states)
+        {
+            if (s.speedParameter.Length > 0 && !parameterNames.Contains(s.speedParameter))
+            {
+                problems.Add($"state '{s.name}': no speed parameter '{s.speedParameter}'");
+            }
+
+            foreach (var t in s.transitions)
+            {
+                CheckTransition($"'{s.name}'", t);
+            }
+        }
+
+        foreach (var t in anyStateTransitions)
+        {
+            CheckTransition("any state", t);
+        }
+
+        return problems;
+    }
+
     /// <summary>Adds a state and returns it.</summary>
     public AnimatorState AddState(string name, AnimationClip? clip = null, string tag = "")
     {

@@ -54,7 +54,10 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    /// <summary>The engine's audio system; a silent one is added on first use when the host added none.</summary>
+    /// <summary>
+    /// The engine's audio system; a silent one is added on first use when the host added none, so a host
+    /// with a sound device adds its system before loading the first scene.
+    /// </summary>
     public static AudioSystem For(Engine engine) => engine.GetSystem<AudioSystem>() ?? engine.AddSystem(new AudioSystem());
 
     public override void PollInput()

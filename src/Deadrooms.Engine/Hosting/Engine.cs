@@ -52,7 +52,7 @@ public sealed class Engine : IDisposable
     /// <summary>Number of components running per-frame updates (diagnostics and benchmarks).</summary>
     public int UpdateCount => Callbacks.Count(CallbackKinds.Update);
 
-    /// <summary>Adds a system; systems run in the order they were added.</summary>
+    /// <summary>Adds a system; systems run in the order they were added. One added during a frame joins its remaining stages.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Engine = this;
@@ -96,18 +96,18 @@ public sealed class Engine : IDisposable
         Current = this;
         Clock.BeginFrame(realDeltaSeconds);
 
-        foreach (var s in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            s.PollInput();
+            systems[i].PollInput();
         }
 
         FlushStarts();
         while (Clock.TryBeginFixedStep())
         {
             Callbacks.Dispatch(CallbackKinds.FixedUpdate, static c => c.RunFixedUpdate());
-            foreach (var s in systems)
+            for (var i = 0; i < systems.Count; i++)
             {
-                s.FixedStep(Clock.FixedDeltaTime);
+                systems[i].FixedStep(Clock.FixedDeltaTime);
             }
 
             Clock.EndFixedStep();
@@ -118,16 +118,16 @@ public sealed class Engine : IDisposable
         Scheduler.Run();
         Routines.RunFrame();
 
-        foreach (var s in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            s.Animate(Clock.DeltaTime);
+            systems[i].Animate(Clock.DeltaTime);
         }
 
         Callbacks.Dispatch(CallbackKinds.LateUpdate, static c => c.RunLateUpdate());
 
-        foreach (var s in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            s.Render();
+            systems[i].Render();
         }
 
         Callbacks.Dispatch(CallbackKinds.PostRender, static c => c.RunOnPostRender());
@@ -135,9 +135,9 @@ public sealed class Engine : IDisposable
         ProcessDestroys();
         Scenes.ProcessPending();
 
-        foreach (var s in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            s.EndFrame();
+            systems[i].EndFrame();
         }
     }
 
@@ -170,9 +170,9 @@ public sealed class Engine : IDisposable
     {
         Scenes.ActiveScene.DestroyAll();
         Scenes.PersistentScene.DestroyAll();
-        foreach (var s in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            s.Shutdown();
+            systems[i].Shutdown();
         }
 
         if (Current == this)

@@ -244,4 +244,61 @@ public class AnimatorTests
         Assert.Equal(0, system.Count);
         Assert.Single(f.Receiver.Calls);
     }
+
+    [Fact]
+    public void Copies_of_a_template_animate_their_own_parts_from_their_own_state()
+    {
+        using var f = new AnimatorFixture();
+        f.Walking(0.5f);
+        var copy = SceneObject.Instantiate(f.Figure);
+        var copyAnimator = copy.GetComponent<Animator>()!;
+        Assert.Equal("Idle", copyAnimator.GetCurrentAnimatorStateInfo(0).Name);
+        copyAnimator.SetBool("move", true);
+        copyAnimator.Play("Walk", 0, 0.25f);
+
+        f.Run(1);
+        Assert.Equal(0.625f, f.ArmX, 4);
+        Assert.Equal(0.375f, copy.Transform.Find("Arm")!.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void A_state_that_has_looped_for_ages_keeps_its_pace()
+    {
+        using var f = new AnimatorFixture();
+        f.Walking(1e7f);
+        f.Run(2);
+        Assert.Equal(0.25f, f.ArmX, 4);
+        Assert.Equal(1e7f, f.Animator.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+    }
+
+    [Fact]
+    public void Controller_problems_are_found_and_logged_once_per_controller()
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            using var f = new AnimatorFixture(c =>
+            {
+                c.AddState("Idle");
+                c.states[1].AddTransition("Бег").When("pain", AnimatorConditionMode.If);
+                c.states[1].speedParameter = "lame";
+            });
+            Assert.Equal(
+                new[]
+                {
+                    "state 'Idle' is defined twice",
+                    "state 'Walk': no speed parameter 'lame'",
+                    "transition 'Walk' → 'Бег': no such state",
+                    "transition 'Walk' → 'Бег': no parameter 'pain'",
+                },
+                f.Controller.Validate());
+            SceneObject.Instantiate(f.Figure);
+            Assert.Single(log.Lines, l => l.Message.Contains("no such state", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
 }

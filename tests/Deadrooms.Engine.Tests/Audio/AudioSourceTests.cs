@@ -133,7 +133,37 @@ public class AudioSourceTests
         Assert.Equal(0.375f, source.Time, 4);
     }
 
+    [Fact]
+    public void An_animation_event_may_play_the_first_sound_of_an_engine()
+    {
+        var clip = new Deadrooms.Engine.Animation.AnimationClip { Name = "step", length = 0.5f, loop = true };
+        clip.AddEvent(0.125f, "PlayStep");
+        var controller = new Deadrooms.Engine.Animation.AnimatorController();
+        controller.AddState("Walk", clip);
+
+        // No audio system yet: the first one-shot adds it in the middle of the animation stage.
+        using var host = new HeadlessHost(1, Frame);
+        host.LoadScene("steps", scene =>
+        {
+            var figure = SceneObject.CreateIn(scene, "Figure");
+            var source = figure.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.Clip = Tone("step", 1f);
+            figure.AddComponent<Stepper>();
+            figure.AddComponent<Deadrooms.Engine.Animation.Animator>().Controller = controller;
+        });
+        host.Run(1);
+        Assert.Equal(1, host.Engine.GetSystem<AudioSystem>()!.VoiceCount);
+        host.Run(4);
+        Assert.Equal(2, host.Engine.GetSystem<AudioSystem>()!.VoiceCount);
+    }
+
     private static AudioClip Tone(string name, float seconds) => new(name, new float[(int)(seconds * 8000)], 8000);
+
+    private sealed class Stepper : Component
+    {
+        public void PlayStep() => GetComponent<AudioSource>()!.PlayOneShot(GetComponent<AudioSource>()!.Clip);
+    }
 
     private sealed class AudioFixture : IDisposable
     {
