@@ -26,6 +26,9 @@ public static class BenchRunner
         ["physics-rays"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Rays),
         ["physics-rays-library"] = () => new RagdollStepBenchmark(library: true, RagdollWork.Rays),
         ["animator-crowd"] = () => new AnimatorCrowdBenchmark(),
+        ["render-atlas-sprites"] = () => new AtlasSpritesBenchmark(),
+        ["render-hole-sprites"] = () => new HoleSpritesBenchmark(),
+        ["render-sort-headless"] = () => new AtlasSpritesHeadlessBenchmark(),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>

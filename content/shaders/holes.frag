@@ -19,24 +19,28 @@ uniform vec2 spriteRectOrigin;
 
 out vec4 finalColor;
 
-vec4 sampleTurned(sampler2D tex, vec2 offsetPixels, float turnDegrees)
+vec4 sampleTurned(sampler2D tex, vec2 size, vec2 offsetPixels, vec2 turn)
 {
-    vec2 size = vec2(textureSize(tex, 0));
-    float a = radians(turnDegrees);
-    float c = cos(a);
-    float s = sin(a);
-    vec2 local = vec2(c * offsetPixels.x + s * offsetPixels.y, -s * offsetPixels.x + c * offsetPixels.y);
+    vec2 local = vec2(turn.x * offsetPixels.x + turn.y * offsetPixels.y, -turn.y * offsetPixels.x + turn.x * offsetPixels.y);
     vec2 uv = local / size + 0.5;
     if (uv.x < 0.0 || uv.y < 0.0 || uv.x > 1.0 || uv.y > 1.0)
     {
         return vec4(0.0);
     }
-    return texture(tex, uv);
+    return textureLod(tex, uv, 0.0);
 }
 
 void main()
 {
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    if (base.a <= 0.0)
+    {
+        discard;
+    }
+    vec2 holeSize = vec2(textureSize(holeTex, 0));
+    vec2 bloodSize = vec2(textureSize(bloodTex, 0));
+    // Half the diagonal of the larger picture: no turn reaches farther from the centre.
+    float reach = 0.5 * max(length(holeSize), length(bloodSize));
     vec2 texSize = vec2(float(max(widthMainTex, 1)), float(max(heightMainTex, 1)));
     vec2 pixel = fragTexCoord * texSize - spriteRectOrigin;
     int used = min(currentHole, 16);
@@ -53,9 +57,15 @@ void main()
             continue;
         }
         vec2 offset = pixel - slot.xy * texSize;
-        vec4 blood = sampleTurned(bloodTex, offset, slot.z);
+        if (dot(offset, offset) > reach * reach)
+        {
+            continue;
+        }
+        float a = radians(slot.z);
+        vec2 turn = vec2(cos(a), sin(a));
+        vec4 blood = sampleTurned(bloodTex, bloodSize, offset, turn);
         rgb = mix(rgb, blood.rgb, blood.a);
-        vec4 hole = sampleTurned(holeTex, offset, slot.z);
+        vec4 hole = sampleTurned(holeTex, holeSize, offset, turn);
         rgb = mix(rgb, hole.rgb, hole.a);
     }
     finalColor = vec4(rgb, base.a);

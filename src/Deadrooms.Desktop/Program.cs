@@ -54,7 +54,7 @@ public static class Program
         engine.Scenes.Register("Showcase", new CodeSceneSource(scene => ShowcaseScene.Build(scene, () => window.LeftClickPressed ? window.MouseScreenPosition : (Vector2?)null)));
         engine.Scenes.LoadSceneNow("Showcase");
 
-        var result = options.SmokeFrames is { } frames ? RunSmoke(window, engine, render, frames, options.ScreenshotPath) : RunInteractive(window, engine);
+        var result = options.SmokeFrames is { } frames ? RunSmoke(window, engine, render, frames, options.ScreenshotPath) : RunInteractive(window, engine, render, options.ScreenshotPath);
         Preferences.Shared.Save();
         return result;
     }
@@ -66,11 +66,16 @@ public static class Program
         return engine.AddSystem(new RenderSystem(device));
     }
 
-    private static int RunInteractive(RaylibWindow window, Engine.Engine engine)
+    private static int RunInteractive(RaylibWindow window, Engine.Engine engine, RenderSystem render, string? screenshot)
     {
-        while (!window.CloseRequested)
+        for (var frame = 0; !window.CloseRequested; frame++)
         {
             window.Update(engine);
+            if (frame == 60 && screenshot is not null && !File.Exists(screenshot))
+            {
+                render.RequestScreenshot(screenshot);
+            }
+
             engine.Frame(Math.Clamp(window.FrameSeconds, 0f, 0.25f));
         }
 

@@ -21,9 +21,9 @@ internal sealed class FontSet : IDisposable
 
     public FontSet()
     {
-        latin = new Face("Latin/Cyrillic", LoadData(FontFace.Find("DejaVu Sans", "DejaVu Sans")), FirstCodePoints());
-        var cjkFile = FontFace.Find("WenQuanYi Micro Hei:lang=zh-cn", "WenQuanYi Micro Hei")
-            ?? FontFace.Find("Noto Sans CJK SC:lang=zh-cn", "Noto Sans CJK");
+        latin = new Face("Latin/Cyrillic", LoadData(FontFiles.Find("DejaVu Sans", "DejaVu Sans")), FirstCodePoints());
+        var cjkFile = FontFiles.Find("WenQuanYi Micro Hei:lang=zh-cn", "WenQuanYi Micro Hei")
+            ?? FontFiles.Find("Noto Sans CJK SC:lang=zh-cn", "Noto Sans CJK");
         cjk = new Face("CJK", LoadData(cjkFile), new SortedSet<int>());
         if (latin.Data is null)
         {
@@ -40,27 +40,28 @@ internal sealed class FontSet : IDisposable
     {
         Prepare(text);
         var width = 0f;
-        ForEachRun(text, (face, bytes, _) => width += MeasureRun(face, bytes, size));
+        for (var at = 0; NextRun(text, ref at, out var face);)
+        {
+            width += MeasureRun(face, size);
+        }
+
         return new Vector2(width, size);
     }
 
     /// <summary>Draws at a window position (top-left of the line, y down).</summary>
-    public void Draw(string text, Vector2 windowTopLeft, float size, RL.Color color)
+    public unsafe void Draw(string text, Vector2 windowTopLeft, float size, RL.Color color)
     {
         Prepare(text);
         var x = windowTopLeft.X;
-        ForEachRun(text, (face, bytes, _) =>
+        for (var at = 0; NextRun(text, ref at, out var face);)
         {
-            unsafe
+            fixed (byte* p = utf8)
             {
-                fixed (byte* p = bytes)
-                {
-                    RL.Raylib.DrawTextEx(face.Font, (sbyte*)p, new Vector2(x, windowTopLeft.Y), size, 0f, color);
-                }
+                RL.Raylib.DrawTextEx(face.Font, (sbyte*)p, new Vector2(x, windowTopLeft.Y), size, 0f, color);
             }
 
-            x += MeasureRun(face, bytes, size);
-        });
+            x += MeasureRun(face, size);
+        }
     }
 
     public void Dispose()
@@ -69,9 +70,9 @@ internal sealed class FontSet : IDisposable
         cjk.Dispose();
     }
 
-    private static unsafe float MeasureRun(Face face, byte[] bytes, float size)
+    private unsafe float MeasureRun(Face face, float size)
     {
-        fixed (byte* p = bytes)
+        fixed (byte* p = utf8)
         {
             return RL.Raylib.MeasureTextEx(face.Font, (sbyte*)p, size, 0f).X;
         }
@@ -92,44 +93,44 @@ internal sealed class FontSet : IDisposable
         cjk.LoadIfDirty();
     }
 
-    /// <summary>Splits text into runs of one face; each run is handed over as null-terminated UTF-8 in a reused buffer.</summary>
-    private void ForEachRun(string text, Action<Face, byte[], int> run)
+    /// <summary>
+    /// The next run of one face from <paramref name="at"/>, left as null-terminated UTF-8 in the reused buffer;
+    /// false at the end of the text.
+    /// </summary>
+    private bool NextRun(string text, ref int at, out Face face)
     {
-        var start = 0;
-        Face? current = null;
-        var i = 0;
-        while (i <= text.Length)
+        face = latin;
+        if (at >= text.Length)
         {
-            Face? face = null;
-            var step = 1;
-            if (i < text.Length)
-            {
-                Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out step);
-                face = TextMetrics.IsWide(rune.Value) ? cjk : latin;
-            }
-
-            if (face != current || i == text.Length)
-            {
-                if (current is not null && i > start)
-                {
-                    var span = text.AsSpan(start, i - start);
-                    var n = Encoding.UTF8.GetByteCount(span);
-                    if (utf8.Length < n + 1)
-                    {
-                        utf8 = new byte[(n + 1) * 2];
-                    }
-
-                    Encoding.UTF8.GetBytes(span, utf8);
-                    utf8[n] = 0;
-                    run(current, utf8, n);
-                }
-
-                current = face;
-                start = i;
-            }
-
-            i += Math.Max(1, step);
+            return false;
         }
+
+        var start = at;
+        Face? current = null;
+        while (at < text.Length)
+        {
+            Rune.DecodeFromUtf16(text.AsSpan(at), out var rune, out var step);
+            var f = TextMetrics.IsWide(rune.Value) ? cjk : latin;
+            if (current is not null && f != current)
+            {
+                break;
+            }
+
+            current = f;
+            at += Math.Max(1, step);
+        }
+
+        face = current!;
+        var span = text.AsSpan(start, at - start);
+        var n = Encoding.UTF8.GetByteCount(span);
+        if (utf8.Length < n + 1)
+        {
+            utf8 = new byte[(n + 1) * 2];
+        }
+
+        Encoding.UTF8.GetBytes(span, utf8);
+        utf8[n] = 0;
+        return true;
     }
 
     private static byte[]? LoadData((string File, int Index)? found)
@@ -141,7 +142,7 @@ internal sealed class FontSet : IDisposable
 
         try
         {
-            return FontFace.ReadFace(f.File, f.Index);
+            return FontFiles.ReadFace(f.File, f.Index);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {

@@ -24,6 +24,7 @@ public sealed class RaylibRenderDevice : IRenderDevice
     private Material? uploadedMaterial;
     private int uploadedVersion;
     private RectInt uploadedRect;
+    private bool clipping;
 
     /// <inheritdoc />
     public int Width => RL.Raylib.GetScreenWidth();
@@ -70,8 +71,13 @@ public sealed class RaylibRenderDevice : IRenderDevice
     public void DrawQuad(in SpriteQuad q)
     {
         var tex = Upload(q.Texture);
+        if (RL.Rlgl.CheckRenderBatchLimit(4))
+        {
+            // A full batch was drawn, and drawing unbinds the extra texture units: upload the material again.
+            uploadedMaterial = null;
+        }
+
         UseMaterial(q.Material, q.Texture, q.SpriteRect);
-        RL.Rlgl.CheckRenderBatchLimit(4);
         RL.Rlgl.SetTexture(tex.Handle.Id);
         RL.Rlgl.Begin(Quads);
         var c = ToRaylib(q.Color);
@@ -140,6 +146,22 @@ public sealed class RaylibRenderDevice : IRenderDevice
 
     /// <inheritdoc />
     public Vector2 MeasureText(string text, float fontSize) => fonts.Measure(text, fontSize);
+
+    /// <inheritdoc />
+    public void SetClip(ScreenRect? rect)
+    {
+        if (clipping)
+        {
+            RL.Raylib.EndScissorMode();
+            clipping = false;
+        }
+
+        if (rect is { } r)
+        {
+            RL.Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(Height - r.y - r.height), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+            clipping = true;
+        }
+    }
 
     /// <inheritdoc />
     public bool CaptureScreenshot(string path)

@@ -44,11 +44,12 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>True in the frame the left mouse button went down.</summary>
     public bool LeftClickPressed => RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left);
 
-    /// <summary>Opens the window (a display must be available).</summary>
-    public static RaylibWindow Open(int width, int height, string title)
+    /// <summary>Opens the window (a display must be available); benchmarks turn vsync off to measure whole frames.</summary>
+    public static RaylibWindow Open(int width, int height, string title, bool vsync = true)
     {
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.HighDpiWindow);
+        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HighDpiWindow;
+        RL.Raylib.SetConfigFlags(vsync ? flags | RL.ConfigFlags.VSyncHint : flags);
         RL.Raylib.InitWindow(width, height, title);
         if (!RL.Raylib.IsWindowReady())
         {

@@ -70,6 +70,16 @@ public sealed class ShowcaseArt
         return Sprite.Create(t, new RectInt(0, 0, w, h), new Vector2(w * 0.5f, h * 0.5f), PixelsPerUnit);
     }
 
+    /// <summary>Gives a physics body's object a body-part sprite of its box size on the "Bodies" layer.</summary>
+    public static SpriteRenderer Dress(SceneObject body, float width, float height, Color color, int sortingOrder)
+    {
+        var r = body.GetComponent<SpriteRenderer>() ?? body.AddComponent<SpriteRenderer>();
+        r.sprite = BodyPart(width, height, color);
+        r.sortingLayerName = "Bodies";
+        r.sortingOrder = sortingOrder;
+        return r;
+    }
+
     private static Texture2D CrateTexture()
     {
         var t = Paint.RoundedBox(120, 120, 6f, new Color(0.6f, 0.43f, 0.24f), 4f, "crate");

@@ -52,9 +52,13 @@ public static class ShowcaseScene
         laser.SetPositions(new[] { new Vector3(2.0f, 0.42f, 0), new Vector3(-1.1f, -0.3f, 0) });
 
         // PHYSICS DEMO: the lead calls PhysicsDemo.Build(scene) here and dresses each ragdoll body with
-        // ShowcaseArt.BodyPart(width, height, colour) on the "Bodies" layer. Its area: x in [3.5, 8.5].
+        // ShowcaseArt.Dress(bodyObject, width, height, colour, order). Its area: x in [3.5, 8.5], floor at y = -3.6.
         var slot = SceneObject.CreateIn(scene, "Ragdoll area");
         slot.Transform.LocalPosition = new Vector3(6f, -3.6f, 0);
+
+        var photo = SceneObject.CreateIn(scene, "Wall photo");
+        photo.Transform.LocalPosition = new Vector3(5.6f, 2.2f, 0);
+        photo.AddComponent<WallPhoto>();
 
         var driver = SceneObject.CreateIn(scene, "Showcase");
         var shooter = driver.AddComponent<ClickToShoot>();
@@ -128,5 +132,55 @@ internal sealed class CaptionText : Component
         render.Overlay.DrawText(ShowcaseScene.Caption, new Vector2(x + 2, h - size * 0.45f - 2), size, new Color(0, 0, 0, 0.8f));
         render.Overlay.DrawText(ShowcaseScene.Caption, new Vector2(x, h - size * 0.45f), size, new Color(0.95f, 0.9f, 0.78f));
         render.Overlay.DrawText(Hint, new Vector2(16, size * 0.9f + 8), size * 0.55f, new Color(0.8f, 0.8f, 0.85f, 0.85f));
+    }
+}
+
+/// <summary>
+/// A framed snapshot on the wall: a second camera draws the room into a render texture, whose pixels are read
+/// back once into a texture shown by a sprite (render textures and read-back in one picture).
+/// </summary>
+internal sealed class WallPhoto : Component
+{
+    private const int Width = 224, Height = 126;
+    private RenderTexture? target;
+    private Camera? photoCamera;
+    private SpriteRenderer? picture;
+    private int frames;
+
+    protected override void Start()
+    {
+        target = new RenderTexture(Width, Height, "photo");
+        var camObject = SceneObject.CreateIn(SceneObject.Scene, "Photo camera", Transform);
+        photoCamera = camObject.AddComponent<Camera>();
+        photoCamera.targetTexture = target;
+        photoCamera.orthographicSize = 2.4f;
+        photoCamera.depth = -1;
+        camObject.Transform.Position = new Vector3(-2.6f, -1.2f, 0);
+
+        var frame = SceneObject.CreateIn(SceneObject.Scene, "Photo frame", Transform);
+        var border = Paint.RoundedBox(Width + 16, Height + 16, 4f, new Color(0.35f, 0.25f, 0.15f), 3f, "photo frame");
+        border.Apply();
+        var frameRenderer = frame.AddComponent<SpriteRenderer>();
+        frameRenderer.sprite = Sprite.Create(border, new RectInt(0, 0, border.Width, border.Height), new Vector2(border.Width / 2f, border.Height / 2f), 72f);
+        frameRenderer.sortingLayerName = "Background";
+        frameRenderer.sortingOrder = 1;
+        picture = SceneObject.CreateIn(SceneObject.Scene, "Photo", Transform).AddComponent<SpriteRenderer>();
+        picture.sortingLayerName = "Background";
+        picture.sortingOrder = 2;
+    }
+
+    protected override void OnPostRender()
+    {
+        // The photo camera has drawn this frame's view into the target; read it once, then keep the picture.
+        if (++frames != 2 || target is null || Engine.Engine.Current?.GetSystem<RenderSystem>() is not { } render)
+        {
+            return;
+        }
+
+        var pixels = new Texture2D(Width, Height, "photo pixels");
+        render.Device.ReadPixels(target, pixels);
+        pixels.Apply();
+        picture!.sprite = Sprite.Create(pixels, new RectInt(0, 0, Width, Height), new Vector2(Width / 2f, Height / 2f), 72f);
+        photoCamera!.Enabled = false;
     }
 }

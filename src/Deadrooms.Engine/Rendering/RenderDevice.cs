@@ -73,6 +73,9 @@ public interface IRenderDevice : IDisposable
     /// <summary>Size in pixels of the text's box at the font size (width, line height).</summary>
     Vector2 MeasureText(string text, float fontSize);
 
+    /// <summary>Limits later screen drawing to a rectangle (scroll views); null lifts the limit.</summary>
+    void SetClip(ScreenRect? rect);
+
     /// <summary>Writes what has been drawn so far this frame as a PNG; false with a log line on failure.</summary>
     bool CaptureScreenshot(string path);
 
@@ -140,6 +143,11 @@ public sealed class NullRenderDevice : IRenderDevice
 
     /// <inheritdoc />
     public Vector2 MeasureText(string text, float fontSize) => TextMetrics.Estimate(text, fontSize);
+
+    /// <inheritdoc />
+    public void SetClip(ScreenRect? rect)
+    {
+    }
 
     /// <inheritdoc />
     public bool CaptureScreenshot(string path) => false;

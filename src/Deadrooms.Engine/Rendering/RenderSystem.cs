@@ -40,7 +40,7 @@ public sealed class RenderSystem : EngineSystem
         device.BeginFrame();
         cameras.Clear();
         cameras.AddRange(Camera.allCameras);
-        cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        cameras.Sort(CameraOrder.Comparison);
         LastDrawnCount = 0;
         foreach (var cam in cameras)
         {
@@ -114,15 +114,25 @@ public sealed class RenderSystem : EngineSystem
                 : new DrawItem(r, group.SortingLayerRank, group.sortingOrder, group.InstanceId, r.SortingLayerRank, r.sortingOrder, tex?.InstanceId ?? 0, r.EffectiveMaterial.InstanceId, r.InstanceId);
         }
 
-        items.AsSpan(0, itemCount).Sort(default(DrawOrder));
+        // A cached delegate: sorting through an IComparer allocates one per call.
+        items.AsSpan(0, itemCount).Sort(DrawOrder.Comparison);
         return items.AsSpan(0, itemCount);
+    }
+
+    private sealed class CameraOrder : IComparer<Camera>
+    {
+        public static readonly Comparison<Camera> Comparison = new CameraOrder().Compare;
+
+        public int Compare(Camera? a, Camera? b) => a!.depth.CompareTo(b!.depth);
     }
 
     /// <summary>One renderer's place in the drawing order.</summary>
     internal readonly record struct DrawItem(Renderer Renderer, int Layer, int Order, int Group, int InnerLayer, int InnerOrder, int Texture, int Material, int Sequence);
 
-    private readonly struct DrawOrder : IComparer<DrawItem>
+    private sealed class DrawOrder : IComparer<DrawItem>
     {
+        public static readonly Comparison<DrawItem> Comparison = new DrawOrder().Compare;
+
         public int Compare(DrawItem a, DrawItem b)
         {
             var c = a.Layer.CompareTo(b.Layer);
@@ -169,11 +179,23 @@ public sealed class ScreenOverlay
     /// <summary>Queues a sprite (or a plain colour when null) stretched over a rectangle.</summary>
     public void DrawSprite(Sprite? sprite, ScreenRect rect, Color color) => commands.Add(new Command(null, sprite, rect, color));
 
+    /// <summary>Limits the following commands to a rectangle (scroll views) until <see cref="EndClip"/>.</summary>
+    public void BeginClip(ScreenRect rect) => commands.Add(new Command(null, null, rect, default, Clip.Begin));
+
+    /// <summary>Lifts the limit of <see cref="BeginClip"/>.</summary>
+    public void EndClip() => commands.Add(new Command(null, null, default, default, Clip.End));
+
     internal void Submit(IRenderDevice device)
     {
+        var clipped = false;
         foreach (var c in commands)
         {
-            if (c.Text is not null)
+            if (c.Clip != Clip.None)
+            {
+                clipped = c.Clip == Clip.Begin;
+                device.SetClip(clipped ? c.Rect : null);
+            }
+            else if (c.Text is not null)
             {
                 device.DrawText(c.Text, new Vector2(c.Rect.x, c.Rect.y), c.Rect.height, c.Color);
             }
@@ -182,11 +204,23 @@ public sealed class ScreenOverlay
                 device.DrawScreenSprite(c.Sprite, c.Rect, c.Color);
             }
         }
+
+        if (clipped)
+        {
+            device.SetClip(null);
+        }
     }
 
     internal void Clear() => commands.Clear();
 
-    private readonly record struct Command(string? Text, Sprite? Sprite, ScreenRect Rect, Color Color);
+    private enum Clip : byte
+    {
+        None,
+        Begin,
+        End,
+    }
+
+    private readonly record struct Command(string? Text, Sprite? Sprite, ScreenRect Rect, Color Color, Clip Clip = Clip.None);
 }
 
 /// <summary>Names screenshot files: timestamped, and never one that already exists.</summary>

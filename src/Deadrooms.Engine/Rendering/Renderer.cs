@@ -113,9 +113,12 @@ internal static class RendererRegistry
 
     public static List<Renderer> All => Items;
 
+    private static bool Contains(Renderer r) => (uint)r.registryIndex < (uint)Items.Count && ReferenceEquals(Items[r.registryIndex], r);
+
     public static void Add(Renderer r)
     {
-        if (r.registryIndex >= 0)
+        // The index is checked against the list: a template copy may arrive with its source's index.
+        if (Contains(r))
         {
             return;
         }
@@ -126,11 +129,12 @@ internal static class RendererRegistry
 
     public static void Remove(Renderer r)
     {
-        var i = r.registryIndex;
-        if (i < 0 || i >= Items.Count || !ReferenceEquals(Items[i], r))
+        if (!Contains(r))
         {
             return;
         }
+
+        var i = r.registryIndex;
 
         var last = Items[^1];
         Items[i] = last;

@@ -123,16 +123,34 @@ public sealed class SpriteRenderer : Renderer
 public sealed class SortingGroup : Component
 {
     private string layerName = SortingLayers.DefaultName;
+    private int layerRank = -1;
+    private int layerTableVersion = -1;
 
     /// <summary>Name of the group's sorting layer.</summary>
     public string sortingLayerName
     {
         get => layerName;
-        set => layerName = value ?? SortingLayers.DefaultName;
+        set
+        {
+            layerName = value ?? SortingLayers.DefaultName;
+            layerRank = -1;
+        }
     }
 
     /// <summary>The group's order within its layer.</summary>
     public int sortingOrder { get; set; }
 
-    internal int SortingLayerRank => SortingLayers.Rank(layerName);
+    internal int SortingLayerRank
+    {
+        get
+        {
+            if (layerRank < 0 || layerTableVersion != SortingLayers.Version)
+            {
+                layerRank = SortingLayers.Rank(layerName);
+                layerTableVersion = SortingLayers.Version;
+            }
+
+            return layerRank;
+        }
+    }
 }

@@ -122,3 +122,25 @@ public class MaterialTests
         return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
     }
 }
+
+public class RendererCopyTests
+{
+    [Fact]
+    public void An_instantiated_renderer_is_drawn_and_owns_a_copy_of_its_source_material()
+    {
+        SpriteRenderer source = null!;
+        using var f = new RenderFixture((scene, _) =>
+        {
+            source = RenderFixture.AddSprite(scene, "source", RenderFixture.MakeSprite(), "Default", 0);
+            source.material.SetInt("_Count", 1);
+        });
+
+        var copy = SceneObject.Instantiate(source.SceneObject).GetComponent<SpriteRenderer>()!;
+        copy.material.SetInt("_Count", 2);
+        f.Host.Run(1);
+
+        Assert.Equal(2, f.Device.Quads.Count);
+        Assert.NotSame(source.sharedMaterial, copy.sharedMaterial);
+        Assert.Equal(1, source.material.GetInt("_Count"));
+    }
+}

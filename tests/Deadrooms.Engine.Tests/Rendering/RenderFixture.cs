@@ -12,6 +12,9 @@ internal sealed class RecordingDevice : IRenderDevice
 
     public int TriangleVertices { get; private set; }
 
+    /// <summary>Screen-overlay calls of the last frame, in order.</summary>
+    public List<string> Overlay { get; } = new();
+
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;
@@ -20,6 +23,7 @@ internal sealed class RecordingDevice : IRenderDevice
     {
         Quads.Clear();
         Views.Clear();
+        Overlay.Clear();
         TriangleVertices = 0;
     }
 
@@ -33,15 +37,13 @@ internal sealed class RecordingDevice : IRenderDevice
     {
     }
 
-    public void DrawScreenSprite(Sprite? sprite, ScreenRect rect, Color color)
-    {
-    }
+    public void DrawScreenSprite(Sprite? sprite, ScreenRect rect, Color color) => Overlay.Add("rect");
 
-    public void DrawText(string text, Vector2 topLeft, float fontSize, Color color)
-    {
-    }
+    public void DrawText(string text, Vector2 topLeft, float fontSize, Color color) => Overlay.Add($"text {text} {fontSize}");
 
     public Vector2 MeasureText(string text, float fontSize) => TextMetrics.Estimate(text, fontSize);
+
+    public void SetClip(ScreenRect? rect) => Overlay.Add(rect is null ? "unclip" : "clip");
 
     public bool CaptureScreenshot(string path) => false;
 

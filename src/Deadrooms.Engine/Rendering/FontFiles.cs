@@ -1,11 +1,10 @@
-using Deadrooms.Engine;
 using System.Buffers.Binary;
 using System.Diagnostics;
 
-namespace Deadrooms.Platform.Raylib;
+namespace Deadrooms.Engine.Rendering;
 
 /// <summary>Finds font files through fontconfig and turns collection (.ttc) faces into standalone font files.</summary>
-public static class FontFace
+public static class FontFiles
 {
     /// <summary>
     /// Asks fc-match for a family; answers the file and face index when the matched family contains one of
