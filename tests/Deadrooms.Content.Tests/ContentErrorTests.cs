@@ -9,7 +9,10 @@ public sealed class ContentErrorTests
         // name, scene objects (indented under "objects:"), expected line, column, message fragment
         { "unknown component", "  - object: A\n    components:\n      - Wlaker: { health: 1 }\n", 5, 9, "unknown type 'Wlaker'" },
         { "unknown field", "  - object: A\n    components:\n      - Walker: { helth: 1 }\n", 5, 19, "no field 'helth'" },
-        { "type mismatch", "  - object: A\n    components:\n      - Walker:\n          health: lots\n", 6, 19, "expected a finite number (Int32), got 'lots'" },
+        { "type mismatch", "  - object: A\n    components:\n      - Walker:\n          health: lots\n", 6, 19, "expected a whole number (Int32), got 'lots'" },
+        { "fraction for a whole number", "  - object: A\n    components:\n      - Walker: { health: 2.5 }\n", 5, 27, "expected a whole number (Int32), got '2.5'" },
+        { "empty enum", "  - object: A\n    components:\n      - Walker: { gait: }\n", 5, 25, "is not a Gait" },
+        { "enum list", "  - object: A\n    components:\n      - Walker: { gait: \"Walk, Run\" }\n", 5, 25, "is not a Gait" },
         { "non-finite number", "  - object: A\n    components:\n      - Walker: { speed: .nan }\n", 5, 26, "finite number" },
         { "unknown enum name", "  - object: A\n    components:\n      - Walker: { gait: Crawl }\n", 5, 25, "'Crawl' is not a Gait" },
         { "dangling object", "  - object: A\n    components:\n      - Walker: { head: A/Nope }\n", 5, 25, "no object 'A/Nope'" },

@@ -254,7 +254,8 @@ internal static class ValueReader
 
         if (!ok)
         {
-            ctx.Error(node, $"expected a finite number ({type.Name}), got '{s}'");
+            var kind = type == typeof(float) || type == typeof(double) || type == typeof(decimal) ? "a finite number" : "a whole number";
+            ctx.Error(node, $"expected {kind} ({type.Name}), got '{s}'");
         }
 
         return ok;
@@ -268,7 +269,8 @@ internal static class ValueReader
             return false;
         }
 
-        if (Enum.TryParse(type, s, ignoreCase: true, out var e) && !char.IsDigit(s[0]) && s[0] != '-')
+        // Names only: no numbers, no comma lists.
+        if (s.Length > 0 && !char.IsDigit(s[0]) && s[0] != '-' && !s.Contains(',') && Enum.TryParse(type, s, ignoreCase: true, out var e))
         {
             value = e;
             return true;
