@@ -15,6 +15,7 @@ public static class BenchRunner
         ["steady-frame"] = () => new SteadyFrameBenchmark(),
         ["shotgun-crowd"] = () => new ShotgunCrowdBenchmark(),
         ["shotgun-crowd-rays"] = () => new ShotgunCrowdRaysBenchmark(),
+        ["range-frame"] = () => new RangeFrameBenchmark(),
         ["content-load-cold"] = () => new ContentLoadBenchmark(warm: false),
         ["content-load-warm"] = () => new ContentLoadBenchmark(warm: true),
         ["ui-frame"] = () => new UiFrameBenchmark(),

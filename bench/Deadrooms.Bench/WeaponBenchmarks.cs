@@ -105,3 +105,36 @@ public sealed class ShotgunCrowdRaysBenchmark : ShotgunCrowdBenchmark
 
     }
 }
+
+/// <summary>
+/// One frame of the firing range from content, headless, with the stand-in shooter firing by itself
+/// (shots, hits, shells, flashes, reloads and weapon switches all happen over the iterations).
+/// </summary>
+public sealed class RangeFrameBenchmark : IBenchmark
+{
+    private HeadlessHost? host;
+
+    public string Description => "firing range frame, automatic fire, all weapons";
+
+    public int WarmupIterations => 600;
+
+    public int Iterations => 3000;
+
+    public void Setup()
+    {
+        var root = Deadrooms.Engine.Assets.ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
+        host = new HeadlessHost(1);
+        Deadrooms.Engine.Assets.AssetLibrary.Current = new Deadrooms.Engine.Assets.AssetLibrary(root, null);
+        Deadrooms.Engine.Assets.AssetLibrary.Current.RegisterBuildList(host.Engine.Scenes);
+        host.Engine.Scenes.LoadSceneNow("Range");
+    }
+
+    public void Iterate() => host!.Engine.Frame(1f / 60f);
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        WeaponCartridge.entities.Clear();
+        WeaponCartridge.idTriggers = 0;
+    }
+}

@@ -18,6 +18,8 @@ public sealed class FiringRangeTarget : Component, IWeaponCartridgeEntity
     /// <summary>Recent impacts on every target, newest last; the range's tracers read them.</summary>
     internal static readonly ImpactLog Impacts = new();
 
+    private static readonly Dictionary<int, string> DamageTexts = new();
+
     /// <summary>The bullet-hole picture left at each impact.</summary>
     public Sprite? mark;
 
@@ -67,7 +69,7 @@ public sealed class FiringRangeTarget : Component, IWeaponCartridgeEntity
         PlaceMark(collider.Transform, hitBullet.localPoint);
         if (showDamage)
         {
-            labels[nextLabel] = new DamageLabel(point, Time.time, hitBullet.damage.ToString("0.##", CultureInfo.InvariantCulture));
+            labels[nextLabel] = new DamageLabel(point, Time.time, DamageText(hitBullet.damage));
             nextLabel = (nextLabel + 1) % labels.Length;
         }
 
@@ -117,6 +119,19 @@ public sealed class FiringRangeTarget : Component, IWeaponCartridgeEntity
         labels = new DamageLabel[8];
         nextMark = 0;
         nextLabel = 0;
+    }
+
+    // Damage values repeat shot after shot: format each hundredth once.
+    private static string DamageText(float damage)
+    {
+        var key = (int)MathF.Round(damage * 100f);
+        if (!DamageTexts.TryGetValue(key, out var text))
+        {
+            text = (key / 100f).ToString("0.##", CultureInfo.InvariantCulture);
+            DamageTexts[key] = text;
+        }
+
+        return text;
     }
 
     // Marks live on the struck part, so they move with it; a fixed ring of them is reused in turn.
