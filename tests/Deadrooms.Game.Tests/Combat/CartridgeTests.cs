@@ -229,6 +229,37 @@ public sealed class CartridgeTests
     }
 
     [Fact]
+    public void OnlyCreaturesWithTheCartridgesTagReceiveHitsThoughEveryHitCounts()
+    {
+        using var f = new CombatFixture();
+        var bystander = f.Creature("bystander", 3f);
+        var zombie = f.Creature("zombie", 6f);
+        zombie.SceneObject.Tag = "Zombie";
+        f.Settle();
+        f.Cartridge.sourceBullets.tagEntity = "Zombie";
+
+        f.Fire();
+
+        Assert.Empty(bystander.Hits);
+        Assert.Equal(2, Assert.Single(zombie.Hits).countHits);
+    }
+
+    [Fact]
+    public void ADelayedWeaponCastsItsRaysAfterTheDelay()
+    {
+        using var f = new CombatFixture();
+        var zombie = f.Creature("zombie", 5f);
+        f.Weapon.delayBullet = 0.2f;
+        f.Settle();
+
+        f.Weapon.Shot(100f);
+        f.Host.RunSeconds(0.1f);
+        Assert.Empty(zombie.Hits);
+        f.Host.RunSeconds(0.15f);
+        Assert.Single(zombie.Hits);
+    }
+
+    [Fact]
     public void HitSoundsPlayOncePerFrame()
     {
         using var f = new CombatFixture();
