@@ -3,15 +3,16 @@ using System.Globalization;
 namespace Deadrooms.Desktop;
 
 /// <summary>Options of the desktop executable.</summary>
-public sealed record CommandLine(int Seed, int? SmokeFrames, string? ScreenshotPath, string? Error)
+public sealed record CommandLine(int Seed, int? SmokeFrames, string? ScreenshotPath, string? Error, string? Scene = null)
 {
-    public const string Usage = "usage: Deadrooms [--seed N] [--smoke FRAMES] [--screenshot FILE.png]";
+    public const string Usage = "usage: Deadrooms [--scene NAME] [--seed N] [--smoke FRAMES] [--screenshot FILE.png]";
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var seed = Environment.TickCount;
         int? smoke = null;
         string? shot = null;
+        string? scene = null;
         for (var i = 0; i < args.Count; i++)
         {
             string? Next() => i + 1 < args.Count ? args[++i] : null;
@@ -40,11 +41,19 @@ public sealed record CommandLine(int Seed, int? SmokeFrames, string? ScreenshotP
                     }
 
                     break;
+                case "--scene":
+                    scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene))
+                    {
+                        return new CommandLine(0, null, null, "--scene needs a scene name");
+                    }
+
+                    break;
                 default:
                     return new CommandLine(0, null, null, $"unknown option {args[i]}");
             }
         }
 
-        return new CommandLine(seed, smoke, shot, null);
+        return new CommandLine(seed, smoke, shot, null, scene);
     }
 }

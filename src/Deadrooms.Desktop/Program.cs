@@ -67,7 +67,14 @@ public static class Program
         }
 
         engine.Scenes.Register("Showcase", new CodeSceneSource(scene => ShowcaseScene.Build(scene, () => window.LeftClickPressed ? window.MouseScreenPosition : (Vector2?)null)));
-        engine.Scenes.LoadSceneNow(engine.Scenes.NameOf(0));
+        var first = options.Scene ?? engine.Scenes.NameOf(0);
+        if (!engine.Scenes.Has(first))
+        {
+            Console.Error.WriteLine($"No scene named '{first}' in {contentRoot}/scenes/build.yaml.");
+            return 2;
+        }
+
+        engine.Scenes.LoadSceneNow(first);
 
         var result = options.SmokeFrames is { } frames ? RunSmoke(window, engine, render, frames, options.ScreenshotPath) : RunInteractive(window, engine, render, options.ScreenshotPath);
         controls.Save(ControlSettings.PathIn(paths));

@@ -106,11 +106,14 @@ internal sealed class CallbackRegistry
     {
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component))
+            // A component may overload a callback's name (Update(float) beside Update()): look at every method of the name.
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                kinds |= kind;
-                return;
+                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Component))
+                {
+                    kinds |= kind;
+                    return;
+                }
             }
         }
     }

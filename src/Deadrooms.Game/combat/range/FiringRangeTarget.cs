@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Numerics;
+using Deadrooms.Engine;
+using Deadrooms.Engine.Physics;
+using Deadrooms.Engine.Rendering;
+
+namespace Deadrooms.Game.Combat.Range;
+
+/// <summary>
+/// A target of the firing range: a hittable body that marks where each ray struck it and shows the
+/// damage each hit carried for a moment. Stands in for the creatures of the fight.
+/// </summary>
+public sealed class FiringRangeTarget : Component, IWeaponCartridgeEntity
+{
+    private const int Marks = 24;
+    private const float DamageSeconds = 1.6f;
+
+    /// <summary>Recent impacts on every target, newest last; the range's tracers read them.</summary>
+    internal static readonly ImpactLog Impacts = new();
+
+    private static readonly Dictionary<int, string> DamageTexts = new();
+
+    /// <summary>The bullet-hole picture left at each impact.</summary>
+    public Sprite? mark;
+
+    /// <summary>Show the damage of each hit beside it.</summary>
+    public bool showDamage = true;
+
+    /// <summary>Sorting order of the marks (above the target's own pictures).</summary>
+    public int markOrder = 20;
+
+    [NonSerialized]
+    private SpriteRenderer?[] marks = new SpriteRenderer?[Marks];
+
+    [NonSerialized]
+    private int nextMark;
+
+    [NonSerialized]
+    private DamageLabel[] labels = new DamageLabel[8];
+
+    [NonSerialized]
+    private int nextLabel;
+
+    [NonSerialized]
+    private RenderSystem? renderSystem;
+
+    public Transform transform => Transform;
+
+    public SceneObject sceneObject => SceneObject;
+
+    public void OnSwitchTriggers(bool value)
+    {
+    }
+
+    public bool IsHighPriorityBullet() => true;
+
+    public bool CompareTag(string tag) => SceneObject.Tag == tag;
+
+    public void OnHitBullet(HitBullet hitBullet)
+    {
+        var collider = hitBullet.collider;
+        if (!collider.IsAlive())
+        {
+            return;
+        }
+
+        var point = hitBullet.raycastHit.Point;
+        Impacts.Add(hitBullet.bullet.id, hitBullet.bullet.rayPosition, point, Time.time);
+        PlaceMark(collider.Transform, hitBullet.localPoint);
+        if (showDamage)
+        {
+            labels[nextLabel] = new DamageLabel(point, Time.time, DamageText(hitBullet.damage));
+            nextLabel = (nextLabel + 1) % labels.Length;
+        }
+
+        var body = collider.AttachedRigidBody;
+        if (body.IsAlive() && body.BodyType == RigidBodyType.Dynamic)
+        {
+            body.AddForceAtPosition(hitBullet.impulseDirection * 0.01f, point, ForceMode.Impulse);
+        }
+    }
+
+    protected override void Start() => WeaponCartridge.AddEntityTriggers(this);
+
+    protected override void OnDestroy() => WeaponCartridge.RemoveEntityTriggers(this);
+
+    protected override void LateUpdate()
+    {
+        if (!showDamage)
+        {
+            return;
+        }
+
+        renderSystem ??= Deadrooms.Engine.Engine.Current?.GetSystem<RenderSystem>();
+        var camera = Camera.main;
+        if (renderSystem is null || !camera.IsAlive())
+        {
+            return;
+        }
+
+        var now = Time.time;
+        foreach (var label in labels)
+        {
+            var age = now - label.Time;
+            if (label.Text is null || age > DamageSeconds)
+            {
+                continue;
+            }
+
+            var screen = camera.WorldToScreenPoint(new Vector3(label.Point.X, label.Point.Y + 0.15f + age * 0.25f, 0f));
+            var alpha = 1f - age / DamageSeconds;
+            renderSystem.Overlay.DrawText(label.Text, new Vector2(screen.X + 6f, screen.Y + 18f), 18f, new Color(1f, 0.92f, 0.55f, alpha));
+        }
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        marks = new SpriteRenderer?[Marks];
+        labels = new DamageLabel[8];
+        nextMark = 0;
+        nextLabel = 0;
+    }
+
+    // Damage values repeat shot after shot: format each hundredth once.
+    private static string DamageText(float damage)
+    {
+        var key = (int)MathF.Round(damage * 100f);
+        if (!DamageTexts.TryGetValue(key, out var text))
+        {
+            text = (key / 100f).ToString("0.##", CultureInfo.InvariantCulture);
+            DamageTexts[key] = text;
+        }
+
+        return text;
+    }
+
+    // Marks live on the struck part, so they move with it; a fixed ring of them is reused in turn.
+    private void PlaceMark(Transform part, Vector2 localPoint)
+    {
+        if (mark is null)
+        {
+            return;
+        }
+
+        var render = marks[nextMark];
+        if (!render.IsAlive())
+        {
+            var obj = new SceneObject($"{SceneObject.Name}.mark{nextMark}");
+            render = obj.AddComponent<SpriteRenderer>();
+            render.sprite = mark;
+            render.sortingOrder = markOrder;
+            marks[nextMark] = render;
+        }
+
+        render.Transform.SetParent(part, false);
+        render.Transform.LocalPosition = new Vector3(localPoint, -0.01f);
+        render.Transform.LocalRotation = GameRandom.Range(0, 360);
+        nextMark = (nextMark + 1) % Marks;
+    }
+
+    private readonly record struct DamageLabel(Vector2 Point, float Time, string? Text);
+}
+
+/// <summary>A ring of recent impacts: ray id, origin and point.</summary>
+internal sealed class ImpactLog
+{
+    private readonly Impact[] items = new Impact[64];
+    private int next;
+
+    public int Capacity => items.Length;
+
+    public void Add(int rayId, Vector2 origin, Vector2 point, float time)
+    {
+        items[next] = new Impact(rayId, origin, point, time);
+        next = (next + 1) % items.Length;
+    }
+
+    public Impact this[int index] => items[index];
+
+    internal readonly record struct Impact(int RayId, Vector2 Origin, Vector2 Point, float Time);
+}

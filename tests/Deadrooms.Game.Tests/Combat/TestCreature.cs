@@ -1,0 +1,30 @@
+using Deadrooms.Engine;
+using Deadrooms.Game.Combat;
+
+namespace Deadrooms.Game.Tests.Combat;
+
+/// <summary>A small hittable creature: registers when it starts, records every hit it receives.</summary>
+internal sealed class TestCreature : Component, IWeaponCartridgeEntity
+{
+    public bool alive = true;
+
+    public List<HitBullet> Hits { get; } = new();
+
+    public List<bool> Switches { get; } = new();
+
+    public Transform transform => Transform;
+
+    public SceneObject sceneObject => SceneObject;
+
+    public void OnSwitchTriggers(bool value) => Switches.Add(value);
+
+    public bool IsHighPriorityBullet() => alive;
+
+    public bool CompareTag(string tag) => SceneObject.Tag == tag;
+
+    public void OnHitBullet(HitBullet hitBullet) => Hits.Add(hitBullet);
+
+    protected override void Start() => WeaponCartridge.AddEntityTriggers(this);
+
+    protected override void OnDestroy() => WeaponCartridge.RemoveEntityTriggers(this);
+}
