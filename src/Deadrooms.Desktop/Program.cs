@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Deadrooms.Desktop.Showcase;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
@@ -65,7 +63,6 @@ public static class Program
             return 1;
         }
 
-        engine.Scenes.Register("Showcase", new CodeSceneSource(scene => ShowcaseScene.Build(scene, () => window.LeftClickPressed ? window.MouseScreenPosition : (Vector2?)null)));
         engine.Scenes.LoadSceneNow(engine.Scenes.NameOf(0));
 
         var result = options.SmokeFrames is { } frames ? RunSmoke(window, engine, render, frames, options.ScreenshotPath) : RunInteractive(window, engine, render, options.ScreenshotPath);

@@ -10,7 +10,7 @@ namespace Deadrooms.Engine.UI;
 public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICancelHandler
 {
     /// <summary>The option texts (shown plain).</summary>
-    public readonly List<string> options = new();
+    public List<string> options = new();
 
     /// <summary>Shows the chosen option.</summary>
     public Text? captionText;
