@@ -138,6 +138,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         }
     }
 
+    /// <summary>Shows the chosen option: a caption set after the value (as content files do) starts out right.</summary>
+    protected override void Start() => RefreshShownValue();
+
     /// <inheritdoc />
     protected override void OnDisable()
     {
