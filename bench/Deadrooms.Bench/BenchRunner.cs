@@ -20,6 +20,13 @@ public static class BenchRunner
         ["render-atlas-sprites"] = () => new AtlasSpritesBenchmark(),
         ["render-hole-sprites"] = () => new HoleSpritesBenchmark(),
         ["render-sort-headless"] = () => new AtlasSpritesHeadlessBenchmark(),
+        ["physics-step"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Step),
+        ["physics-step-library"] = () => new RagdollStepBenchmark(library: true, RagdollWork.Step),
+        ["physics-step-rays"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Step | RagdollWork.Rays),
+        ["physics-step-rays-library"] = () => new RagdollStepBenchmark(library: true, RagdollWork.Step | RagdollWork.Rays),
+        ["physics-layer"] = () => new RagdollStepBenchmark(library: false, RagdollWork.LayerOnly),
+        ["physics-rays"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Rays),
+        ["physics-rays-library"] = () => new RagdollStepBenchmark(library: true, RagdollWork.Rays),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>

@@ -4,6 +4,7 @@ using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Input;
+using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
 using Deadrooms.Platform.Raylib;
@@ -74,6 +75,7 @@ public static class Program
     /// <summary>The one place where the engine's systems are created, in the order they run in each stage.</summary>
     private static RenderSystem AddSystems(Engine.Engine engine, RaylibRenderDevice device, ControlSettings controls)
     {
+        engine.AddSystem(new PhysicsWorld());
         engine.AddSystem(new InputSystem(new RaylibInputDevice(), controls));
         engine.AddSystem(new AnimationSystem());
         engine.AddSystem(new AudioSystem(new RaylibAudioDevice()));

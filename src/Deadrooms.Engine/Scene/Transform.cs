@@ -37,6 +37,12 @@ public sealed class Transform
     /// <summary>Number of direct children.</summary>
     public int ChildCount => children.Count;
 
+    /// <summary>
+    /// Bumped whenever any transform's world pose may have changed, so that consumers (the physics sync
+    /// before each query) can skip a walk when nothing moved.
+    /// </summary>
+    internal static int PoseVersion { get; private set; }
+
     /// <summary>Set whenever the world pose changes; cleared by whoever consumes it (the physics sync).</summary>
     public bool HasChanged { get; set; } = true;
 
@@ -400,6 +406,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        PoseVersion++;
         dirty = true;
         HasChanged = true;
         foreach (var child in children)

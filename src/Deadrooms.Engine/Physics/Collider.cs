@@ -1,0 +1,238 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Deadrooms.Engine.Physics;
+
+/// <summary>
+/// A shape in the physics world. It belongs to the nearest rigid body on its object or an ancestor;
+/// without one it stands alone and follows its transform (synced before every physics step and query,
+/// only when the transform moved). The object's layer is the collider's layer.
+/// </summary>
+public abstract class Collider : Component
+{
+    private Vector2 offset;
+    private bool isTrigger;
+    private PhysicsMaterial? material;
+    private float density = 1f;
+
+    [NonSerialized] internal PhysicsWorld? World;
+    [NonSerialized] internal int WorldIndex = -1;
+    [NonSerialized] internal bool Pending;
+    [NonSerialized] internal RigidBody? Body;
+    [NonSerialized] internal Body? Holder;
+    [NonSerialized] internal List<Fixture> Fixtures = new();
+    [NonSerialized] internal Matrix3x2 ShapeMatrix;
+    [NonSerialized] internal Transform? SyncedParent;
+    [NonSerialized] internal bool ShapeDirty;
+    [NonSerialized] internal int QueryStamp;
+    [NonSerialized] internal int QueryIndex;
+
+    // The object's layer as a mask bit, kept current so queries need not reach the object.
+    [NonSerialized] internal int LayerBit;
+    [NonSerialized] private Action<SceneObject>? layerChanged;
+    [NonSerialized] private bool warnedEmpty;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector2 Offset
+    {
+        get => offset;
+        set
+        {
+            offset = value;
+            MarkShapeDirty();
+        }
+    }
+
+    /// <summary>
+    /// A trigger takes no part in contacts but is still found by every query (bullets hit triggers).
+    /// </summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value)
+            {
+                return;
+            }
+
+            isTrigger = value;
+            foreach (var f in Fixtures)
+            {
+                f.IsSensor = value;
+            }
+
+            if (Body is not null)
+            {
+                World?.MarkMassDirty(Body);
+            }
+        }
+    }
+
+    /// <summary>The shared surface material; null uses friction 0.4 and no bounce.</summary>
+    public PhysicsMaterial? Material
+    {
+        get => material;
+        set
+        {
+            material = value;
+            foreach (var f in Fixtures)
+            {
+                ApplyMaterial(f);
+            }
+        }
+    }
+
+    /// <summary>Density used when the body takes its mass from its colliders.</summary>
+    public float Density
+    {
+        get => density;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Density must be finite and not negative.");
+            }
+
+            density = value;
+            if (Body is not null)
+            {
+                World?.MarkMassDirty(Body);
+            }
+        }
+    }
+
+    /// <summary>The rigid body this collider is part of, or null when it stands alone.</summary>
+    public RigidBody? AttachedRigidBody
+    {
+        get
+        {
+            World?.SyncIfNeeded();
+            return World is not null ? Body : GetComponentInParent<RigidBody>();
+        }
+    }
+
+    /// <summary>Whether the collider is in the world now (enabled, on an active object, shape valid, body simulated).</summary>
+    public bool IsInWorld
+    {
+        get
+        {
+            World?.SyncIfNeeded();
+            return Fixtures.Count > 0 && Fixtures[0].Body.Enabled;
+        }
+    }
+
+    /// <summary>World-space box around the shape; empty at the transform's position when not in the world.</summary>
+    public Bounds2D Bounds
+    {
+        get
+        {
+            World?.SyncIfNeeded();
+            if (Fixtures.Count == 0)
+            {
+                var p = Transform.Position2D;
+                return new Bounds2D(p, p);
+            }
+
+            var first = true;
+            var result = default(Bounds2D);
+            foreach (var f in Fixtures)
+            {
+                f.Body.GetTransform(out var xf);
+                for (var child = 0; child < f.Shape.ChildCount; child++)
+                {
+                    f.Shape.ComputeAABB(out AABB box, ref xf, child);
+                    // Polygons carry a thin collision skin; the bounds are those of the outline.
+                    var skin = f.Shape is PolygonShape ? new System.Numerics.Vector2(f.Shape.Radius) : System.Numerics.Vector2.Zero;
+                    var b = new Bounds2D(box.LowerBound.ToNumerics() + skin, box.UpperBound.ToNumerics() - skin);
+                    result = first ? b : result.Union(b);
+                    first = false;
+                }
+            }
+
+            return result;
+        }
+    }
+
+    /// <summary>Whether the world point lies inside the shape.</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        World?.SyncIfNeeded();
+        var p = point.ToAether();
+        foreach (var f in Fixtures)
+        {
+            if (f.Body.Enabled && f.TestPoint(ref p))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Adds the shapes in the frame described by <paramref name="toBody"/>; false when the geometry is degenerate.</summary>
+    internal abstract bool BuildShapes(in Matrix3x2 toBody, List<Shape> output);
+
+    /// <summary>Rebuilds the shapes at the next sync (geometry changed).</summary>
+    protected void MarkShapeDirty()
+    {
+        ShapeDirty = true;
+        World?.MarkStructureDirty();
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        layerChanged ??= obj =>
+        {
+            LayerBit = 1 << obj.Layer;
+            World?.RefreshFilter(this);
+        };
+        SceneObject.LayerChanged += layerChanged;
+        LayerBit = 1 << SceneObject.Layer;
+        PhysicsWorld.Of(Engine.Current!).Add(this);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (layerChanged is not null)
+        {
+            SceneObject.LayerChanged -= layerChanged;
+        }
+
+        World?.Remove(this);
+    }
+
+    /// <inheritdoc />
+    protected override void OnCloned(Component source)
+    {
+        World = null;
+        WorldIndex = -1;
+        Pending = false;
+        Body = null;
+        Holder = null;
+        SyncedParent = null;
+        Fixtures = new List<Fixture>();
+        ShapeDirty = false;
+        layerChanged = null;
+        warnedEmpty = false;
+    }
+
+    internal void ApplyMaterial(Fixture f)
+    {
+        f.Friction = material?.Friction ?? 0.4f;
+        f.Restitution = material?.Bounciness ?? 0f;
+    }
+
+    internal void WarnEmptyOnce()
+    {
+        if (!warnedEmpty)
+        {
+            warnedEmpty = true;
+            Log.Warning($"{GetType().Name} on '{SceneObject.Name}' has no area (zero size, radius or scale) and takes no part in physics.");
+        }
+    }
+}

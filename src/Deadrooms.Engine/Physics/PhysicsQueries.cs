@@ -1,0 +1,353 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using LibraryTransform = nkast.Aether.Physics2D.Common.Transform;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Deadrooms.Engine.Physics;
+
+/// <summary>
+/// Ray, point and circle queries over one world. Results go into caller buffers; the scratch space here
+/// grows to the largest query seen and is then reused, so steady play allocates nothing.
+/// </summary>
+/// <remarks>
+/// The library reports ray hits in tree order and skips shapes that contain the ray's start, and its
+/// point test stops at the first fixture: hits are gathered per collider (nearest fixture), the shapes
+/// around the start are added at distance 0, and everything is sorted nearest first.
+/// </remarks>
+internal sealed class PhysicsQueries
+{
+    /// <summary>Longest ray traced; longer (or infinite) rays are cut to it.</summary>
+    public const float MaxRayLength = 100_000f;
+
+    private readonly PhysicsWorld owner;
+    private readonly World world;
+    private readonly IBroadPhase broadPhase;
+    private readonly BroadPhaseRayCastCallback rayCallback;
+    private readonly QueryReportFixtureDelegate containsCallback;
+    private readonly QueryReportFixtureDelegate circleCallback;
+    private readonly CircleShape probe = new(1f, 0f);
+    private Hit[] hits = new Hit[32];
+    private int[] order = new int[32];
+    private float[] keys = new float[32];
+    private int hitCount;
+    private int stamp;
+    private int mask;
+    private AVector2 queryPoint;
+    private AVector2 rayNormal;
+
+    public PhysicsQueries(PhysicsWorld owner, World world)
+    {
+        this.owner = owner;
+        this.world = world;
+        broadPhase = world.ContactManager.BroadPhase;
+        rayCallback = OnRayCandidate;
+        containsCallback = OnContainsCandidate;
+        circleCallback = OnCircleCandidate;
+    }
+
+    public int RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, Span<RaycastHit> results)
+    {
+        var n = Raycast(origin, direction, distance, layerMask);
+        var count = Math.Min(n, results.Length);
+        for (var i = 0; i < count; i++)
+        {
+            results[i] = ToRaycastHit(hits[order[i]], distance);
+        }
+
+        ClearHits();
+        return count;
+    }
+
+    public int RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RaycastHit> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var n = Raycast(origin, direction, distance, layerMask);
+        for (var i = 0; i < n; i++)
+        {
+            results.Add(ToRaycastHit(hits[order[i]], distance));
+        }
+
+        ClearHits();
+        return n;
+    }
+
+    public RaycastHit RaycastNearest(Vector2 origin, Vector2 direction, float distance, int layerMask)
+    {
+        var n = Raycast(origin, direction, distance, layerMask);
+        var hit = n > 0 ? ToRaycastHit(hits[order[0]], distance) : default;
+        ClearHits();
+        return hit;
+    }
+
+    public int OverlapPoint(Vector2 point, int layerMask, Span<Collider> results)
+    {
+        var n = GatherPoint(point, layerMask);
+        return CopyColliders(n, results);
+    }
+
+    public int OverlapPoint(Vector2 point, int layerMask, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var n = GatherPoint(point, layerMask);
+        return CopyColliders(n, results);
+    }
+
+    public int OverlapCircle(Vector2 centre, float radius, int layerMask, Span<Collider> results)
+    {
+        var n = GatherCircle(centre, radius, layerMask);
+        return CopyColliders(n, results);
+    }
+
+    public int OverlapCircle(Vector2 centre, float radius, int layerMask, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var n = GatherCircle(centre, radius, layerMask);
+        return CopyColliders(n, results);
+    }
+
+    public Collider? FirstAtPoint(Vector2 point, int layerMask)
+    {
+        var n = GatherPoint(point, layerMask);
+        var first = n > 0 ? hits[0].Collider : null;
+        ClearHits();
+        return first;
+    }
+
+    public Collider? FirstInCircle(Vector2 centre, float radius, int layerMask)
+    {
+        var n = GatherCircle(centre, radius, layerMask);
+        var first = n > 0 ? hits[0].Collider : null;
+        ClearHits();
+        return first;
+    }
+
+    private int Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask)
+    {
+        owner.SyncIfNeeded();
+        hitCount = 0;
+        stamp++;
+        var lengthSquared = direction.LengthSquared();
+        if (!IsFinite(origin) || !IsFinite(direction) || !(lengthSquared > 1e-12f) || float.IsNaN(distance) || distance < 0f)
+        {
+            return 0;
+        }
+
+        var dir = direction / MathF.Sqrt(lengthSquared);
+        distance = MathF.Min(distance, MaxRayLength);
+        mask = layerMask;
+        queryPoint = origin.ToAether();
+        rayNormal = (-dir).ToAether();
+
+        if (distance > 0f)
+        {
+            // One walk of the tree finds both the crossings and the shapes around the start: a shape
+            // containing the start point always overlaps the segment's boxes.
+            var input = new RayCastInput { Point1 = queryPoint, Point2 = (origin + dir * distance).ToAether(), MaxFraction = 1f };
+            broadPhase.RayCast(rayCallback, ref input);
+        }
+        else
+        {
+            var point = queryPoint;
+            var box = new AABB(point, point);
+            world.QueryAABB(containsCallback, ref box);
+        }
+
+        SortByFraction();
+        return hitCount;
+    }
+
+    /// <summary>Fills <see cref="order"/> with hit indices nearest first (insertion sort: stable, and lists are short).</summary>
+    private void SortByFraction()
+    {
+        if (order.Length < hitCount)
+        {
+            order = new int[hits.Length];
+            keys = new float[hits.Length];
+        }
+
+        for (var i = 0; i < hitCount; i++)
+        {
+            var key = hits[i].Fraction;
+            var k = i - 1;
+            while (k >= 0 && keys[k] > key)
+            {
+                keys[k + 1] = keys[k];
+                order[k + 1] = order[k];
+                k--;
+            }
+
+            keys[k + 1] = key;
+            order[k + 1] = i;
+        }
+    }
+
+    private float OnRayCandidate(ref RayCastInput input, int proxyId)
+    {
+        var proxy = broadPhase.GetProxy(proxyId);
+        var fixture = proxy.Fixture;
+        if (fixture.Tag is Collider c && Accepts(c))
+        {
+            if (fixture.RayCast(out var output, ref input, proxy.ChildIndex))
+            {
+                var point = input.Point1 + output.Fraction * (input.Point2 - input.Point1);
+                AddHit(c, point, output.Normal, output.Fraction);
+            }
+            else if (proxy.AABB.Contains(ref queryPoint) && fixture.TestPoint(ref queryPoint))
+            {
+                AddHit(c, queryPoint, rayNormal, 0f);
+            }
+        }
+
+        // Returning the whole length keeps the walk going: every hit is wanted.
+        return input.MaxFraction;
+    }
+
+    private bool OnContainsCandidate(Fixture fixture)
+    {
+        if (fixture.Tag is Collider c && Accepts(c) && fixture.TestPoint(ref queryPoint))
+        {
+            AddHit(c, queryPoint, rayNormal, 0f);
+        }
+
+        return true;
+    }
+
+    private bool OnCircleCandidate(Fixture fixture)
+    {
+        if (fixture.Tag is not Collider c || !Accepts(c) || (c.QueryStamp == stamp))
+        {
+            return true;
+        }
+
+        fixture.Body.GetTransform(out var xf);
+        var xfProbe = new LibraryTransform(queryPoint, 0f);
+        var overlaps = false;
+        if (probe.Radius <= 0f)
+        {
+            overlaps = fixture.TestPoint(ref queryPoint);
+        }
+        else
+        {
+            for (var child = 0; child < fixture.Shape.ChildCount && !overlaps; child++)
+            {
+                overlaps = Collision.TestOverlap(probe, 0, fixture.Shape, child, ref xfProbe, ref xf);
+            }
+        }
+
+        if (overlaps)
+        {
+            AddHit(c, queryPoint, default, 0f);
+        }
+
+        return true;
+    }
+
+    private int GatherPoint(Vector2 point, int layerMask)
+    {
+        owner.SyncIfNeeded();
+        hitCount = 0;
+        stamp++;
+        if (!IsFinite(point))
+        {
+            return 0;
+        }
+
+        mask = layerMask;
+        queryPoint = point.ToAether();
+        rayNormal = default;
+        var p = queryPoint;
+        var box = new AABB(p, p);
+        world.QueryAABB(containsCallback, ref box);
+        return hitCount;
+    }
+
+    private int GatherCircle(Vector2 centre, float radius, int layerMask)
+    {
+        owner.SyncIfNeeded();
+        hitCount = 0;
+        stamp++;
+        if (!IsFinite(centre) || !float.IsFinite(radius) || radius < 0f)
+        {
+            return 0;
+        }
+
+        mask = layerMask;
+        queryPoint = centre.ToAether();
+        probe.Radius = radius;
+        var r = new AVector2(radius, radius);
+        var box = new AABB(queryPoint - r, queryPoint + r);
+        world.QueryAABB(circleCallback, ref box);
+        return hitCount;
+    }
+
+    // Only enabled colliders of active objects have fixtures, so the mask is the whole test.
+    private bool Accepts(Collider c) => (mask & c.LayerBit) != 0;
+
+    /// <summary>Keeps one hit per collider: the nearest of its fixtures (a split polygon has several).</summary>
+    private void AddHit(Collider c, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (c.QueryStamp == stamp)
+        {
+            ref var existing = ref hits[c.QueryIndex];
+            if (fraction < existing.Fraction)
+            {
+                existing = new Hit(c, point, normal, fraction);
+            }
+
+            return;
+        }
+
+        if (hitCount == hits.Length)
+        {
+            Array.Resize(ref hits, hits.Length * 2);
+        }
+
+        c.QueryStamp = stamp;
+        c.QueryIndex = hitCount;
+        hits[hitCount++] = new Hit(c, point, normal, fraction);
+    }
+
+    private int CopyColliders(int n, Span<Collider> results)
+    {
+        var count = Math.Min(n, results.Length);
+        for (var i = 0; i < count; i++)
+        {
+            results[i] = hits[i].Collider;
+        }
+
+        ClearHits();
+        return count;
+    }
+
+    private int CopyColliders(int n, List<Collider> results)
+    {
+        results.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            results.Add(hits[i].Collider);
+        }
+
+        ClearHits();
+        return n;
+    }
+
+    private static RaycastHit ToRaycastHit(in Hit h, float distance)
+    {
+        var length = MathF.Min(distance, MaxRayLength);
+        return new RaycastHit(h.Collider, h.Point.ToNumerics(), h.Normal.ToNumerics(), h.Fraction * length, h.Fraction);
+    }
+
+    // Drop references so destroyed colliders are not kept alive by the scratch array.
+    private void ClearHits()
+    {
+        Array.Clear(hits, 0, hitCount);
+        hitCount = 0;
+    }
+
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    private readonly record struct Hit(Collider Collider, AVector2 Point, AVector2 Normal, float Fraction);
+}

@@ -1,0 +1,880 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Deadrooms.Engine.Physics;
+
+/// <summary>
+/// The engine's 2D physics: owns the library world, keeps it in step with the components, and runs one
+/// physics step per fixed step. Each step: colliders and bodies whose transforms moved are synced into
+/// the world, scaled gravity is applied, the world steps, and awake bodies write their pose back to their
+/// transforms (parents before children). Queries (<see cref="Physics2D"/>) sync first as well.
+/// </summary>
+/// <remarks>
+/// The library's tuning (<c>Settings</c>) is process-wide; this class never changes it. Its speed cap
+/// is 2 units per step (120 units per second at 60 Hz): faster projectiles are moved by code and ray casts.
+/// </remarks>
+public sealed class PhysicsWorld : EngineSystem
+{
+    private readonly World world;
+    private readonly Body ground;
+    private readonly List<RigidBody> bodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<Joint> joints = new();
+    private readonly List<RigidBody> pendingBodies = new();
+    private readonly List<Collider> pendingColliders = new();
+    private readonly List<Joint> pendingJoints = new();
+    private readonly List<RigidBody> massDirty = new();
+    private readonly List<RigidBody> scaledGravity = new();
+    private readonly List<Collider> scratchColliders = new();
+    private readonly List<Shape> scratchShapes = new();
+    private readonly Action layersChanged;
+    private RigidBody[] writeOrder = Array.Empty<RigidBody>();
+    private int[] writeDepth = Array.Empty<int>();
+    private int syncedPoseVersion = int.MinValue;
+    private bool structureDirty;
+    private bool syncing;
+
+    /// <summary>Makes a world with gravity (0, -9.81).</summary>
+    public PhysicsWorld()
+        : this(new Vector2(0f, -9.81f))
+    {
+    }
+
+    /// <summary>Makes a world with the given gravity.</summary>
+    public PhysicsWorld(Vector2 gravity)
+    {
+        world = new World(gravity.ToAether());
+        ground = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        Queries = new PhysicsQueries(this, world);
+        layersChanged = RefreshAllFilters;
+        PhysicsLayers.Changed += layersChanged;
+    }
+
+    /// <summary>Acceleration of gravity in units per second squared.</summary>
+    public Vector2 Gravity
+    {
+        get => world.Gravity.ToNumerics();
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Gravity must be finite.");
+            }
+
+            world.Gravity = value.ToAether();
+            foreach (var b in bodies)
+            {
+                if (b.Handle is { } h && b.BodyType == RigidBodyType.Dynamic)
+                {
+                    h.Awake = true;
+                }
+            }
+        }
+    }
+
+    /// <summary>Number of rigid bodies registered.</summary>
+    public int BodyCount => bodies.Count + pendingBodies.Count;
+
+    /// <summary>Number of colliders registered.</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Number of joints acting now.</summary>
+    public int LiveJointCount
+    {
+        get
+        {
+            SyncIfNeeded();
+            return joints.Count;
+        }
+    }
+
+    internal PhysicsQueries Queries { get; }
+
+    internal World LibraryWorld => world;
+
+    /// <summary>The engine's physics world; added to the engine on first use when the host did not add one.</summary>
+    public static PhysicsWorld Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetSystem<PhysicsWorld>() ?? engine.AddSystem(new PhysicsWorld());
+    }
+
+    /// <inheritdoc />
+    public override void FixedStep(float dt)
+    {
+        SyncTransforms();
+        ApplyScaledGravity();
+        world.Step(dt);
+        WriteBack();
+    }
+
+    /// <inheritdoc />
+    public override void Shutdown() => PhysicsLayers.Changed -= layersChanged;
+
+    /// <summary>
+    /// Brings the world in line with the components: new and removed bodies, colliders and joints, and
+    /// every transform that moved since the last sync. Cheap when nothing changed.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        if (syncing)
+        {
+            return;
+        }
+
+        syncing = true;
+        try
+        {
+            var structureChanged = structureDirty;
+            if (structureChanged)
+            {
+                structureDirty = false;
+                ResolvePending();
+            }
+
+            if (Transform.PoseVersion != syncedPoseVersion)
+            {
+                SyncMoved();
+            }
+
+            // Joints after the poses, so their anchors are taken where the bodies are now.
+            if (structureChanged && pendingJoints.Count > 0)
+            {
+                ResolveJoints();
+            }
+
+            if (massDirty.Count > 0)
+            {
+                ApplyMasses();
+            }
+        }
+        finally
+        {
+            syncing = false;
+        }
+    }
+
+    internal void SyncIfNeeded()
+    {
+        if (structureDirty || massDirty.Count > 0 || Transform.PoseVersion != syncedPoseVersion)
+        {
+            SyncTransforms();
+        }
+    }
+
+    internal void MarkStructureDirty() => structureDirty = true;
+
+    internal void MarkMassDirty(RigidBody body)
+    {
+        if (!body.MassDirty && body.World == this)
+        {
+            body.MassDirty = true;
+            massDirty.Add(body);
+        }
+    }
+
+    // ---- registration ------------------------------------------------------------------------------
+
+    internal void Add(RigidBody body)
+    {
+        if (body.World == this)
+        {
+            return;
+        }
+
+        body.World = this;
+        pendingBodies.Add(body);
+        structureDirty = true;
+    }
+
+    internal void Remove(RigidBody body)
+    {
+        if (body.World != this)
+        {
+            return;
+        }
+
+        if (body.Handle is null)
+        {
+            pendingBodies.Remove(body);
+            body.World = null;
+            return;
+        }
+
+        // Joints first: the library would drop them silently with the body.
+        for (var i = body.Joints.Count - 1; i >= 0; i--)
+        {
+            var j = body.Joints[i];
+            DestroyHandle(j);
+            QueueJoint(j);
+        }
+
+        for (var i = body.Attached.Count - 1; i >= 0; i--)
+        {
+            var c = body.Attached[i];
+            DetachCollider(c);
+            QueueCollider(c);
+        }
+
+        world.Remove(body.Handle);
+        body.Handle = null;
+        RemoveAt(bodies, body.WorldIndex, static (b, i) => b.WorldIndex = i);
+        body.WorldIndex = -1;
+        scaledGravity.Remove(body);
+        if (body.MassDirty)
+        {
+            body.MassDirty = false;
+            massDirty.Remove(body);
+        }
+
+        body.World = null;
+    }
+
+    internal void Add(Collider collider)
+    {
+        if (collider.World == this)
+        {
+            return;
+        }
+
+        collider.World = this;
+        collider.WorldIndex = colliders.Count;
+        colliders.Add(collider);
+        QueueCollider(collider);
+    }
+
+    internal void Remove(Collider collider)
+    {
+        if (collider.World != this)
+        {
+            return;
+        }
+
+        DetachCollider(collider);
+        if (collider.Pending)
+        {
+            collider.Pending = false;
+            pendingColliders.Remove(collider);
+        }
+
+        RemoveAt(colliders, collider.WorldIndex, static (c, i) => c.WorldIndex = i);
+        collider.WorldIndex = -1;
+        collider.World = null;
+    }
+
+    internal void Add(Joint joint)
+    {
+        if (joint.World == this)
+        {
+            return;
+        }
+
+        joint.World = this;
+        QueueJoint(joint);
+    }
+
+    internal void Remove(Joint joint)
+    {
+        if (joint.World != this)
+        {
+            return;
+        }
+
+        DestroyHandle(joint);
+        if (joint.Pending)
+        {
+            joint.Pending = false;
+            pendingJoints.Remove(joint);
+        }
+
+        joint.World = null;
+    }
+
+    /// <summary>Remakes a joint after its bodies or anchors changed.</summary>
+    internal void Rebuild(Joint joint)
+    {
+        if (joint.World != this)
+        {
+            return;
+        }
+
+        DestroyHandle(joint);
+        QueueJoint(joint);
+    }
+
+    internal void OnSimulatedChanged(RigidBody body)
+    {
+        if (body.Handle is not { } h)
+        {
+            return;
+        }
+
+        if (body.Simulated)
+        {
+            // Take the pose the transform has now (an animated sprite may have moved the part).
+            var t = body.Transform;
+            var position = t.Position2D;
+            var rotation = ShapeBuilder.FrameRotation(t);
+            h.SetTransform(position.ToAether(), AetherConvert.UnwrapNear(rotation, h.Rotation));
+            body.SyncedPosition = position;
+            body.SyncedRotation = rotation;
+            h.Enabled = true;
+            h.Awake = true;
+        }
+        else
+        {
+            h.Enabled = false;
+        }
+    }
+
+    internal void OnGravityScaleChanged(RigidBody body)
+    {
+        if (body.Handle is not { } h)
+        {
+            return;
+        }
+
+        var custom = body.GravityScale != 1f;
+        h.IgnoreGravity = custom;
+        h.Awake = true;
+        if (custom && !scaledGravity.Contains(body))
+        {
+            scaledGravity.Add(body);
+        }
+        else if (!custom)
+        {
+            scaledGravity.Remove(body);
+        }
+    }
+
+    internal void RefreshFilter(Collider collider)
+    {
+        if (collider.Fixtures.Count == 0)
+        {
+            return;
+        }
+
+        var layer = collider.SceneObject.Layer;
+        var category = (Category)(1 << layer);
+        var mask = (Category)PhysicsLayers.GetCollisionMask(layer);
+        foreach (var f in collider.Fixtures)
+        {
+            f.CollisionCategories = category;
+            f.CollidesWith = mask;
+        }
+    }
+
+    private void RefreshAllFilters()
+    {
+        foreach (var c in colliders)
+        {
+            RefreshFilter(c);
+        }
+    }
+
+    // ---- sync --------------------------------------------------------------------------------------
+
+    private void QueueCollider(Collider c)
+    {
+        if (!c.Pending)
+        {
+            c.Pending = true;
+            pendingColliders.Add(c);
+        }
+
+        structureDirty = true;
+    }
+
+    private void QueueJoint(Joint j)
+    {
+        if (!j.Pending)
+        {
+            j.Pending = true;
+            pendingJoints.Add(j);
+        }
+
+        structureDirty = true;
+    }
+
+    private void ResolvePending()
+    {
+        for (var i = 0; i < pendingBodies.Count; i++)
+        {
+            CreateBody(pendingBodies[i]);
+        }
+
+        pendingBodies.Clear();
+
+        for (var i = 0; i < pendingColliders.Count; i++)
+        {
+            var c = pendingColliders[i];
+            c.Pending = false;
+            if (c.World == this)
+            {
+                AttachCollider(c);
+            }
+        }
+
+        pendingColliders.Clear();
+
+        foreach (var c in colliders)
+        {
+            if (c.ShapeDirty)
+            {
+                RebuildShapes(c);
+            }
+        }
+    }
+
+    private void ResolveJoints()
+    {
+        var kept = 0;
+        for (var i = 0; i < pendingJoints.Count; i++)
+        {
+            var j = pendingJoints[i];
+            if (j.World == this && !TryCreate(j))
+            {
+                pendingJoints[kept++] = j;
+            }
+            else
+            {
+                j.Pending = false;
+            }
+        }
+
+        pendingJoints.RemoveRange(kept, pendingJoints.Count - kept);
+    }
+
+    private void CreateBody(RigidBody body)
+    {
+        var t = body.Transform;
+        var position = t.Position2D;
+        var rotation = ShapeBuilder.FrameRotation(t);
+        var h = world.CreateBody(position.ToAether(), rotation * AetherConvert.DegToRad, RigidBody.ToAether(body.BodyType));
+        body.Configure(h);
+        h.Enabled = body.Simulated;
+        body.Handle = h;
+        body.SyncedPosition = position;
+        body.SyncedRotation = rotation;
+        body.WorldIndex = bodies.Count;
+        bodies.Add(body);
+        if (body.GravityScale != 1f)
+        {
+            scaledGravity.Add(body);
+        }
+
+        MarkMassDirty(body);
+
+        // Colliders below that stood alone (or belonged to a body further up) now belong to this one.
+        scratchColliders.Clear();
+        body.SceneObject.GetComponentsInChildren(scratchColliders);
+        foreach (var c in scratchColliders)
+        {
+            if (c.World == this && !c.Pending && c.Body != body && FindBody(c) == body)
+            {
+                DetachCollider(c);
+                QueueCollider(c);
+            }
+        }
+
+        scratchColliders.Clear();
+    }
+
+    /// <summary>The nearest body in the world on the collider's object or an ancestor.</summary>
+    private RigidBody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var obj = t.SceneObject;
+            for (var i = 0; i < obj.ComponentCount; i++)
+            {
+                if (obj.GetComponentAt(i) is RigidBody { Handle: not null } rb && rb.World == this)
+                {
+                    return rb;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void AttachCollider(Collider c)
+    {
+        c.SyncedParent = c.Transform.Parent;
+        var rb = FindBody(c);
+        if (rb is not null)
+        {
+            c.Body = rb;
+            rb.Attached.Add(c);
+        }
+        else
+        {
+            var t = c.Transform;
+            var holder = world.CreateBody(t.Position2D.ToAether(), ShapeBuilder.FrameRotation(t) * AetherConvert.DegToRad, BodyType.Static);
+            holder.Tag = c;
+            c.Holder = holder;
+        }
+
+        RebuildShapes(c);
+    }
+
+    private void DetachCollider(Collider c)
+    {
+        ClearFixtures(c);
+        if (c.Body is { } rb)
+        {
+            rb.Attached.Remove(c);
+            MarkMassDirty(rb);
+            c.Body = null;
+        }
+
+        if (c.Holder is { } holder)
+        {
+            WakeTouching(holder);
+            world.Remove(holder);
+            c.Holder = null;
+        }
+    }
+
+    private static void ClearFixtures(Collider c)
+    {
+        foreach (var f in c.Fixtures)
+        {
+            f.Body.Remove(f);
+        }
+
+        c.Fixtures.Clear();
+    }
+
+    private void RebuildShapes(Collider c)
+    {
+        c.ShapeDirty = false;
+        Body target;
+        Matrix3x2 toBody;
+        var t = c.Transform;
+        if (c.Body is { Handle: { } h } rb)
+        {
+            target = h;
+            var bt = rb.Transform;
+            toBody = ShapeBuilder.ToFrame(t, bt.Position2D, ShapeBuilder.FrameRotation(bt));
+            MarkMassDirty(rb);
+        }
+        else if (c.Holder is { } holder)
+        {
+            target = holder;
+            toBody = ShapeBuilder.ToFrame(t, t.Position2D, ShapeBuilder.FrameRotation(t));
+        }
+        else
+        {
+            return;
+        }
+
+        ClearFixtures(c);
+        c.ShapeMatrix = toBody;
+        scratchShapes.Clear();
+        if (!c.BuildShapes(toBody, scratchShapes))
+        {
+            c.WarnEmptyOnce();
+            scratchShapes.Clear();
+            return;
+        }
+
+        foreach (var shape in scratchShapes)
+        {
+            // Mass comes from ApplyMasses; shapes start without density so adding them stays cheap.
+            shape.Density = 0f;
+            var f = target.CreateFixture(shape);
+            f.Tag = c;
+            f.IsSensor = c.IsTrigger;
+            c.ApplyMaterial(f);
+            c.Fixtures.Add(f);
+        }
+
+        scratchShapes.Clear();
+        RefreshFilter(c);
+        target.Awake = true;
+    }
+
+    private void SyncMoved()
+    {
+        foreach (var b in bodies)
+        {
+            var t = b.Transform;
+            if (!t.HasChanged || b.Handle is not { Enabled: true } h)
+            {
+                continue;
+            }
+
+            var position = t.Position2D;
+            var rotation = ShapeBuilder.FrameRotation(t);
+            if (Vector2.DistanceSquared(position, b.SyncedPosition) > 1e-10f
+                || MathF.Abs(AetherConvert.WrapDegrees180(rotation - b.SyncedRotation)) > 1e-4f)
+            {
+                // Set from outside the simulation: teleport, keeping the angle continuous for the joints.
+                h.SetTransform(position.ToAether(), AetherConvert.UnwrapNear(rotation, h.Rotation));
+                h.Awake = true;
+                b.SyncedPosition = position;
+                b.SyncedRotation = rotation;
+            }
+        }
+
+        foreach (var c in colliders)
+        {
+            var t = c.Transform;
+            if (!t.HasChanged || c.Pending)
+            {
+                continue;
+            }
+
+            if (t.Parent != c.SyncedParent && FindBody(c) != c.Body)
+            {
+                // Moved into or out of a body's hierarchy: belongs elsewhere now.
+                DetachCollider(c);
+                AttachCollider(c);
+                continue;
+            }
+
+            c.SyncedParent = t.Parent;
+            if (c.Holder is { } holder)
+            {
+                var position = t.Position2D;
+                var rotation = ShapeBuilder.FrameRotation(t);
+                var toBody = ShapeBuilder.ToFrame(t, position, rotation);
+                if (!ShapeBuilder.NearlyEqual(toBody, c.ShapeMatrix))
+                {
+                    RebuildShapes(c);
+                }
+
+                var radians = rotation * AetherConvert.DegToRad;
+                var p = position.ToAether();
+                if (holder.Position != p || holder.Rotation != radians)
+                {
+                    holder.SetTransform(ref p, radians);
+                    WakeTouching(holder);
+                }
+            }
+            else if (c.Body is { Handle: not null } rb)
+            {
+                var bt = rb.Transform;
+                var toBody = ShapeBuilder.ToFrame(t, bt.Position2D, ShapeBuilder.FrameRotation(bt));
+                if (!ShapeBuilder.NearlyEqual(toBody, c.ShapeMatrix))
+                {
+                    RebuildShapes(c);
+                }
+            }
+        }
+
+        foreach (var b in bodies)
+        {
+            b.Transform.HasChanged = false;
+        }
+
+        foreach (var c in colliders)
+        {
+            c.Transform.HasChanged = false;
+        }
+
+        syncedPoseVersion = Transform.PoseVersion;
+    }
+
+    private static void WakeTouching(Body body)
+    {
+        for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+        {
+            edge.Other.Awake = true;
+        }
+    }
+
+    private void ApplyMasses()
+    {
+        for (var i = 0; i < massDirty.Count; i++)
+        {
+            var rb = massDirty[i];
+            rb.MassDirty = false;
+            if (rb.Handle is not { } h || rb.BodyType != RigidBodyType.Dynamic)
+            {
+                continue;
+            }
+
+            var area = 0f;
+            foreach (var c in rb.Attached)
+            {
+                if (c.IsTrigger)
+                {
+                    continue;
+                }
+
+                foreach (var f in c.Fixtures)
+                {
+                    f.Shape.Density = 1f;
+                    area += f.Shape.MassData.Mass;
+                }
+            }
+
+            var scale = rb.UseAutoMass || area <= 0f ? 1f : rb.ConfiguredMass / area;
+            foreach (var c in rb.Attached)
+            {
+                foreach (var f in c.Fixtures)
+                {
+                    f.Shape.Density = c.IsTrigger ? 0f : (rb.UseAutoMass ? c.Density : scale);
+                }
+            }
+
+            h.ResetMassData();
+            if (!rb.UseAutoMass && area <= 0f)
+            {
+                h.Mass = rb.ConfiguredMass;
+            }
+        }
+
+        massDirty.Clear();
+    }
+
+    private bool TryCreate(Joint j)
+    {
+        var own = j.AttachedRigidBody;
+        if (own is not { Handle: not null } || own.World != this)
+        {
+            return false;
+        }
+
+        var other = j.ConnectedBodyAsSet;
+        if (other is not null && (other.IsDestroyed || other.Handle is null || other.World != this))
+        {
+            return false;
+        }
+
+        if (other == own)
+        {
+            Log.Warning($"{j.GetType().Name} on '{j.SceneObject.Name}' is connected to its own body; it does nothing.");
+            return true;
+        }
+
+        var a = own.Handle!;
+        var b = other?.Handle ?? ground;
+        var worldAnchor = j.Transform.TransformPoint(j.Anchor);
+        if (j.AutoConfigureConnectedAnchor)
+        {
+            j.SetAutoConnectedAnchor(other is null ? worldAnchor : other.Transform.InverseTransformPoint(worldAnchor));
+            j.AutoConfigureConnectedAnchor = false;
+        }
+
+        var connectedWorld = other is null ? j.ConnectedAnchor : other.Transform.TransformPoint(j.ConnectedAnchor);
+        var localA = a.GetLocalPoint(worldAnchor.ToAether());
+        var localB = b.GetLocalPoint(connectedWorld.ToAether());
+        var handle = j.Create(a, b, localA, localB);
+        handle.CollideConnected = j.EnableCollision;
+        handle.Tag = j;
+        world.Add(handle);
+        j.Handle = handle;
+        j.HandleBodyA = own;
+        j.HandleBodyB = other;
+        own.Joints.Add(j);
+        other?.Joints.Add(j);
+        joints.Add(j);
+        a.Awake = true;
+        b.Awake = true;
+        return true;
+    }
+
+    private void DestroyHandle(Joint j)
+    {
+        if (j.Handle is null)
+        {
+            return;
+        }
+
+        j.Handle.BodyA.Awake = true;
+        j.Handle.BodyB.Awake = true;
+        world.Remove(j.Handle);
+        j.Handle = null;
+        j.HandleBodyA?.Joints.Remove(j);
+        j.HandleBodyB?.Joints.Remove(j);
+        j.HandleBodyA = null;
+        j.HandleBodyB = null;
+        joints.Remove(j);
+    }
+
+    // ---- stepping ----------------------------------------------------------------------------------
+
+    private void ApplyScaledGravity()
+    {
+        var g = world.Gravity;
+        foreach (var b in scaledGravity)
+        {
+            if (b.Handle is { Enabled: true, Awake: true, BodyType: BodyType.Dynamic } h && b.GravityScale != 0f)
+            {
+                var f = g * (h.Mass * b.GravityScale);
+                h.ApplyForce(ref f);
+            }
+        }
+    }
+
+    internal void WriteBack()
+    {
+        var count = 0;
+        if (writeOrder.Length < bodies.Count)
+        {
+            writeOrder = new RigidBody[bodies.Count * 2];
+            writeDepth = new int[bodies.Count * 2];
+        }
+
+        foreach (var b in bodies)
+        {
+            if (b.Handle is not { Enabled: true, Awake: true } || b.BodyType == RigidBodyType.Static)
+            {
+                continue;
+            }
+
+            var depth = 0;
+            for (var t = b.Transform.Parent; t is not null; t = t.Parent)
+            {
+                depth++;
+            }
+
+            // Insertion by depth keeps parents before children and is stable, so the order is deterministic.
+            var k = count++;
+            while (k > 0 && writeDepth[k - 1] > depth)
+            {
+                writeOrder[k] = writeOrder[k - 1];
+                writeDepth[k] = writeDepth[k - 1];
+                k--;
+            }
+
+            writeOrder[k] = b;
+            writeDepth[k] = depth;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var b = writeOrder[i];
+            var h = b.Handle!;
+            var t = b.Transform;
+            t.Position2D = h.Position.ToNumerics();
+            var delta = AetherConvert.WrapDegrees180(h.Rotation * AetherConvert.RadToDeg - ShapeBuilder.FrameRotation(t));
+            if (delta != 0f)
+            {
+                t.LocalRotation += ShapeBuilder.ParentMirrors(t) ? -delta : delta;
+            }
+
+            b.SyncedPosition = t.Position2D;
+            b.SyncedRotation = ShapeBuilder.FrameRotation(t);
+            writeOrder[i] = null!;
+        }
+    }
+
+    private static void RemoveAt<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+
+        list.RemoveAt(last);
+    }
+}
