@@ -16,7 +16,9 @@ public sealed class FigureDirector : Component
     /// <summary>Speed factor of the run.</summary>
     public float runSpeed = 1.2f;
 
+    [NonSerialized]
     private Animator? animator;
+    [NonSerialized]
     private float elapsed;
     private int phase = -1;
 
@@ -64,6 +66,7 @@ public sealed class FigureSounds : Component
     /// <summary>Played at each "AttackStrike" event.</summary>
     public AudioClip? strike;
 
+    [NonSerialized]
     private AudioSource? source;
 
     /// <summary>Foot falls heard so far.</summary>
@@ -71,6 +74,13 @@ public sealed class FigureSounds : Component
 
     /// <summary>Strikes heard so far.</summary>
     public int Strikes { get; private set; }
+
+    /// <inheritdoc />
+    protected override void OnCloned(Component source)
+    {
+        Steps = 0;
+        Strikes = 0;
+    }
 
     public void PlayStep()
     {

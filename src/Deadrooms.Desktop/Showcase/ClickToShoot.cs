@@ -19,6 +19,7 @@ public sealed class ClickToShoot : Component
     public Deadrooms.Engine.Audio.AudioSource? hitSound;
 
     private readonly List<HoleTarget> targets = new();
+    [NonSerialized]
     private int frame;
 
     protected override void Update()

@@ -19,6 +19,7 @@ public sealed class HoleTarget : Component
     /// <summary>The blood picture under the hole.</summary>
     public Texture2D? blood;
 
+    [NonSerialized]
     private SpriteRenderer? render;
 
     /// <summary>Holes punched so far.</summary>
@@ -66,4 +67,7 @@ public sealed class HoleTarget : Component
         Holes++;
         return true;
     }
+
+    /// <inheritdoc />
+    protected override void OnCloned(Component source) => Holes = 0;
 }

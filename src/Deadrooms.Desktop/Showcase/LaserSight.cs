@@ -13,6 +13,7 @@ public sealed class LaserSight : Component
     /// <summary>Length of a beam without a target, in world units.</summary>
     public float reach = 6f;
 
+    [NonSerialized]
     private LineRenderer? line;
 
     protected override void Awake()

@@ -35,6 +35,7 @@ public sealed class WidgetPanelReactions : Component
 
     public Button? scrollToTop;
 
+    [NonSerialized]
     private int presses;
 
     protected override void Start()
