@@ -48,6 +48,9 @@ public sealed class ShowcaseSceneTests
         host.Scene.FindObjectsOfType(bodies);
         var ragdollBodies = bodies.Where(b => b.SceneObject.Transform.Parent?.SceneObject.Name.StartsWith("Ragdoll", StringComparison.Ordinal) == true).ToList();
         Assert.Equal(36, ragdollBodies.Count);
+        var neck = host.Scene.Find("Ragdoll 2")!.Transform.Find("Head")!.SceneObject.GetComponent<HingeJoint>()!;
+        Assert.Equal((new JointAngleLimits(-35f, 35f), true), (neck.Limits, neck.UseLimits));
+        Assert.InRange(neck.JointAngle, -40f, 40f); // the solver lets a limit give a few degrees under load
         foreach (var b in bodies)
         {
             Assert.True(b.Velocity.Length() < 0.5f && b.Position.Y > 0f && MathF.Abs(b.Position.X) < 9f, $"{b.SceneObject.Name} at {b.Position}, moving {b.Velocity}");
