@@ -23,9 +23,6 @@ public static class BenchRunner
         ["shotgun-crowd"] = () => new ShotgunCrowdBenchmark(),
         ["shotgun-crowd-rays"] = () => new ShotgunCrowdRaysBenchmark(),
         ["range-frame"] = () => new RangeFrameBenchmark(),
-        ["content-load-cold"] = () => new ContentLoadBenchmark(warm: false),
-        ["content-load-warm"] = () => new ContentLoadBenchmark(warm: true),
-        ["ui-frame"] = () => new UiFrameBenchmark(),
         ["physics-step"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Step),
         ["physics-step-library"] = () => new RagdollStepBenchmark(library: true, RagdollWork.Step),
         ["physics-step-rays"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Step | RagdollWork.Rays),
@@ -33,10 +30,6 @@ public static class BenchRunner
         ["physics-layer"] = () => new RagdollStepBenchmark(library: false, RagdollWork.LayerOnly),
         ["physics-rays"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Rays),
         ["physics-rays-library"] = () => new RagdollStepBenchmark(library: true, RagdollWork.Rays),
-        ["animator-crowd"] = () => new AnimatorCrowdBenchmark(),
-        ["render-atlas-sprites"] = () => new AtlasSpritesBenchmark(),
-        ["render-hole-sprites"] = () => new HoleSpritesBenchmark(),
-        ["render-sort-headless"] = () => new AtlasSpritesHeadlessBenchmark(),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Deadrooms.Desktop.Showcase;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
@@ -66,7 +64,6 @@ public static class Program
             return 1;
         }
 
-        engine.Scenes.Register("Showcase", new CodeSceneSource(scene => ShowcaseScene.Build(scene, () => window.LeftClickPressed ? window.MouseScreenPosition : (Vector2?)null)));
         var first = options.Scene ?? engine.Scenes.NameOf(0);
         if (!engine.Scenes.Has(first))
         {

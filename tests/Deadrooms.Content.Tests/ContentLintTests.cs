@@ -1,5 +1,6 @@
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Content;
+using Deadrooms.Engine.Rendering;
 
 namespace Deadrooms.Content.Tests;
 
@@ -10,6 +11,10 @@ public sealed class ContentLintTests
     {
         var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/ not found above the test folder");
         var library = new AssetLibrary(root);
+        ShaderLibrary.LoadFolder(Path.Combine(root, "shaders"));
+
+        // The showcase's own components live in the desktop program, which nothing here loads by itself.
+        TypeIndex.Register(typeof(Deadrooms.Desktop.Showcase.HoleTarget).Assembly);
 
         var problems = ContentLint.Run(library);
 

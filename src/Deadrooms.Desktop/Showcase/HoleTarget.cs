@@ -8,23 +8,36 @@ namespace Deadrooms.Desktop.Showcase;
 /// A sprite that takes bullet holes through the hole shader: the first hole gives the renderer its own hole
 /// material; each hole fills the next of the shader's slots with (u, v, turn, 1).
 /// </summary>
-internal sealed class HoleTarget : Component
+public sealed class HoleTarget : Component
 {
+    /// <summary>Name of the shader that draws the holes.</summary>
+    public const string ShaderName = "Sprites/Holes";
+
+    /// <summary>The hole picture, drawn at its own pixel size.</summary>
+    public Texture2D? hole;
+
+    /// <summary>The blood picture under the hole.</summary>
+    public Texture2D? blood;
+
+    [NonSerialized]
     private SpriteRenderer? render;
 
-    /// <summary>Punches a hole at a world point; false when the point misses the sprite or no slot is left.</summary>
-    public bool Punch(Vector2 world, Texture2D hole, Texture2D blood, int turnDegrees)
+    /// <summary>Holes punched so far.</summary>
+    public int Holes { get; private set; }
+
+    /// <summary>Punches a hole at a world point; false when the point misses the sprite's opaque pixels or no slot is left.</summary>
+    public bool Punch(Vector2 world, int turnDegrees)
     {
         render ??= GetComponent<SpriteRenderer>();
         var sprite = render?.sprite;
-        var shader = ShaderLibrary.Find("Sprites/Holes");
-        if (render is null || sprite is null || shader is null)
+        var shader = ShaderLibrary.Find(ShaderName);
+        if (render is null || sprite is null || shader is null || hole is null || blood is null)
         {
             return false;
         }
 
-        var pixel = render.LocalToSpritePixels(Transform.InverseTransformPoint(world))!.Value;
-        if (pixel.X < 0 || pixel.Y < 0 || pixel.X >= sprite.Rect.width || pixel.Y >= sprite.Rect.height
+        if (render.LocalToSpritePixels(Transform.InverseTransformPoint(world)) is not { } pixel
+            || pixel.X < 0 || pixel.Y < 0 || pixel.X >= sprite.Rect.width || pixel.Y >= sprite.Rect.height
             || sprite.Texture.GetPixel(sprite.Rect.x + (int)pixel.X, sprite.Rect.y + (int)pixel.Y).a < 128)
         {
             return false;
@@ -51,54 +64,10 @@ internal sealed class HoleTarget : Component
         var u = MathF.Floor(pixel.X / sprite.Texture.Width * 1000f) / 1000f;
         var v = MathF.Floor(pixel.Y / sprite.Texture.Height * 1000f) / 1000f;
         material.SetVector("PositionHole" + n, new Vector4(u, v, turnDegrees, 1f));
+        Holes++;
         return true;
     }
-}
 
-/// <summary>Turns clicks into shots at the hole targets under the pointer. Without a pointer (smoke runs) it fires a few scripted shots.</summary>
-internal sealed class ClickToShoot : Component
-{
-    private static readonly Vector2[] Scripted = { new(-1.35f, 0.6f), new(-0.85f, 0.1f), new(-1.0f, -0.55f), new(-1.6f, -0.1f) };
-    private readonly List<HoleTarget> targets = new();
-    private int frame;
-
-    public Func<Vector2?> clicks = () => null;
-
-    public Texture2D? hole;
-
-    public Texture2D? blood;
-
-    protected override void Update()
-    {
-        frame++;
-        if (frame <= Scripted.Length)
-        {
-            Shoot(Scripted[frame - 1]);
-        }
-
-        if (clicks() is { } screen && Camera.main is { } cam)
-        {
-            var world = cam.ScreenToWorldPoint(new Vector3(screen, 0));
-            Shoot(new Vector2(world.X, world.Y));
-        }
-    }
-
-    private void Shoot(Vector2 world)
-    {
-        if (hole is null || blood is null || SceneObject.Scene is not { } scene)
-        {
-            return;
-        }
-
-        targets.Clear();
-        scene.FindObjectsOfType(targets);
-
-        foreach (var t in targets)
-        {
-            if (t.Punch(world, hole, blood, GameRandom.Range(0, 36) * 10))
-            {
-                return;
-            }
-        }
-    }
+    /// <inheritdoc />
+    protected override void OnCloned(Component source) => Holes = 0;
 }

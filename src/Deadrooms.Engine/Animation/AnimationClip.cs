@@ -89,6 +89,7 @@ public sealed class AnimationClip : DataAsset
 }
 
 /// <summary>A float curve on one property of the object at a path below the animating object.</summary>
+[Serializable]
 public sealed class CurveBinding
 {
     /// <summary>Path of names from the animating object ("Sprites/Тело"); empty for the object itself.</summary>
@@ -105,6 +106,7 @@ public sealed class CurveBinding
 }
 
 /// <summary>Keys of a sprite-valued property: each holds its sprite from its time until the next key.</summary>
+[Serializable]
 public sealed class ReferenceCurveBinding
 {
     /// <summary>Path of names from the animating object; empty for the object itself.</summary>
@@ -138,6 +140,7 @@ public sealed class ReferenceCurveBinding
 }
 
 /// <summary>A sprite shown from a time on.</summary>
+[Serializable]
 public struct ReferenceKeyframe
 {
     /// <summary>Time in seconds.</summary>
@@ -154,6 +157,7 @@ public struct ReferenceKeyframe
 }
 
 /// <summary>A call by method name, at a time of a clip, to every component of the animating object.</summary>
+[Serializable]
 public sealed class AnimationEvent
 {
     /// <summary>Time in seconds within the clip.</summary>

@@ -6,6 +6,7 @@ namespace Deadrooms.Engine.Animation;
 /// through their neighbours, flattened at a local peak or dip so the curve never overshoots its keys,
 /// and the slope towards the neighbour at the two ends.
 /// </summary>
+[Serializable]
 public sealed class AnimationCurve
 {
     private Keyframe[] keys = Array.Empty<Keyframe>();

@@ -152,6 +152,7 @@ public enum AnimatorParameterType
 }
 
 /// <summary>A named parameter and its default.</summary>
+[Serializable]
 public sealed class AnimatorParameter
 {
     public string name = string.Empty;
@@ -178,6 +179,7 @@ public enum StateLoop
 }
 
 /// <summary>A named state playing one clip.</summary>
+[Serializable]
 public sealed class AnimatorState
 {
     public string name = string.Empty;
@@ -213,6 +215,7 @@ public sealed class AnimatorState
 }
 
 /// <summary>A change of state taken when its conditions hold (and its exit time has passed, if it has one).</summary>
+[Serializable]
 public sealed class AnimatorTransition
 {
     /// <summary>Name of the state entered.</summary>
@@ -262,6 +265,7 @@ public enum AnimatorConditionMode
 }
 
 /// <summary>One test of a transition.</summary>
+[Serializable]
 public sealed class AnimatorCondition
 {
     public string parameter = string.Empty;

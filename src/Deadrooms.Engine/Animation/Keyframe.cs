@@ -11,6 +11,7 @@ public enum TangentMode
 }
 
 /// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time, with Hermite tangents (value per second).</summary>
+[Serializable]
 public struct Keyframe
 {
     /// <summary>Time of the key in seconds.</summary>

@@ -14,6 +14,7 @@ public sealed class RenderSystem : EngineSystem
     private DrawItem[] items = new DrawItem[256];
     private int itemCount;
     private string? pendingScreenshot;
+    private bool frameOpen;
 
     /// <summary>A render system over a device (a <see cref="NullRenderDevice"/> when headless).</summary>
     public RenderSystem(IRenderDevice device) => Device = device;
@@ -66,14 +67,29 @@ public sealed class RenderSystem : EngineSystem
 
         Overlay.Submit(device);
         Overlay.Clear();
+        frameOpen = true;
+    }
+
+    /// <summary>
+    /// Presents the frame once every system has drawn into it (the UI paints after the world, in the same
+    /// frame), writing a requested screenshot of the whole picture first.
+    /// </summary>
+    public override void EndFrame()
+    {
+        if (!frameOpen)
+        {
+            return;
+        }
+
+        frameOpen = false;
         if (pendingScreenshot is { } path)
         {
             pendingScreenshot = null;
-            var ok = device.CaptureScreenshot(path);
+            var ok = Device.CaptureScreenshot(path);
             ScreenshotTaken?.Invoke(path, ok);
         }
 
-        device.EndFrame();
+        Device.EndFrame();
     }
 
     /// <inheritdoc />

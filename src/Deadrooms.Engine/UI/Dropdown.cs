@@ -10,7 +10,7 @@ namespace Deadrooms.Engine.UI;
 public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICancelHandler
 {
     /// <summary>The option texts (shown plain).</summary>
-    public readonly List<string> options = new();
+    public List<string> options = new();
 
     /// <summary>Shows the chosen option.</summary>
     public Text? captionText;
@@ -137,6 +137,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
             Engine.Current?.GetSystem<UiSystem>()?.EventSystem.SetSelectedGameObject(SceneObject);
         }
     }
+
+    /// <summary>Shows the chosen option: a caption set after the value (as content files do) starts out right.</summary>
+    protected override void Start() => RefreshShownValue();
 
     /// <inheritdoc />
     protected override void OnDisable()

@@ -20,6 +20,22 @@ public class OverlayTests
         Assert.Empty(f.Device.Overlay);
     }
 
+    [Fact]
+    public void Systems_after_the_renderer_draw_into_the_same_frame_and_the_screenshot_holds_them()
+    {
+        using var f = new RenderFixture((_, _) => { });
+        var render = f.Host.Engine.GetSystem<RenderSystem>()!;
+        f.Host.Engine.AddSystem(new LateDrawer(f.Device));
+        render.RequestScreenshot("unused.png");
+        f.Host.Run(2);
+        Assert.Equal(new[] { "begin", "late", "shot", "end", "begin", "late", "end" }, f.Device.FrameCalls);
+    }
+
+    private sealed class LateDrawer(RecordingDevice device) : EngineSystem
+    {
+        public override void Render() => device.FrameCalls.Add("late");
+    }
+
     [Theory]
     [InlineData("Dead", 20f, 44f)]
     [InlineData("死亡房间", 20f, 80f)]

@@ -12,6 +12,9 @@ internal sealed class RecordingDevice : IRenderDevice
 
     public int TriangleVertices { get; private set; }
 
+    /// <summary>Frame calls (begin, shot, end) as they came, across frames.</summary>
+    public List<string> FrameCalls { get; } = new();
+
     /// <summary>Screen-overlay calls of the last frame, in order.</summary>
     public List<string> Overlay { get; } = new();
 
@@ -21,6 +24,7 @@ internal sealed class RecordingDevice : IRenderDevice
 
     public void BeginFrame()
     {
+        FrameCalls.Add("begin");
         Quads.Clear();
         Views.Clear();
         Overlay.Clear();
@@ -45,15 +49,17 @@ internal sealed class RecordingDevice : IRenderDevice
 
     public void SetClip(ScreenRect? rect) => Overlay.Add(rect is null ? "unclip" : "clip");
 
-    public bool CaptureScreenshot(string path) => false;
+    public bool CaptureScreenshot(string path)
+    {
+        FrameCalls.Add("shot");
+        return false;
+    }
 
     public void ReadPixels(RenderTexture source, Texture2D destination)
     {
     }
 
-    public void EndFrame()
-    {
-    }
+    public void EndFrame() => FrameCalls.Add("end");
 
     public void Dispose()
     {
