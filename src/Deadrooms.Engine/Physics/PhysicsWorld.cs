@@ -151,6 +151,7 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 structureDirty = false;
                 ResolvePending();
+                FindNewPairs();
             }
 
             if (Transform.PoseVersion != syncedPoseVersion)
@@ -445,6 +446,18 @@ public sealed class PhysicsWorld : EngineSystem
                 RebuildShapes(c);
             }
         }
+    }
+
+    /// <summary>
+    /// Pairs up the proxies added since the last step now rather than at the next one. The library
+    /// keeps a list of moved proxies that only a pair update empties, and it scans that list on every
+    /// proxy removal: colliders switched on and off many times between steps would make each switch
+    /// slower than the last.
+    /// </summary>
+    private void FindNewPairs()
+    {
+        var contacts = world.ContactManager;
+        contacts.BroadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
     }
 
     private void ResolveJoints()
