@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : EngineSystem
     private int[] writeDepth = Array.Empty<int>();
     private int syncedPoseVersion = int.MinValue;
     private bool structureDirty;
+    private bool proxiesUnpaired;
     private bool syncing;
 
     /// <summary>Makes a world with gravity (0, -9.81).</summary>
@@ -126,6 +127,7 @@ public sealed class PhysicsWorld : EngineSystem
         SyncTransforms();
         ApplyScaledGravity();
         world.Step(dt);
+        proxiesUnpaired = false;
         WriteBack();
     }
 
@@ -150,8 +152,13 @@ public sealed class PhysicsWorld : EngineSystem
             if (structureChanged)
             {
                 structureDirty = false;
+                if (proxiesUnpaired)
+                {
+                    FindNewPairs();
+                }
+
                 ResolvePending();
-                FindNewPairs();
+                proxiesUnpaired = true;
             }
 
             if (Transform.PoseVersion != syncedPoseVersion)
@@ -449,10 +456,11 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>
-    /// Pairs up the proxies added since the last step now rather than at the next one. The library
-    /// keeps a list of moved proxies that only a pair update empties, and it scans that list on every
-    /// proxy removal: colliders switched on and off many times between steps would make each switch
-    /// slower than the last.
+    /// Pairs up the proxies added by the last resolve now rather than at the next step. The library keeps
+    /// a list of added and moved proxies that only a pair update empties, and scans it on every proxy
+    /// removal: colliders switched on and off many times between steps would make each switch slower
+    /// than the last. Done before the next resolve, when colliders switched on for a moment (hit triggers
+    /// around a shot) are usually gone again and cost nothing to skip.
     /// </summary>
     private void FindNewPairs()
     {
