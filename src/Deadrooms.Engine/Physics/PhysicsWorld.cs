@@ -561,7 +561,7 @@ public sealed class PhysicsWorld : EngineSystem
             var radians = ShapeBuilder.FrameRotation(t) * AetherConvert.DegToRad;
             if (c.ParkedHolder is { } parked && parked.World == world)
             {
-                // Moved while parked: placed now, its proxies come back once the fixtures are settled.
+                // Placed where the transform is now (it may have moved meanwhile); proxies return with Enabled.
                 parked.SetTransformIgnoreContacts(ref position, radians);
                 c.Holder = parked;
                 c.ParkedHolder = null;
