@@ -23,6 +23,12 @@ public abstract class Collider : Component
     [NonSerialized] internal RigidBody? Body;
     [NonSerialized] internal Body? Holder;
     [NonSerialized] internal List<Fixture> Fixtures = new();
+
+    // Fixtures kept while the collider is out of the world, put back as they are when it returns with
+    // the same geometry and frame. Either loose, or on ParkedHolder: the collider's own holder, still in
+    // its world but disabled.
+    [NonSerialized] internal List<Fixture> ParkedFixtures = new();
+    [NonSerialized] internal Body? ParkedHolder;
     [NonSerialized] internal Matrix3x2 ShapeMatrix;
     [NonSerialized] internal Transform? SyncedParent;
     [NonSerialized] internal bool ShapeDirty;
@@ -32,6 +38,7 @@ public abstract class Collider : Component
     // The object's layer as a mask bit, kept current so queries need not reach the object.
     [NonSerialized] internal int LayerBit;
     [NonSerialized] private Action<SceneObject>? layerChanged;
+    [NonSerialized] private bool listeningToLayer;
     [NonSerialized] private bool warnedEmpty;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
@@ -185,25 +192,32 @@ public abstract class Collider : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        layerChanged ??= obj =>
+        // Subscribed once for the component's life: switching colliders on and off is frequent (hit
+        // triggers are toggled around every shot) and must not allocate.
+        if (!listeningToLayer)
         {
-            LayerBit = 1 << obj.Layer;
-            World?.RefreshFilter(this);
-        };
-        SceneObject.LayerChanged += layerChanged;
+            layerChanged ??= OnLayerChanged;
+            SceneObject.LayerChanged += layerChanged;
+            listeningToLayer = true;
+        }
+
         LayerBit = 1 << SceneObject.Layer;
         PhysicsWorld.Of(Engine.Current!).Add(this);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable()
+    protected override void OnDisable() => World?.Remove(this);
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
     {
-        if (layerChanged is not null)
+        if (listeningToLayer)
         {
             SceneObject.LayerChanged -= layerChanged;
+            listeningToLayer = false;
         }
 
-        World?.Remove(this);
+        PhysicsWorld.ReleaseParked(this);
     }
 
     /// <inheritdoc />
@@ -216,9 +230,18 @@ public abstract class Collider : Component
         Holder = null;
         SyncedParent = null;
         Fixtures = new List<Fixture>();
+        ParkedFixtures = new List<Fixture>();
+        ParkedHolder = null;
         ShapeDirty = false;
         layerChanged = null;
+        listeningToLayer = false;
         warnedEmpty = false;
+    }
+
+    private void OnLayerChanged(SceneObject obj)
+    {
+        LayerBit = 1 << obj.Layer;
+        World?.RefreshFilter(this);
     }
 
     internal void ApplyMaterial(Fixture f)

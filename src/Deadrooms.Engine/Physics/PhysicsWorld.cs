@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : EngineSystem
     private int[] writeDepth = Array.Empty<int>();
     private int syncedPoseVersion = int.MinValue;
     private bool structureDirty;
+    private bool proxiesUnpaired;
     private bool syncing;
 
     /// <summary>Makes a world with gravity (0, -9.81).</summary>
@@ -93,6 +94,24 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal PhysicsQueries Queries { get; }
 
+    /// <summary>Fixtures on the library's bodies, disabled ones included.</summary>
+    internal int LibraryFixtureCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in world.BodyList)
+            {
+                n += b.FixtureList.Count;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Bodies in the library world, disabled ones and the ground included.</summary>
+    internal int LibraryBodyCount => world.BodyList.Count;
+
     internal World LibraryWorld => world;
 
     /// <summary>The engine's physics world; added to the engine on first use when the host did not add one.</summary>
@@ -108,6 +127,7 @@ public sealed class PhysicsWorld : EngineSystem
         SyncTransforms();
         ApplyScaledGravity();
         world.Step(dt);
+        proxiesUnpaired = false;
         WriteBack();
     }
 
@@ -132,7 +152,13 @@ public sealed class PhysicsWorld : EngineSystem
             if (structureChanged)
             {
                 structureDirty = false;
+                if (proxiesUnpaired)
+                {
+                    FindNewPairs();
+                }
+
                 ResolvePending();
+                proxiesUnpaired = true;
             }
 
             if (Transform.PoseVersion != syncedPoseVersion)
@@ -429,6 +455,19 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Pairs up the proxies added by the last resolve now rather than at the next step. The library keeps
+    /// a list of added and moved proxies that only a pair update empties, and scans it on every proxy
+    /// removal: colliders switched on and off many times between steps would make each switch slower
+    /// than the last. Done before the next resolve, when colliders switched on for a moment (hit triggers
+    /// around a shot) are usually gone again and cost nothing to skip.
+    /// </summary>
+    private void FindNewPairs()
+    {
+        var contacts = world.ContactManager;
+        contacts.BroadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
+    }
+
     private void ResolveJoints()
     {
         var kept = 0;
@@ -503,40 +542,153 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void AttachCollider(Collider c)
     {
-        c.SyncedParent = c.Transform.Parent;
+        var t = c.Transform;
+        c.SyncedParent = t.Parent;
         var rb = FindBody(c);
         if (rb is not null)
         {
+            if (c.ParkedHolder is not null)
+            {
+                ReleaseParked(c);
+            }
+
             c.Body = rb;
             rb.Attached.Add(c);
         }
         else
         {
-            var t = c.Transform;
-            var holder = world.CreateBody(t.Position2D.ToAether(), ShapeBuilder.FrameRotation(t) * AetherConvert.DegToRad, BodyType.Static);
-            holder.Tag = c;
-            c.Holder = holder;
+            var position = t.Position2D.ToAether();
+            var radians = ShapeBuilder.FrameRotation(t) * AetherConvert.DegToRad;
+            if (c.ParkedHolder is { } parked && parked.World == world)
+            {
+                // Placed where the transform is now (it may have moved meanwhile); proxies return with Enabled.
+                parked.SetTransformIgnoreContacts(ref position, radians);
+                c.Holder = parked;
+                c.ParkedHolder = null;
+            }
+            else
+            {
+                if (c.ParkedHolder is not null)
+                {
+                    ReleaseParked(c);
+                }
+
+                var holder = world.CreateBody(position, radians, BodyType.Static);
+                holder.Tag = c;
+                c.Holder = holder;
+            }
         }
 
-        RebuildShapes(c);
+        if (!ShapeFrame(c, out var target, out var toBody))
+        {
+            return;
+        }
+
+        if (!c.ShapeDirty && c.ParkedFixtures.Count > 0 && ShapeBuilder.NearlyEqual(toBody, c.ShapeMatrix))
+        {
+            Unpark(c, target);
+        }
+        else
+        {
+            DropParkedFixtures(c);
+            if (c.Holder is not null)
+            {
+                target.Enabled = true;
+            }
+
+            RebuildShapes(c, target, toBody);
+        }
     }
 
-    private void DetachCollider(Collider c)
+    /// <summary>Puts the parked fixtures back on <paramref name="target"/>: no shape or fixture is made.</summary>
+    private void Unpark(Collider c, Body target)
     {
-        ClearFixtures(c);
+        c.ShapeDirty = false;
+        (c.Fixtures, c.ParkedFixtures) = (c.ParkedFixtures, c.Fixtures);
+        foreach (var f in c.Fixtures)
+        {
+            if (f.Body is null)
+            {
+                target.Add(f);
+            }
+
+            // Trigger flag and material may have changed while out of the world.
+            if (f.IsSensor != c.IsTrigger)
+            {
+                f.IsSensor = c.IsTrigger;
+            }
+
+            c.ApplyMaterial(f);
+        }
+
+        if (c.Holder is not null)
+        {
+            target.Enabled = true;
+        }
+
         if (c.Body is { } rb)
         {
+            MarkMassDirty(rb);
+        }
+
+        RefreshFilter(c);
+        target.Awake = true;
+    }
+
+    /// <summary>
+    /// Takes the collider out of the world, keeping its fixtures (and its holder, disabled) for when it
+    /// comes back.
+    /// </summary>
+    private void DetachCollider(Collider c)
+    {
+        if (c.Body is { } rb)
+        {
+            foreach (var f in c.Fixtures)
+            {
+                f.Body.Remove(f);
+            }
+
             rb.Attached.Remove(c);
             MarkMassDirty(rb);
             c.Body = null;
         }
-
-        if (c.Holder is { } holder)
+        else if (c.Holder is { } holder)
         {
             WakeTouching(holder);
-            world.Remove(holder);
+            holder.Enabled = false;
+            c.ParkedHolder = holder;
             c.Holder = null;
         }
+        else
+        {
+            return;
+        }
+
+        DropParkedFixtures(c);
+        (c.Fixtures, c.ParkedFixtures) = (c.ParkedFixtures, c.Fixtures);
+    }
+
+    private static void DropParkedFixtures(Collider c)
+    {
+        foreach (var f in c.ParkedFixtures)
+        {
+            f.Body?.Remove(f);
+        }
+
+        c.ParkedFixtures.Clear();
+    }
+
+    /// <summary>Frees what a collider kept while out of the world (it is destroyed, or it came back elsewhere).</summary>
+    internal static void ReleaseParked(Collider c)
+    {
+        if (c.ParkedHolder is { } holder)
+        {
+            // The holder goes with the fixtures on it.
+            holder.World?.Remove(holder);
+            c.ParkedHolder = null;
+        }
+
+        c.ParkedFixtures.Clear();
     }
 
     private static void ClearFixtures(Collider c)
@@ -549,27 +701,48 @@ public sealed class PhysicsWorld : EngineSystem
         c.Fixtures.Clear();
     }
 
-    private void RebuildShapes(Collider c)
+    /// <summary>The library body the collider's shapes go on, and the matrix from the collider's space to that body's.</summary>
+    private static bool ShapeFrame(Collider c, out Body target, out Matrix3x2 toBody)
     {
-        c.ShapeDirty = false;
-        Body target;
-        Matrix3x2 toBody;
         var t = c.Transform;
         if (c.Body is { Handle: { } h } rb)
         {
             target = h;
             var bt = rb.Transform;
             toBody = ShapeBuilder.ToFrame(t, bt.Position2D, ShapeBuilder.FrameRotation(bt));
-            MarkMassDirty(rb);
+            return true;
         }
-        else if (c.Holder is { } holder)
+
+        if (c.Holder is { } holder)
         {
             target = holder;
             toBody = ShapeBuilder.ToFrame(t, t.Position2D, ShapeBuilder.FrameRotation(t));
+            return true;
+        }
+
+        target = null!;
+        toBody = default;
+        return false;
+    }
+
+    private void RebuildShapes(Collider c)
+    {
+        if (ShapeFrame(c, out var target, out var toBody))
+        {
+            RebuildShapes(c, target, toBody);
         }
         else
         {
-            return;
+            c.ShapeDirty = false;
+        }
+    }
+
+    private void RebuildShapes(Collider c, Body target, in Matrix3x2 toBody)
+    {
+        c.ShapeDirty = false;
+        if (c.Body is { } rb)
+        {
+            MarkMassDirty(rb);
         }
 
         ClearFixtures(c);
