@@ -1,5 +1,6 @@
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Audio;
+using Deadrooms.Engine.Rendering;
 
 namespace Deadrooms.Content.Tests;
 
@@ -31,5 +32,21 @@ public sealed class AssetLibraryTests
         var after = library.Load<Tuning>("data/tune.yaml")!;
         Assert.NotSame(before, after);
         Assert.Equal(2f, after.damage);
+    }
+
+    [Fact]
+    public void The_sorting_layer_file_orders_every_scene_and_a_malformed_one_is_reported_with_its_line()
+    {
+        using (var folder = new ContentFolder(("sorting_layers.yaml", "- Back\n- Default\n- Front\n")))
+        {
+            Assert.Empty(folder.Library().Errors.Items);
+            Assert.True(SortingLayers.Rank("Back") < SortingLayers.Rank("Default"));
+            Assert.True(SortingLayers.Rank("Default") < SortingLayers.Rank("Front"));
+        }
+
+        using var broken = new ContentFolder(("sorting_layers.yaml", "Back: 1\n"));
+        var error = Assert.Single(broken.Library().Errors.Items);
+        Assert.Contains("sorting_layers.yaml", error.ToString());
+        SortingLayers.Define();
     }
 }

@@ -33,6 +33,7 @@ public sealed class AssetLibrary
         }
 
         Art = new ArtLibrary(FullPath, cacheFolder);
+        LayerNames.LoadSorting(ReadText(LayerNames.SortingFile), Errors);
     }
 
     /// <summary>The library <see cref="Resources"/> loads from.</summary>

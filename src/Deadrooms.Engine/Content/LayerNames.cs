@@ -1,5 +1,7 @@
 using System.Globalization;
 using Deadrooms.Engine.Physics;
+using Deadrooms.Engine.Rendering;
+using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Deadrooms.Engine.Content;
@@ -12,6 +14,9 @@ public sealed class LayerNames
 {
     /// <summary>The file, relative to the content root.</summary>
     public const string File = "layers.yaml";
+
+    /// <summary>The sorting layers of every scene, back to front (a YAML list of names).</summary>
+    public const string SortingFile = "sorting_layers.yaml";
 
     /// <summary>Reads the table; bad entries are reported and skipped.</summary>
     internal static LayerNames Load(string? text, ContentErrorList errors)
@@ -52,6 +57,44 @@ public sealed class LayerNames
         }
 
         return names;
+    }
+
+    /// <summary>Defines the sorting-layer table from <see cref="SortingFile"/>; without the file the table stays as it is.</summary>
+    internal static void LoadSorting(string? text, ContentErrorList errors)
+    {
+        if (text is null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (YamlFile.Parse(text, SortingFile) is YamlSequenceNode list)
+            {
+                var names = new List<string>();
+                foreach (var item in list.Children)
+                {
+                    if (YamlFile.Scalar(item) is { Length: > 0 } name)
+                    {
+                        names.Add(name);
+                    }
+                    else
+                    {
+                        errors.Add(SortingFile, item.Start, "a sorting layer is a name");
+                    }
+                }
+
+                SortingLayers.Define(names.ToArray());
+            }
+            else
+            {
+                errors.Add(SortingFile, YamlFile.Parse(text, SortingFile).Start, "the sorting layers are a list of names, back to front");
+            }
+        }
+        catch (ContentException e)
+        {
+            errors.Add(e.Error);
+        }
     }
 
     /// <summary>The layer number of a name (or a number written as text); null when unknown.</summary>
