@@ -12,6 +12,14 @@ namespace Deadrooms.Content.Tests;
 public sealed class ShowcaseSceneTests
 {
     [Fact]
+    public void The_same_seed_gives_the_same_fight_frame_for_frame()
+    {
+        // Ragdolls, animators, scripted shots and the random source together: any hidden source of
+        // nondeterminism (dictionary order, wall clock, unseeded random) shows as a different pose.
+        Assert.Equal(RunAndHash(seed: 5), RunAndHash(seed: 5));
+    }
+
+    [Fact]
     public void The_showcase_shoots_its_walker_cycles_the_animated_one_and_lets_the_ragdolls_settle()
     {
         var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/ not found above the test folder");
@@ -55,5 +63,42 @@ public sealed class ShowcaseSceneTests
         {
             Assert.True(b.Velocity.Length() < 0.5f && b.Position.Y > 0f && MathF.Abs(b.Position.X) < 9f, $"{b.SceneObject.Name} at {b.Position}, moving {b.Velocity}");
         }
+    }
+
+    private static (int Count, string Hash) RunAndHash(int seed)
+    {
+        var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/ not found above the test folder");
+        ShaderLibrary.LoadFolder(Path.Combine(root, "shaders"));
+        TypeIndex.Register(typeof(HoleTarget).Assembly);
+        var library = new AssetLibrary(root);
+        using var host = new HeadlessHost(seed);
+        host.Engine.AddSystem(new PhysicsWorld());
+        host.Engine.AddSystem(new AnimationSystem());
+        library.RegisterBuildList(host.Engine.Scenes);
+        host.Engine.Scenes.LoadSceneNow("Showcase");
+        host.Run(240);
+
+        var transforms = new List<SceneObject>();
+        host.Scene.GetRootObjects(transforms);
+        var text = new System.Text.StringBuilder();
+        var count = 0;
+        void Walk(Transform t)
+        {
+            count++;
+            var p = t.Position;
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{t.SceneObject.Name}:{p.X:R},{p.Y:R},{t.Rotation:R};");
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                Walk(t.GetChild(i));
+            }
+        }
+
+        foreach (var r in transforms)
+        {
+            Walk(r.Transform);
+        }
+
+        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text.ToString())));
+        return (count, hash);
     }
 }
