@@ -103,7 +103,19 @@ public sealed class VexaSDKDataMgr
     /// <summary>Stores <paramref name="value"/> as JSON (fields by name) under <paramref name="file"/> unchanged.</summary>
     public bool WriteS<T>(string file, T value)
     {
-        preferences.SetString(file, JsonSerializer.Serialize(value, JsonOptions));
+        string json;
+        try
+        {
+            json = JsonSerializer.Serialize(value, JsonOptions);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            // A record JSON cannot hold (a NaN or infinite number) is refused; what was stored stays.
+            Log.Warning($"VexaSDKDataMgr.WriteS('{file}'): the value cannot be stored as JSON ({e.Message})");
+            return false;
+        }
+
+        preferences.SetString(file, json);
         return preferences.Save();
     }
 

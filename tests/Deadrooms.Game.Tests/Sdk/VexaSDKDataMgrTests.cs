@@ -82,6 +82,11 @@ public sealed class VexaSDKDataMgrTests : IDisposable
         Assert.Same(fallback, Data.ReadS("profile", fallback));
         Assert.Equal(0, Data.ReadS<GeneralConfigData>("missing").autoVideoCd);
         Assert.True(store.Logs.Contains("unreadable JSON"));
+
+        // A number JSON cannot hold is refused and leaves the stored record as it was.
+        Data.WriteS("remote", new ConfigData { force_per = 0.5f });
+        Assert.False(Data.WriteS("remote", new ConfigData { force_per = float.NaN }));
+        Assert.Equal(0.5f, Data.ReadS<ConfigData>("remote").force_per);
     }
 
     [Fact]
