@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Engine.UI;
 using YamlDotNet.RepresentationModel;
 
 namespace Deadrooms.Engine.Content;
@@ -133,6 +134,11 @@ internal static class ValueReader
             }
 
             return Assign(new ContentArgument(scalar, ctx.File, ctx.Assets), out value);
+        }
+
+        if (typeof(UiEventBase).IsAssignableFrom(type) && !type.IsAbstract)
+        {
+            return ReadListeners(node, type, ctx, out value);
         }
 
         if (IsTemplateReference(type, node))
@@ -464,6 +470,44 @@ internal static class ValueReader
             }
         }
 
+        value = list;
+        return ok;
+    }
+
+    /// <summary>A listener list: calls in order, each checked against its target once the file's references are resolved.</summary>
+    private static bool ReadListeners(YamlNode node, Type type, ReadContext ctx, out object? value)
+    {
+        value = null;
+        if (node is not YamlSequenceNode seq)
+        {
+            ctx.Error(node, "expected a list of listeners ({ target: Path, component: Type, method: Name, argument: value })");
+            return false;
+        }
+
+        if (!ctx.AllowsObjectReferences)
+        {
+            ctx.Error(node, "listeners name objects of a scene or template file and cannot be written here");
+            return false;
+        }
+
+        var calls = new List<UiEventCall>(seq.Children.Count);
+        var ok = true;
+        foreach (var child in seq.Children)
+        {
+            if (!ReadRecord(child, typeof(UiEventCall), ctx, out var call))
+            {
+                ok = false;
+                continue;
+            }
+
+            var c = (UiEventCall)call!;
+            calls.Add(c);
+            var targetWritten = child is YamlMappingNode m && m.Children.ContainsKey(new YamlScalarNode("target"));
+            ctx.Checks.Add((child, () => c.Check(targetWritten)));
+        }
+
+        var list = (UiEventBase)Activator.CreateInstance(type)!;
+        list.SetPersistentCalls(calls);
         value = list;
         return ok;
     }
