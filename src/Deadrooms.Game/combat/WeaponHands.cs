@@ -24,6 +24,9 @@ public sealed class WeaponHands : Component
     /// <summary>Recoil decay never counts more than this much of one frame, seconds.</summary>
     public const float maxDeltaTime = 0.04f;
 
+    // Frame times are floats: six frames of 1/60 s may sum to a hair under 0.1 s.
+    private const double CooldownSlack = 1e-6;
+
     /// <summary>Whether shells and magazines are dropped; written by the settings screen.</summary>
     public static bool shells = true;
 
@@ -102,8 +105,10 @@ public sealed class WeaponHands : Component
     [NonSerialized]
     private float timePauseShot;
 
+    // Cooldown, seconds; negative while cooling down. Kept in double so that frame times summing to the
+    // interval reach it instead of missing zero by a rounding error.
     [NonSerialized]
-    private float pauseShot;
+    private double pauseShot;
 
     [NonSerialized]
     private float recoilSpeed;
@@ -181,12 +186,15 @@ public sealed class WeaponHands : Component
     }
 
     /// <summary>Asked once per frame with the state of the fire button; true when a shot may leave now.</summary>
+    /// <remarks>
+    /// Once the cooldown has run out it goes on counting, up to one frame time: a shot that leaves late
+    /// because the frame (or the released trigger) came after the moment it was due starts the next
+    /// cooldown that much earlier, so the cadence holds at frame rates that do not divide the interval.
+    /// </remarks>
     public bool IsReady(bool trigger)
     {
-        if (pauseShot < 0f)
-        {
-            pauseShot += Time.deltaTime;
-        }
+        var dt = (double)Time.deltaTime;
+        pauseShot = Math.Min(pauseShot + dt, dt);
 
         if (Time.time < timeMarkAnimationShot || stateReload || trigger != currentTriggerShot)
         {
@@ -195,7 +203,7 @@ public sealed class WeaponHands : Component
 
         // A released trigger re-arms a semi-automatic weapon here.
         currentTriggerShot = true;
-        if (!trigger || !Enabled || pauseShot < 0f)
+        if (!trigger || !Enabled || pauseShot < -CooldownSlack)
         {
             return false;
         }
@@ -212,7 +220,8 @@ public sealed class WeaponHands : Component
             audioSource.Play();
         }
 
-        pauseShot = -timePauseShot;
+        // At most one interval carries over, so a long frame never lets two shots leave in one frame.
+        pauseShot = Math.Clamp(pauseShot, 0.0, timePauseShot) - timePauseShot;
         recoil = MathF.Min(recoil + recoilSpeed, recoilMax + randomShotAngle);
         randomShotAngle = -shotDirection + MathF.Ceiling(GameRandom.value * shotDirection * 200f) / 100f;
 

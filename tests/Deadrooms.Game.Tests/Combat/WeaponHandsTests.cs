@@ -32,7 +32,7 @@ public sealed class WeaponHandsTests
     }
 
     [Theory]
-    [InlineData(750, 12)]
+    [InlineData(750, 13)]
     [InlineData(60000, 60)]
     public void AutomaticFireLeavesAtMostOneShotPerFrame(int shotsInMinute, int expectedShots)
     {
@@ -47,6 +47,49 @@ public sealed class WeaponHandsTests
         var shots = Enumerable.Range(0, 60).Count(_ => WeaponRig.Frame(f, w, trigger: true));
 
         Assert.Equal(expectedShots, shots);
+    }
+
+    public static TheoryData<int, int, bool> Cadences => new()
+    {
+        // shots per minute, frames per second (0: uneven frame times), automatic
+        { 600, 60, true },
+        { 600, 30, true },
+        { 600, 144, true },
+        { 600, 0, true },
+        { 400, 60, false },
+        { 400, 144, false },
+        { 400, 0, false },
+        { 750, 60, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cadences))]
+    public void AWeaponFiresAtItsAuthoredCadenceAtAnyFrameRate(int shotsInMinute, int fps, bool automat)
+    {
+        using var f = new CombatFixture();
+        var w = WeaponRig.Arm(f, x =>
+        {
+            x.shotsInMinute = shotsInMinute;
+            x.automat = automat;
+            x.magazineMax = 0;
+        });
+
+        var frameTimes = new Random(3);
+        var seconds = 0.0;
+        var shots = 0;
+        var shotLastFrame = false;
+        while (seconds < 10.0)
+        {
+            f.Host.FrameSeconds = fps > 0 ? 1f / fps : (float)(0.004 + frameTimes.NextDouble() * 0.036);
+            seconds += f.Host.FrameSeconds;
+
+            // The semi-automatic trigger is released for the one frame after each shot, as fast as a player can.
+            shotLastFrame = WeaponRig.Frame(f, w, automat || !shotLastFrame);
+            shots += shotLastFrame ? 1 : 0;
+        }
+
+        var expected = seconds * shotsInMinute / 60.0;
+        Assert.InRange(shots, expected - 1.5, expected + 1.5);
     }
 
     [Fact]
@@ -202,7 +245,11 @@ public sealed class WeaponHandsTests
         other.DestroyWeapon();
         f.Host.Run(1);
         Assert.False(WeaponHands.UnlimitFire);
-        WeaponRig.Frame(f, w, false);
+        for (var i = 0; i < 6; i++)
+        {
+            WeaponRig.Frame(f, w, false);
+        }
+
         WeaponRig.Frame(f, w, true);
         Assert.True(w.magazine < 30);
     }
