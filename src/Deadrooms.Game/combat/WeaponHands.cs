@@ -125,6 +125,10 @@ public sealed class WeaponHands : Component
     [NonSerialized]
     private int lastFrameID = -1;
 
+    // The start of the animator's range when lastFrameID was seen: a new range is a jump, not a passage.
+    [NonSerialized]
+    private int lastRangeStart = -1;
+
     [NonSerialized]
     private int numShots;
 
@@ -494,17 +498,29 @@ public sealed class WeaponHands : Component
             return;
         }
 
-        PlayFrameSound();
+        // At a low frame rate the animator passes several frames per game frame: every frame passed
+        // since the last look counts, so no sound or drop is skipped.
+        var frame = animator.frameTimeline;
+        var start = animator.startFrameClip;
+        var forward = lastFrameID >= 0 && start == lastRangeStart && frame > lastFrameID;
+        var from = forward ? lastFrameID + 1 : Math.Min(start, frame);
+        if (frame != lastFrameID && (animator.isPlaying || forward))
+        {
+            PlayFrameSounds(from, frame);
+            lastFrameID = frame;
+            lastRangeStart = start;
+        }
+
+        var reloading = stateReload;
         ProgressReload();
 
-        var timeline = animator.frameTimeline;
-        if (runShell && shell.frame == timeline)
+        if (runShell && from <= shell.frame && shell.frame <= frame)
         {
             shell.Reset(Transform);
             runShell = false;
         }
 
-        if (stateReload && runMagazin && magazineAnimation.frame == timeline)
+        if (reloading && runMagazin && from <= magazineAnimation.frame && magazineAnimation.frame <= frame)
         {
             magazineAnimation.Reset(Transform);
             runMagazin = false;
@@ -549,6 +565,7 @@ public sealed class WeaponHands : Component
         bulletHitCollider = null;
         currentTriggerShot = true;
         lastFrameID = -1;
+        lastRangeStart = -1;
         magazCurrent = 1000000;
         distLaser = 123f;
         laserLastValue = true;
@@ -613,30 +630,27 @@ public sealed class WeaponHands : Component
         }
     }
 
-    private void PlayFrameSound()
+    // For each timeline frame of [from, to], the first sound bound to it.
+    private void PlayFrameSounds(int from, int to)
     {
-        var frame = animator!.frameTimeline;
-        if (!animator.isPlaying || frame == lastFrameID)
-        {
-            return;
-        }
-
-        lastFrameID = frame;
         if (!audioSource.IsAlive())
         {
             return;
         }
 
-        for (var b = 0; b < soundsAnimation.Count; b++)
+        for (var frame = from; frame <= to; frame++)
         {
-            if (soundsAnimation[b].frameID == frame)
+            for (var b = 0; b < soundsAnimation.Count; b++)
             {
-                if (soundsAnimation[b].sound is { } clip)
+                if (soundsAnimation[b].frameID == frame)
                 {
-                    audioSource.PlayOneShot(clip);
-                }
+                    if (soundsAnimation[b].sound is { } clip)
+                    {
+                        audioSource.PlayOneShot(clip);
+                    }
 
-                return;
+                    break;
+                }
             }
         }
     }

@@ -306,6 +306,43 @@ public sealed class WeaponHandsTests
         Assert.Equal(30, w.magazine);
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(24)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void FrameSoundsAndDropsHappenOnceEvenWhenAFrameRateSkipsTheirFrame(int fps)
+    {
+        using var f = new CombatFixture();
+        f.Host.FrameSeconds = 1f / fps;
+
+        // A sound on every frame of the reload range (25–40), its last frame included.
+        var clips = Enumerable.Range(25, 16).Select(i => new AudioClip("frame" + i, new float[10], 44100)).ToArray();
+        var w = WeaponRig.Arm(f, x =>
+        {
+            x.magazineMax = 30;
+            x.addBulletsReload = 30;
+            x.soundsAnimation.AddRange(clips.Select((c, i) => new SoundFrameAnimation(25 + i, c)));
+            x.shell = new SourceWeaponShell(0) { shellTemplate = ShellTests.Template("case"), numCreate = 1, frame = 2, impulse = 1 };
+            x.magazineAnimation = new SourceWeaponShell(0) { shellTemplate = ShellTests.Template("mag"), numCreate = 1, frame = 30, impulse = 1 };
+        });
+        f.Host.Run(1);
+
+        w.Shot(100f);
+        f.Host.RunSeconds(0.5f);
+        Assert.True(w.shell.shells[0].SceneObject.ActiveSelf);
+
+        w.magazine = 0;
+        Assert.True(w.StartReload());
+        WeaponRig.RunReload(f, w);
+
+        Assert.True(w.magazineAnimation.shells[0].SceneObject.ActiveSelf);
+        foreach (var clip in clips)
+        {
+            Assert.Equal((clip.Name, 1), (clip.Name, f.Sound.Started.Count(c => c == clip)));
+        }
+    }
+
     [Fact]
     public void ShellsDropAtTheShotOrAtTheirFrameAndMagazinesDuringTheReload()
     {
