@@ -335,6 +335,11 @@ public sealed class WeaponHands : Component
             numShots = 0;
         }
 
+        if (animator is null)
+        {
+            CompleteReloadAtOnce();
+        }
+
         return true;
     }
 
@@ -658,7 +663,10 @@ public sealed class WeaponHands : Component
     private void ProgressReload()
     {
         var a = animator!;
-        if (!stateReload || a.currentFrame != a.totalFrames)
+
+        // An animator that does not play (disabled, or a range too short to play) would hold the reload
+        // forever: its stage counts as ended.
+        if (!stateReload || (a.currentFrame != a.totalFrames && a.isPlaying && a.IsActiveAndEnabled))
         {
             return;
         }
@@ -666,9 +674,12 @@ public sealed class WeaponHands : Component
         var ended = a.currentAnimation;
         if (IsNamed(ended, keyframe.addBullet) || IsNamed(ended, keyframe.anotherBullet))
         {
+            var before = magazine;
             AddBullets(addBulletsReload);
             string next;
-            if (magazine >= magazineMax || abortAddBullets)
+
+            // A loading stage that adds nothing would cycle for ever: it closes the reload instead.
+            if (magazine >= magazineMax || abortAddBullets || magazine == before)
             {
                 next = emptyMagazine ? keyframe.bolt : keyframe.completeBullet;
             }
@@ -692,6 +703,27 @@ public sealed class WeaponHands : Component
 
             a.GotoAndStop(0);
             AddBullets(addBulletsReload);
+        }
+
+        StopReload();
+    }
+
+    // Without an animator there is no stage to wait for: the loading animations all complete now.
+    private void CompleteReloadAtOnce()
+    {
+        var bulletByBullet = !string.IsNullOrEmpty(keyframe.addBullet);
+        int before;
+        do
+        {
+            before = magazine;
+            AddBullets(addBulletsReload);
+        }
+        while (bulletByBullet && magazine < magazineMax && magazine > before);
+
+        if (runMagazin)
+        {
+            magazineAnimation.Reset(Transform);
+            runMagazin = false;
         }
 
         StopReload();

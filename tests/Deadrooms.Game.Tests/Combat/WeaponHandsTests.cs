@@ -3,6 +3,7 @@ using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Combat;
+using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Game.Tests.Combat;
 
@@ -210,6 +211,69 @@ public sealed class WeaponHandsTests
 
         Assert.Equal(new[] { "addBullet", "anotherBullet", closing }, seen);
         Assert.Equal(loaded, w.magazine);
+    }
+
+    [Theory]
+    [InlineData("no animator", false)]
+    [InlineData("no animator", true)]
+    [InlineData("disabled animator", false)]
+    [InlineData("one-frame range", false)]
+    public void AReloadThatCannotAnimateStillEndsAndTheWeaponFiresAgain(string rig, bool bulletByBullet)
+    {
+        using var f = new CombatFixture();
+        WeaponHands w;
+        void Configure(WeaponHands x)
+        {
+            x.magazineMax = 6;
+            x.automat = true;
+            if (bulletByBullet)
+            {
+                Shotgun(x);
+            }
+        }
+
+        if (rig == "no animator")
+        {
+            w = f.Weapon;
+            Configure(w);
+            f.Settle();
+        }
+        else
+        {
+            var clip = WeaponRig.Clip(withReload: false);
+            clip.frameLabels.Add(new FrameNameLabel("reload", 0, 1));
+            w = WeaponRig.Arm(f, Configure, clip);
+            w.animator!.Enabled = rig != "disabled animator";
+        }
+
+        w.magazine = 0;
+        Assert.True(w.StartReload());
+        for (var i = 0; i < 60 && w.stateReload; i++)
+        {
+            WeaponRig.Frame(f, w, false);
+        }
+
+        Assert.False(w.stateReload);
+        Assert.Equal(bulletByBullet ? 6 : 1, w.magazine);
+        var shots = Enumerable.Range(0, 10).Count(_ => WeaponRig.Frame(f, w, true));
+        Assert.True(shots > 0);
+    }
+
+    [Fact]
+    public void ALoadingStageThatAddsNoBulletClosesTheReload()
+    {
+        using var f = new CombatFixture();
+        var w = WeaponRig.Arm(f, x =>
+        {
+            Shotgun(x);
+            x.addBulletsReload = 0;
+        });
+        w.magazine = 2;
+
+        Assert.True(w.StartReload());
+
+        Assert.Equal(new[] { "addBullet", "completeBullet" }, WeaponRig.RunReload(f, w));
+        Assert.Equal(2, w.magazine);
     }
 
     [Fact]
