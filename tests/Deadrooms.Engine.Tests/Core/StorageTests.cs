@@ -47,6 +47,32 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_save_flushes_its_folder_after_the_rename()
+    {
+        var path = Path.Combine(root, "flushed", "prefs.json");
+        var seen = new List<string>();
+        void Watch(string folder)
+        {
+            if (folder == Path.GetDirectoryName(path))
+            {
+                seen.Add(File.Exists(path + ".tmp") ? "before rename" : File.ReadAllText(path));
+            }
+        }
+
+        FolderFlush.Flushed += Watch;
+        try
+        {
+            AtomicFile.WriteAllText(path, "new");
+        }
+        finally
+        {
+            FolderFlush.Flushed -= Watch;
+        }
+
+        Assert.Equal(OperatingSystem.IsWindows() ? Array.Empty<string>() : new[] { "new" }, seen);
+    }
+
+    [Fact]
     public void A_damaged_file_is_kept_aside_and_the_game_starts_with_empty_preferences()
     {
         var path = Path.Combine(root, "prefs.json");
