@@ -4,6 +4,7 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Game.Combat;
@@ -212,6 +213,7 @@ public sealed class WeaponHands : Component
             audioSource.Play();
         }
 
+        FightCounters.AddShot();
         pauseShot = -timePauseShot;
         recoil = MathF.Min(recoil + recoilSpeed, recoilMax + randomShotAngle);
         randomShotAngle = -shotDirection + MathF.Ceiling(GameRandom.value * shotDirection * 200f) / 100f;
