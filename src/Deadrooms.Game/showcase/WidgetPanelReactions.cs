@@ -3,7 +3,7 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.UI;
 
-namespace Deadrooms.Desktop.Showcase;
+namespace Deadrooms.Game.Showcase;
 
 /// <summary>
 /// What the controls of the widget panel do: a counting button, a toggle that fades the panel, a slider
@@ -68,21 +68,4 @@ public sealed class WidgetPanelReactions : Component
     }
 
     private void ShowValue(float v) => sliderValue?.SetPlainText(v.ToString("0", CultureInfo.InvariantCulture));
-}
-
-/// <summary>Shows and hides an object (an overlay panel) at each press of a key.</summary>
-public sealed class ToggleObjectByKey : Component
-{
-    /// <summary>The object shown and hidden; keep it apart from this one, which must stay active to hear the key.</summary>
-    public SceneObject? target;
-
-    public Key key = Key.F1;
-
-    protected override void Update()
-    {
-        if (target.IsAlive() && Engine.Engine.Current?.GetSystem<InputSystem>() is { } input && input.GetKeyDown(key))
-        {
-            target!.SetActive(!target.ActiveSelf);
-        }
-    }
 }

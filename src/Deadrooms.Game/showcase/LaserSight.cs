@@ -2,7 +2,7 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
 
-namespace Deadrooms.Desktop.Showcase;
+namespace Deadrooms.Game.Showcase;
 
 /// <summary>Keeps the line renderer on its object stretched from the object to a target, each frame after movement.</summary>
 public sealed class LaserSight : Component

@@ -4,7 +4,7 @@ using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
 
-namespace Deadrooms.Desktop.Showcase;
+namespace Deadrooms.Game.Showcase;
 
 /// <summary>
 /// Turns left clicks on the scene (not on the UI) into shots at the hole targets under the pointer. The

@@ -2,7 +2,7 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
 
-namespace Deadrooms.Desktop.Showcase;
+namespace Deadrooms.Game.Showcase;
 
 /// <summary>
 /// A sprite that takes bullet holes through the hole shader: the first hole gives the renderer its own hole
