@@ -25,8 +25,8 @@ public sealed class FiringRangeTarget : Component, IWeaponCartridgeEntity
 
     private static readonly Dictionary<int, string> DamageTexts = new();
 
-    /// <summary>The hole material of the target's pictures.</summary>
-    public HoleMaterial? holes;
+    /// <summary>The hole material of the target's pictures (each struck renderer takes its own copy).</summary>
+    public Material? holes;
 
     /// <summary>Show the damage of each hit beside it.</summary>
     public bool showDamage = true;
@@ -131,7 +131,7 @@ public sealed class FiringRangeTarget : Component, IWeaponCartridgeEntity
     private void PunchHole(Collider collider, Vector2 point, Vector2 direction)
     {
         var render = collider.GetComponent<SpriteRenderer>() ?? collider.GetComponentInParent<SpriteRenderer>();
-        if (render is null || holes?.material is not { } material)
+        if (render is null || holes is not { } material)
         {
             return;
         }
