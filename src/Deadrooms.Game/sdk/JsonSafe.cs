@@ -16,24 +16,13 @@ public static class JsonSafe
         public static PathToken IndexToken(int i) => new(string.Empty, i, true);
     }
 
-    /// <summary>False for empty text, invalid JSON or a JSON null.</summary>
+    /// <summary>
+    /// False for empty text, invalid JSON or a JSON null. A repeated key keeps its last value and a lone
+    /// surrogate reads as U+FFFD, so no later read of the tree throws either.
+    /// </summary>
     public static bool TryParse(string? json, out JsonNode? root)
     {
-        root = null;
-        if (string.IsNullOrWhiteSpace(json))
-        {
-            return false;
-        }
-
-        try
-        {
-            root = JsonNode.Parse(json);
-        }
-        catch (JsonException)
-        {
-            root = null;
-        }
-
+        root = string.IsNullOrWhiteSpace(json) ? null : JsonTreeReader.Read(json);
         return root is not null;
     }
 
