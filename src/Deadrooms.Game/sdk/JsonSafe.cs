@@ -171,8 +171,9 @@ public static class JsonSafe
     public static long GetLong(JsonNode? root, string path, long def = 0) =>
         Number(root, path, out var d, out var text) ? ClampToLong(d) : TryParseLong(text, def);
 
+    /// <summary>A number too large for a float gives <paramref name="def"/>, as its text would.</summary>
     public static float GetFloat(JsonNode? root, string path, float def = 0f) =>
-        Number(root, path, out var d, out var text) ? (float)d : TryParseFloat(text, def);
+        Number(root, path, out var d, out var text) ? (float.IsFinite((float)d) ? (float)d : def) : TryParseFloat(text, def);
 
     public static double GetDouble(JsonNode? root, string path, double def = 0d) =>
         Number(root, path, out var d, out var text) ? d : TryParseDouble(text, def);

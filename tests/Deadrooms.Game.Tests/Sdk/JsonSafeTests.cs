@@ -36,6 +36,11 @@ public sealed class JsonSafeTests
         Assert.Equal(int.MaxValue, JsonSafe.GetInt(root, "l"));
         Assert.Equal(9999999999L, JsonSafe.GetLong(root, "l"));
         Assert.Equal(-7.8f, JsonSafe.GetFloat(root, "t"));
+        Assert.True(JsonSafe.TryParse("""{"huge":1e300,"beyond":1e400}""", out var numbers));
+        Assert.Equal(4f, JsonSafe.GetFloat(numbers, "huge", 4f)); // too large for a float, as its text would be
+        Assert.Equal(1e300, JsonSafe.GetDouble(numbers, "huge"));
+        Assert.Equal(4f, JsonSafe.GetFloat(numbers, "beyond", 4f));
+        Assert.Equal(4d, JsonSafe.GetDouble(numbers, "beyond", 4d));
         Assert.Equal("""{"x":1}""", JsonSafe.GetString(root, "o"));
         Assert.Equal("d", JsonSafe.GetString(root, "z", "d"));
         Assert.Equal("d", JsonSafe.GetString(root, "o.y", "d"));
