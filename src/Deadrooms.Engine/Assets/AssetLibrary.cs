@@ -174,6 +174,15 @@ public sealed class AssetLibrary
             {
                 value = LoadData(path, type, out problem);
             }
+            else if (type == typeof(Material))
+            {
+                var root = Parse(path, out problem);
+                value = root is null ? null : MaterialReader.Read(this, path, root, out problem);
+            }
+            else if (type == typeof(Shader))
+            {
+                value = MaterialReader.LoadShader(this, path);
+            }
             else
             {
                 problem = $"{type.Name} is not an asset type";
@@ -192,6 +201,17 @@ public sealed class AssetLibrary
             problem = $"asset '{path}': {e.Message}";
             return null;
         }
+    }
+
+    /// <summary>
+    /// Loads a YAML file of data/ as what its top-level key names: a material or a data asset. Null (with
+    /// the problem recorded or logged) when it is neither.
+    /// </summary>
+    public object? LoadDataFile(string path)
+    {
+        var root = Parse(path, out var problem);
+        var type = root is not null && YamlFile.TrySingleEntry(root, out var key, out _) && key == MaterialReader.Key ? typeof(Material) : typeof(DataAsset);
+        return root is null ? Missing<object>(path, problem) : LoadReferenced(path, type, "(code)", Mark.Empty, out problem) ?? Missing<object>(path, problem);
     }
 
     /// <summary>The parsed root node of a content file (kept for reloads), or null with a reason.</summary>
