@@ -85,6 +85,8 @@ public sealed class ClientFixture : IDisposable
         NetTool.ResetState();
         VexaWebRequest.ResetStatics();
         VexaSDKLangMgr.Reset();
+        Res.Source = EmptyResourceSource.Instance;
+        EventUtil.Clear();
         Highscores.ResetStatics();
         SendHighscores.ResetStatics();
         ScreenNewVersion.ResetStatics();
