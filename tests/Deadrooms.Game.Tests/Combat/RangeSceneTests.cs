@@ -40,6 +40,7 @@ public sealed class RangeSceneTests
             Assert.Equal(new[] { "ak12", "pistol", "shotgun" }, seen.Order());
             Assert.True(reloads > 0);
             Assert.Contains(Enumerable.Range(0, FiringRangeTarget.Impacts.Capacity), i => FiringRangeTarget.Impacts[i].RayId != 0);
+            Assert.Contains(AllObjects(host.Scene), o => Deadrooms.Game.Damage.SpriteHoles.GetCurrentHole(o.GetComponent<Deadrooms.Engine.Rendering.SpriteRenderer>()) > 0);
             var shells = AllObjects(host.Scene).Where(o => o.Name.Contains(".case", StringComparison.Ordinal)).ToList();
             Assert.NotEmpty(shells);
             Assert.Contains(shells, s => s.ActiveSelf);
