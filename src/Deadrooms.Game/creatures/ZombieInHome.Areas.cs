@@ -29,6 +29,9 @@ public partial class ZombieInHome
         return numHits == 0;
     }
 
+    /// <summary>Clip event: this zombie starts eating the dead player.</summary>
+    public void PlayerEventEath() => Player.onStage?.ZombieBeginEath();
+
     /// <summary>A reaction area fired: the zombie flinches and plays the reactions listed for the area.</summary>
     public void OnStateAreaActivation(AreaDamage area)
     {
