@@ -13,8 +13,8 @@ public sealed class ContentLintTests
         var library = new AssetLibrary(root);
         ShaderLibrary.LoadFolder(Path.Combine(root, "shaders"));
 
-        // The showcase's own components live in the desktop program, which nothing here loads by itself.
-        TypeIndex.Register(typeof(Deadrooms.Desktop.Showcase.HoleTarget).Assembly);
+        // The game assembly holds every component content names; nothing here references it by type otherwise.
+        TypeIndex.Register(typeof(Deadrooms.Game.Showcase.HoleTarget).Assembly);
 
         var problems = ContentLint.Run(library);
 

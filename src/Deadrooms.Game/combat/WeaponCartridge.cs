@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Physics;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Game.Combat;
@@ -348,6 +349,7 @@ public partial class WeaponCartridge : DataAsset
             var target = hitBullet.entity;
             if (target is not null && (string.IsNullOrEmpty(bullet.tagEntity) || target.CompareTag(bullet.tagEntity)))
             {
+                FightCounters.AddHit();
                 target.OnHitBullet(hitBullet);
             }
 

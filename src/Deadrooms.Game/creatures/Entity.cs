@@ -1,0 +1,66 @@
+using Deadrooms.Engine;
+using Deadrooms.Engine.Physics;
+
+namespace Deadrooms.Game.Creatures;
+
+/// <summary>
+/// Everything a bullet can wound and kill: the component on a creature's root object that owns its
+/// health and its death flag. It never comes back to life.
+/// </summary>
+public class Entity : Component
+{
+    /// <summary>Current health; never below 0.</summary>
+    public float health = 10f;
+
+    /// <summary>Set once, by <see cref="Death"/>.</summary>
+    public bool isDead;
+
+    /// <summary>Game time at which <see cref="Death"/> ran.</summary>
+    public float timeDeath;
+
+    /// <summary>The colliders of the body, filled by the zombie and its ragdoll.</summary>
+    public List<Collider> collidersBody = new();
+
+    /// <summary>
+    /// True while alive; for the dead only within the hundredth of a second of the death, so that the
+    /// rays of the killing shot still treat the body as a target first.
+    /// </summary>
+    public virtual bool IsHighPriorityBullet() => !isDead || SameHundredth(timeDeath, Time.time);
+
+    /// <summary>True for an entity that died in an earlier hundredth of a second.</summary>
+    public bool IsDeadFrame() => isDead && !SameHundredth(timeDeath, Time.time);
+
+    /// <summary>max(0, <paramref name="health"/> − damage); dies first when that is 0. Stores nothing.</summary>
+    public float HealthDamage(float damage, float health)
+    {
+        var result = MathF.Max(0f, health - damage);
+        if (result == 0f && !isDead)
+        {
+            Death();
+        }
+
+        return result;
+    }
+
+    /// <summary>Takes damage from the entity's own health; <see cref="Death"/> still sees the old health.</summary>
+    public float HealthDamage(float damage)
+    {
+        var result = MathF.Max(0f, health - damage);
+        if (result == 0f && !isDead)
+        {
+            Death();
+        }
+
+        health = result;
+        return result;
+    }
+
+    /// <summary>Marks the entity dead now. Subclasses call it first, then do their own work.</summary>
+    public virtual void Death()
+    {
+        isDead = true;
+        timeDeath = Time.time;
+    }
+
+    private static bool SameHundredth(float a, float b) => MathF.Floor(a * 100f) == MathF.Floor(b * 100f);
+}
