@@ -75,7 +75,7 @@ public class WeaponEffectsHits : DataAsset
         for (var i = 0; i < effectsHitsMaterials.Count; i++)
         {
             var m = effectsHitsMaterials[i];
-            if (ReferenceEquals(m.material, material) && m.IsShown)
+            if (m.material == material && m.IsShown)
             {
                 m.OnHitBullet(hit);
             }
