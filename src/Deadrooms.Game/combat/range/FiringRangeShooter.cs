@@ -148,7 +148,7 @@ public sealed class FiringRangeShooter : Component
             aim = centre + new Vector2(0f, autoSweep * MathF.Sin(Time.time * 1.3f));
             autoTimer += Time.deltaTime;
             pressed = autoTimer >= autoInterval;
-            trigger = pressed || (weapon.automat && autoTimer < autoInterval * 0.5f);
+            trigger = pressed || (weapon.automat && autoTimer < autoInterval * 0.8f);
             if (pressed)
             {
                 autoTimer = 0f;
