@@ -25,7 +25,7 @@ public sealed class SendResultLater : Component
         buttonRemove?.onClick.AddListener(Remove);
         buttonSave?.onClick.AddListener(Save);
         buttonSend?.onClick.AddListener(Show);
-        buttonSend?.SceneObject.SetActive(PlayerPrefsFile.HasKey(KeyIdForm));
+        buttonSend?.SceneObject.SetActive(HighscoresExchange.Store is not null && PlayerPrefsFile.HasKey(KeyIdForm));
     }
 
     /// <summary>Stores the pending result.</summary>
