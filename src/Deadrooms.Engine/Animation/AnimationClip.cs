@@ -166,6 +166,10 @@ public sealed class AnimationEvent
     /// <summary>Method called; components without it ignore the event.</summary>
     public string functionName = string.Empty;
 
-    /// <summary>Optional argument; text converts to the method's parameter type (invariant culture).</summary>
+    /// <summary>
+    /// Optional argument. From a clip file it is a <see cref="Content.ContentArgument"/>: a number, text or
+    /// asset or template path converted to the receiving method's parameter type; from code any value,
+    /// converted when it is text or a number (invariant culture).
+    /// </summary>
     public object? argument;
 }

@@ -1,3 +1,5 @@
+using Deadrooms.Engine.Content;
+
 namespace Deadrooms.Engine.Animation;
 
 /// <summary>A clip's curves resolved against one animator's subtree, and its events in time order.</summary>
@@ -42,6 +44,7 @@ internal sealed class BoundClip
         floats = f.ToArray();
         references = r.ToArray();
         Events = clip.events.Where(e => float.IsFinite(e.time) && e.functionName.Length > 0).OrderBy(e => e.time).ToArray();
+        ConvertArguments(root);
     }
 
     public string Name { get; }
@@ -49,6 +52,31 @@ internal sealed class BoundClip
     public float Length { get; }
 
     public AnimationEvent[] Events { get; }
+
+    /// <summary>
+    /// Converts authored arguments for every receiver on the object now: one its method cannot take is a
+    /// content error when the clip is bound rather than a silent miss mid-fight, and the assets named are
+    /// loaded before the event fires.
+    /// </summary>
+    private void ConvertArguments(SceneObject root)
+    {
+        foreach (var e in Events)
+        {
+            if (e.argument is not ContentArgument authored)
+            {
+                continue;
+            }
+
+            for (var i = 0; i < root.ComponentCount; i++)
+            {
+                var type = root.GetComponentAt(i).GetType();
+                if (MessageDispatcher.ParameterOf(type, e.functionName, out _) is { } parameter)
+                {
+                    authored.TryConvert(parameter, $"{type.Name}.{e.functionName}", out _);
+                }
+            }
+        }
+    }
 
     /// <summary>True the first time a function of this clip finds no receiver (warn once).</summary>
     public bool WarnMissing(string function)

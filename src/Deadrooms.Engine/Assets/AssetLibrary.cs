@@ -105,6 +105,11 @@ public sealed class AssetLibrary
         var results = new List<T>();
         foreach (var file in Files(folder, extension))
         {
+            if (extension == ".yaml" && !MayHold(file, typeof(T)))
+            {
+                continue;
+            }
+
             if (LoadReferenced(file, typeof(T), "(code)", Mark.Empty, out _) is T asset)
             {
                 results.Add(asset);
@@ -112,6 +117,50 @@ public sealed class AssetLibrary
         }
 
         return results;
+    }
+
+    /// <summary>
+    /// Every asset of type <typeparamref name="T"/> (or derived) loaded so far, each once, in the order
+    /// they were loaded. With <see cref="LoadAll{T}"/> over "data" first, that is every such asset of the
+    /// content (every blood list, every hit-material table).
+    /// </summary>
+    public IReadOnlyList<T> Loaded<T>() where T : class
+    {
+        var results = new List<T>();
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var value in loaded.Values)
+        {
+            if (value is T asset && seen.Add(asset))
+            {
+                results.Add(asset);
+            }
+        }
+
+        return results;
+    }
+
+    /// <summary>
+    /// Whether a YAML file's top-level key names a type that could be a <paramref name="type"/>: lets a
+    /// folder listing skip other kinds of file without reporting them as broken.
+    /// </summary>
+    private bool MayHold(string file, Type type)
+    {
+        if (type == typeof(AudioClip) || type == typeof(SceneObject) || !(typeof(DataAsset).IsAssignableFrom(type) || type == typeof(Material)))
+        {
+            return true;
+        }
+
+        if (Parse(file, out _) is not { } root || !YamlFile.TrySingleEntry(root, out var key, out _))
+        {
+            return false;
+        }
+
+        if (key == MaterialReader.Key)
+        {
+            return type == typeof(Material);
+        }
+
+        return TypeIndex.TryFind(key, typeof(DataAsset), out var held, out _) && type.IsAssignableFrom(held);
     }
 
     /// <summary>Forgets what was loaded from a path, so the next load reads the file again.</summary>
@@ -174,6 +223,15 @@ public sealed class AssetLibrary
             {
                 value = LoadData(path, type, out problem);
             }
+            else if (type == typeof(Material))
+            {
+                var root = Parse(path, out problem);
+                value = root is null ? null : MaterialReader.Read(this, path, root, out problem);
+            }
+            else if (type == typeof(Shader))
+            {
+                value = MaterialReader.LoadShader(this, path);
+            }
             else
             {
                 problem = $"{type.Name} is not an asset type";
@@ -192,6 +250,17 @@ public sealed class AssetLibrary
             problem = $"asset '{path}': {e.Message}";
             return null;
         }
+    }
+
+    /// <summary>
+    /// Loads a YAML file of data/ as what its top-level key names: a material or a data asset. Null (with
+    /// the problem recorded or logged) when it is neither.
+    /// </summary>
+    public object? LoadDataFile(string path)
+    {
+        var root = Parse(path, out var problem);
+        var type = root is not null && YamlFile.TrySingleEntry(root, out var key, out _) && key == MaterialReader.Key ? typeof(Material) : typeof(DataAsset);
+        return root is null ? Missing<object>(path, problem) : LoadReferenced(path, type, "(code)", Mark.Empty, out problem) ?? Missing<object>(path, problem);
     }
 
     /// <summary>The parsed root node of a content file (kept for reloads), or null with a reason.</summary>

@@ -17,6 +17,15 @@ public sealed class ContentErrorList
 {
     private readonly List<ContentError> errors = new();
     private readonly object gate = new();
+    private readonly bool logs;
+
+    /// <summary>An empty list that logs each error as it is added.</summary>
+    public ContentErrorList()
+        : this(logs: true)
+    {
+    }
+
+    internal ContentErrorList(bool logs) => this.logs = logs;
 
     /// <summary>Errors in the order they were found.</summary>
     public IReadOnlyList<ContentError> Items
@@ -53,7 +62,10 @@ public sealed class ContentErrorList
             errors.Add(error);
         }
 
-        Log.Error(error.ToString());
+        if (logs)
+        {
+            Log.Error(error.ToString());
+        }
     }
 
     /// <summary>Forgets every error.</summary>

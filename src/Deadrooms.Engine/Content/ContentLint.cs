@@ -63,7 +63,7 @@ public static class ContentLint
             host.Run(Frames);
             foreach (var file in library.Files("data", ".yaml"))
             {
-                library.Load<DataAsset>(file);
+                library.LoadDataFile(file);
             }
 
             foreach (var file in library.Files("sounds", ".yaml"))

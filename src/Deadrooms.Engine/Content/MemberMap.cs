@@ -29,6 +29,13 @@ internal sealed class ContentMember
 
     public void Set(object target, object? value)
     {
+        if (property is { SetMethod: null } && property.GetValue(target) is UI.UiEventBase own && value is UI.UiEventBase authored)
+        {
+            // A read-only listener list (a button's onClick) takes the authored calls in place.
+            own.SetPersistentCalls(authored.PersistentCalls.ToList());
+            return;
+        }
+
         if (field is not null)
         {
             field.SetValue(target, value);
@@ -90,7 +97,8 @@ internal static class MemberMap
 
             foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
-                if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true } && p.GetMethod is not null)
+                var listeners = p.SetMethod is null && typeof(UI.UiEventBase).IsAssignableFrom(p.PropertyType);
+                if (p.GetIndexParameters().Length == 0 && (p.SetMethod is { IsPublic: true } || listeners) && p.GetMethod is not null)
                 {
                     map.TryAdd(p.Name, new ContentMember(p));
                 }

@@ -157,6 +157,15 @@ internal sealed class ObjectTreeBuilder
         }
 
         ctx.References.Clear();
+        foreach (var (node, check) in ctx.Checks)
+        {
+            if (check() is { } problem)
+            {
+                ctx.Error(node, problem);
+            }
+        }
+
+        ctx.Checks.Clear();
     }
 
     /// <summary>

@@ -29,5 +29,8 @@ internal sealed class ReadContext
 
     public List<PendingReference> References { get; } = new();
 
+    /// <summary>Checks that need the file's references resolved (listener targets): node, then the check answering a problem or null.</summary>
+    public List<(YamlNode Node, Func<string?> Check)> Checks { get; } = new();
+
     public void Error(YamlNode node, string message) => Errors.Add(File, node.Start, message);
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Engine.UI;
 using YamlDotNet.RepresentationModel;
 
 namespace Deadrooms.Engine.Content;
@@ -124,6 +125,27 @@ internal static class ValueReader
             return ReadList(node, type, ctx, out value);
         }
 
+        if (type == typeof(object))
+        {
+            if (node is not YamlScalarNode scalar)
+            {
+                ctx.Error(node, $"expected one value (a number, a text or an asset path), got a {Describe(node)}");
+                return false;
+            }
+
+            return Assign(new ContentArgument(scalar, ctx.File, ctx.Assets), out value);
+        }
+
+        if (typeof(UiEventBase).IsAssignableFrom(type) && !type.IsAbstract)
+        {
+            return ReadListeners(node, type, ctx, out value);
+        }
+
+        if (IsTemplateReference(type, node))
+        {
+            return ReadTemplate(node, type, ctx, out value);
+        }
+
         if (IsObjectReference(type, node))
         {
             if (!ctx.AllowsObjectReferences)
@@ -176,17 +198,47 @@ internal static class ValueReader
 
     public static bool IsAsset(Type type) =>
         typeof(DataAsset).IsAssignableFrom(type) || type == typeof(Sprite) || type == typeof(Texture2D) ||
-        type == typeof(AudioClip) || type == typeof(SceneObject);
+        type == typeof(AudioClip) || type == typeof(SceneObject) || type == typeof(Material) || type == typeof(Shader);
 
-    private static bool IsObjectReference(Type type, YamlNode node)
+    // Object and component fields hold either an object of this file or a template file.
+    private static bool IsObjectReference(Type type, YamlNode node) =>
+        type == typeof(Transform) || ((type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type)) && !IsTemplateReference(type, node));
+
+    private static bool IsTemplateReference(Type type, YamlNode node) =>
+        (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type)) &&
+        (YamlFile.Scalar(node) ?? string.Empty).EndsWith(".yaml", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>A template file: the template's root object, or its root's component of the field's type.</summary>
+    private static bool ReadTemplate(YamlNode node, Type type, ReadContext ctx, out object? value)
     {
-        if (type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
+        value = null;
+        var path = YamlFile.Scalar(node)!;
+        if (ctx.Assets is null)
         {
+            ctx.Error(node, $"no asset library to load '{path}' from");
+            return false;
+        }
+
+        if (ctx.Assets.LoadReferenced(path, typeof(SceneObject), ctx.File, node.Start, out var problem) is not SceneObject template)
+        {
+            ctx.Error(node, problem ?? $"template '{path}' not found");
+            return false;
+        }
+
+        if (type == typeof(SceneObject))
+        {
+            value = template;
             return true;
         }
 
-        // A scene object field holds either an object of this file or a template file.
-        return type == typeof(SceneObject) && !(YamlFile.Scalar(node) ?? string.Empty).EndsWith(".yaml", StringComparison.OrdinalIgnoreCase);
+        value = template.GetComponent(type);
+        if (value is null)
+        {
+            ctx.Error(node, $"the root object of template '{path}' has no {type.Name}");
+            return false;
+        }
+
+        return true;
     }
 
     private static bool Assign(object? v, out object? value)
@@ -418,6 +470,44 @@ internal static class ValueReader
             }
         }
 
+        value = list;
+        return ok;
+    }
+
+    /// <summary>A listener list: calls in order, each checked against its target once the file's references are resolved.</summary>
+    private static bool ReadListeners(YamlNode node, Type type, ReadContext ctx, out object? value)
+    {
+        value = null;
+        if (node is not YamlSequenceNode seq)
+        {
+            ctx.Error(node, "expected a list of listeners ({ target: Path, component: Type, method: Name, argument: value })");
+            return false;
+        }
+
+        if (!ctx.AllowsObjectReferences)
+        {
+            ctx.Error(node, "listeners name objects of a scene or template file and cannot be written here");
+            return false;
+        }
+
+        var calls = new List<UiEventCall>(seq.Children.Count);
+        var ok = true;
+        foreach (var child in seq.Children)
+        {
+            if (!ReadRecord(child, typeof(UiEventCall), ctx, out var call))
+            {
+                ok = false;
+                continue;
+            }
+
+            var c = (UiEventCall)call!;
+            calls.Add(c);
+            var targetWritten = child is YamlMappingNode m && m.Children.ContainsKey(new YamlScalarNode("target"));
+            ctx.Checks.Add((child, () => c.Check(targetWritten)));
+        }
+
+        var list = (UiEventBase)Activator.CreateInstance(type)!;
+        list.SetPersistentCalls(calls);
         value = list;
         return ok;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Deadrooms.Engine.Content;
 
 namespace Deadrooms.Engine;
 
@@ -37,6 +38,13 @@ public static class MessageDispatcher
             {
                 arg = r.DefaultArgument;
             }
+            else if (arg is ContentArgument authored && r.Parameter != typeof(ContentArgument))
+            {
+                if (!authored.TryConvert(r.Parameter, $"{target.GetType().Name}.{method}", out arg))
+                {
+                    return false;
+                }
+            }
             else if (!r.Parameter.IsInstanceOfType(arg))
             {
                 arg = Convert.ChangeType(arg, r.Parameter, CultureInfo.InvariantCulture);
@@ -58,6 +66,17 @@ public static class MessageDispatcher
             Log.Warning($"{target.GetType().Name}.{method}: argument {argument} does not fit ({e.Message})");
             return false;
         }
+    }
+
+    /// <summary>
+    /// The parameter type of the method a call with an argument reaches on <paramref name="type"/>; null when
+    /// that method takes none or there is no such method (<paramref name="found"/> tells which).
+    /// </summary>
+    public static Type? ParameterOf(Type type, string method, out bool found)
+    {
+        var r = Find(type, method, true);
+        found = r is not null;
+        return r?.Parameter;
     }
 
     /// <summary>True when the type has a method of that name callable by message.</summary>

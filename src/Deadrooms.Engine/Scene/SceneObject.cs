@@ -330,6 +330,52 @@ public sealed class SceneObject : EngineObject
         return copy;
     }
 
+    /// <summary>
+    /// Copies the object holding <paramref name="original"/> (a template's component named by a field)
+    /// and answers the copy's matching component.
+    /// </summary>
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        CheckCopyable(original);
+        return MatchingComponent(Instantiate(original.SceneObject, parent), original);
+    }
+
+    /// <summary>Copies the object holding <paramref name="original"/> to a world pose; answers the copy's matching component.</summary>
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, float rotation, Transform? parent = null) where T : Component
+    {
+        CheckCopyable(original);
+        return MatchingComponent(Instantiate(original.SceneObject, position, rotation, parent), original);
+    }
+
+    private static void CheckCopyable(Component? original)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed)
+        {
+            throw new ArgumentException("Cannot copy a destroyed component.", nameof(original));
+        }
+    }
+
+    // Copies skip destroyed components, so the match is counted among the living ones.
+    private static T MatchingComponent<T>(SceneObject copy, T original) where T : Component
+    {
+        var index = 0;
+        foreach (var c in original.SceneObject.components)
+        {
+            if (ReferenceEquals(c, original))
+            {
+                break;
+            }
+
+            if (!c.IsDestroyed)
+            {
+                index++;
+            }
+        }
+
+        return (T)copy.components[index];
+    }
+
     internal static SceneObject CreateClone(SceneObject source, Scene? scene)
     {
         var obj = new SceneObject(source.Name, null)

@@ -132,6 +132,8 @@ internal static class TemplateCloner
                 return value;
             case Delegate:
                 return null;
+            case UI.UiEventBase listeners:
+                return listeners.CopyFor(v => MapValue(v, map));
             case EngineObject or Transform:
                 return map.TryGetValue(value, out var m) ? m : value;
         }

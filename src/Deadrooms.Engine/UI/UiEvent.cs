@@ -1,7 +1,7 @@
 namespace Deadrooms.Engine.UI;
 
-/// <summary>A list of listeners without arguments (a button's click).</summary>
-public sealed class UiEvent
+/// <summary>A list of listeners without arguments (a button's click, a creature's death).</summary>
+public sealed class UiEvent : UiEventBase
 {
     private readonly List<Action> listeners = new();
 
@@ -14,12 +14,13 @@ public sealed class UiEvent
     /// <summary>Removes one registration of a listener.</summary>
     public void RemoveListener(Action listener) => listeners.Remove(listener);
 
-    /// <summary>Removes every listener.</summary>
+    /// <summary>Removes every listener added by code (authored calls stay).</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
-    /// <summary>Calls the listeners in order; a listener that throws is logged and the rest still run.</summary>
+    /// <summary>Runs the authored calls, then the listeners in order; one that throws is logged and the rest still run.</summary>
     public void Invoke()
     {
+        InvokePersistent(null);
         for (var i = 0; i < listeners.Count; i++)
         {
             try
@@ -35,7 +36,7 @@ public sealed class UiEvent
 }
 
 /// <summary>A list of listeners taking one value (a toggle's state, a slider's value).</summary>
-public sealed class UiEvent<T>
+public sealed class UiEvent<T> : UiEventBase
 {
     private readonly List<Action<T>> listeners = new();
 
@@ -48,12 +49,16 @@ public sealed class UiEvent<T>
     /// <summary>Removes one registration of a listener.</summary>
     public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
 
-    /// <summary>Removes every listener.</summary>
+    /// <summary>Removes every listener added by code (authored calls stay).</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
-    /// <summary>Calls the listeners in order; a listener that throws is logged and the rest still run.</summary>
+    /// <summary>
+    /// Runs the authored calls (those without an argument of their own receive <paramref name="value"/>),
+    /// then the listeners in order; one that throws is logged and the rest still run.
+    /// </summary>
     public void Invoke(T value)
     {
+        InvokePersistent(PersistentCalls.Count > 0 ? value : null);
         for (var i = 0; i < listeners.Count; i++)
         {
             try

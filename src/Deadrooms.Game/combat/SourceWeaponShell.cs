@@ -88,10 +88,22 @@ public sealed class SourceWeaponShell
         var n = shells.Count;
         current++;
         quantity = Math.Max(quantity, 1);
+
+        // A weapon mirrored by one flipped axis (aiming left) throws mirrored: its local angles turn the
+        // other way from the direction its x axis truly points.
+        var scale = weapon.LossyScale;
+        var mirrored = scale.X * scale.Y < 0f;
+        var w = Transform.NormalizeAngle(weapon.Rotation);
+        if (mirrored)
+        {
+            var axis = weapon.TransformVector(Vector2.UnitX);
+            w = Transform.NormalizeAngle(MathF.Atan2(axis.Y, axis.X) * Mathf.Rad2Deg);
+        }
+
+        var turn = mirrored ? -1 : 1;
         for (var q = 0; q < quantity; q++)
         {
             current = (int)MathF.Floor(Mathf.Clamp(current - MathF.Floor(current / (float)n) * n, 0f, n - 1));
-            var w = Transform.NormalizeAngle(weapon.Rotation);
             var shell = shells[current];
             if (shell.IsAlive())
             {
@@ -99,9 +111,10 @@ public sealed class SourceWeaponShell
                 shell.Reset(
                     new Vector3(at.X, at.Y, weapon.Position.Z),
                     skin,
-                    w + angle + GameRandom.Range(0, angleScatter),
+                    w + turn * (angle + GameRandom.Range(0, angleScatter)),
                     impulse,
-                    MathF.Floor(w) + angleRotation);
+                    MathF.Floor(w) + turn * angleRotation,
+                    mirrored);
             }
 
             if (q < quantity - 1)

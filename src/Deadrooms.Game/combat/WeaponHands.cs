@@ -4,6 +4,7 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Game.Combat;
@@ -23,6 +24,9 @@ public sealed class WeaponHands : Component
 {
     /// <summary>Recoil decay never counts more than this much of one frame, seconds.</summary>
     public const float maxDeltaTime = 0.04f;
+
+    // Frame times are floats: six frames of 1/60 s may sum to a hair under 0.1 s.
+    private const double CooldownSlack = 1e-6;
 
     /// <summary>Whether shells and magazines are dropped; written by the settings screen.</summary>
     public static bool shells = true;
@@ -102,8 +106,10 @@ public sealed class WeaponHands : Component
     [NonSerialized]
     private float timePauseShot;
 
+    // Cooldown, seconds; negative while cooling down. Kept in double so that frame times summing to the
+    // interval reach it instead of missing zero by a rounding error.
     [NonSerialized]
-    private float pauseShot;
+    private double pauseShot;
 
     [NonSerialized]
     private float recoilSpeed;
@@ -119,6 +125,10 @@ public sealed class WeaponHands : Component
 
     [NonSerialized]
     private int lastFrameID = -1;
+
+    // The start of the animator's range when lastFrameID was seen: a new range is a jump, not a passage.
+    [NonSerialized]
+    private int lastRangeStart = -1;
 
     [NonSerialized]
     private int numShots;
@@ -181,12 +191,15 @@ public sealed class WeaponHands : Component
     }
 
     /// <summary>Asked once per frame with the state of the fire button; true when a shot may leave now.</summary>
+    /// <remarks>
+    /// Once the cooldown has run out it goes on counting, up to one frame time: a shot that leaves late
+    /// because the frame (or the released trigger) came after the moment it was due starts the next
+    /// cooldown that much earlier, so the cadence holds at frame rates that do not divide the interval.
+    /// </remarks>
     public bool IsReady(bool trigger)
     {
-        if (pauseShot < 0f)
-        {
-            pauseShot += Time.deltaTime;
-        }
+        var dt = (double)Time.deltaTime;
+        pauseShot = Math.Min(pauseShot + dt, dt);
 
         if (Time.time < timeMarkAnimationShot || stateReload || trigger != currentTriggerShot)
         {
@@ -195,7 +208,7 @@ public sealed class WeaponHands : Component
 
         // A released trigger re-arms a semi-automatic weapon here.
         currentTriggerShot = true;
-        if (!trigger || !Enabled || pauseShot < 0f)
+        if (!trigger || !Enabled || pauseShot < -CooldownSlack)
         {
             return false;
         }
@@ -212,7 +225,9 @@ public sealed class WeaponHands : Component
             audioSource.Play();
         }
 
-        pauseShot = -timePauseShot;
+        FightCounters.AddShot();
+        // At most one interval carries over, so a long frame never lets two shots leave in one frame.
+        pauseShot = Math.Clamp(pauseShot, 0.0, timePauseShot) - timePauseShot;
         recoil = MathF.Min(recoil + recoilSpeed, recoilMax + randomShotAngle);
         randomShotAngle = -shotDirection + MathF.Ceiling(GameRandom.value * shotDirection * 200f) / 100f;
 
@@ -320,6 +335,11 @@ public sealed class WeaponHands : Component
         if (string.IsNullOrEmpty(keyframe.anotherBullet))
         {
             numShots = 0;
+        }
+
+        if (animator is null)
+        {
+            CompleteReloadAtOnce();
         }
 
         return true;
@@ -485,17 +505,29 @@ public sealed class WeaponHands : Component
             return;
         }
 
-        PlayFrameSound();
+        // At a low frame rate the animator passes several frames per game frame: every frame passed
+        // since the last look counts, so no sound or drop is skipped.
+        var frame = animator.frameTimeline;
+        var start = animator.startFrameClip;
+        var forward = lastFrameID >= 0 && start == lastRangeStart && frame > lastFrameID;
+        var from = forward ? lastFrameID + 1 : Math.Min(start, frame);
+        if (frame != lastFrameID && (animator.isPlaying || forward))
+        {
+            PlayFrameSounds(from, frame);
+            lastFrameID = frame;
+            lastRangeStart = start;
+        }
+
+        var reloading = stateReload;
         ProgressReload();
 
-        var timeline = animator.frameTimeline;
-        if (runShell && shell.frame == timeline)
+        if (runShell && from <= shell.frame && shell.frame <= frame)
         {
             shell.Reset(Transform);
             runShell = false;
         }
 
-        if (stateReload && runMagazin && magazineAnimation.frame == timeline)
+        if (reloading && runMagazin && from <= magazineAnimation.frame && magazineAnimation.frame <= frame)
         {
             magazineAnimation.Reset(Transform);
             runMagazin = false;
@@ -540,6 +572,7 @@ public sealed class WeaponHands : Component
         bulletHitCollider = null;
         currentTriggerShot = true;
         lastFrameID = -1;
+        lastRangeStart = -1;
         magazCurrent = 1000000;
         distLaser = 123f;
         laserLastValue = true;
@@ -604,30 +637,27 @@ public sealed class WeaponHands : Component
         }
     }
 
-    private void PlayFrameSound()
+    // For each timeline frame of [from, to], the first sound bound to it.
+    private void PlayFrameSounds(int from, int to)
     {
-        var frame = animator!.frameTimeline;
-        if (!animator.isPlaying || frame == lastFrameID)
-        {
-            return;
-        }
-
-        lastFrameID = frame;
         if (!audioSource.IsAlive())
         {
             return;
         }
 
-        for (var b = 0; b < soundsAnimation.Count; b++)
+        for (var frame = from; frame <= to; frame++)
         {
-            if (soundsAnimation[b].frameID == frame)
+            for (var b = 0; b < soundsAnimation.Count; b++)
             {
-                if (soundsAnimation[b].sound is { } clip)
+                if (soundsAnimation[b].frameID == frame)
                 {
-                    audioSource.PlayOneShot(clip);
-                }
+                    if (soundsAnimation[b].sound is { } clip)
+                    {
+                        audioSource.PlayOneShot(clip);
+                    }
 
-                return;
+                    break;
+                }
             }
         }
     }
@@ -635,7 +665,10 @@ public sealed class WeaponHands : Component
     private void ProgressReload()
     {
         var a = animator!;
-        if (!stateReload || a.currentFrame != a.totalFrames)
+
+        // An animator that does not play (disabled, or a range too short to play) would hold the reload
+        // forever: its stage counts as ended.
+        if (!stateReload || (a.currentFrame != a.totalFrames && a.isPlaying && a.IsActiveAndEnabled))
         {
             return;
         }
@@ -643,9 +676,12 @@ public sealed class WeaponHands : Component
         var ended = a.currentAnimation;
         if (IsNamed(ended, keyframe.addBullet) || IsNamed(ended, keyframe.anotherBullet))
         {
+            var before = magazine;
             AddBullets(addBulletsReload);
             string next;
-            if (magazine >= magazineMax || abortAddBullets)
+
+            // A loading stage that adds nothing would cycle for ever: it closes the reload instead.
+            if (magazine >= magazineMax || abortAddBullets || magazine == before)
             {
                 next = emptyMagazine ? keyframe.bolt : keyframe.completeBullet;
             }
@@ -669,6 +705,27 @@ public sealed class WeaponHands : Component
 
             a.GotoAndStop(0);
             AddBullets(addBulletsReload);
+        }
+
+        StopReload();
+    }
+
+    // Without an animator there is no stage to wait for: the loading animations all complete now.
+    private void CompleteReloadAtOnce()
+    {
+        var bulletByBullet = !string.IsNullOrEmpty(keyframe.addBullet);
+        int before;
+        do
+        {
+            before = magazine;
+            AddBullets(addBulletsReload);
+        }
+        while (bulletByBullet && magazine < magazineMax && magazine > before);
+
+        if (runMagazin)
+        {
+            magazineAnimation.Reset(Transform);
+            runMagazin = false;
         }
 
         StopReload();

@@ -48,7 +48,8 @@ public sealed class WeaponShell : Component
     private bool thrown;
 
     /// <summary>Throws the shell from world <paramref name="position"/> towards <paramref name="angleMove"/> degrees.</summary>
-    public void Reset(Vector3 position, Sprite? sprite, float angleMove, int impulse, float angleRotation)
+    /// <param name="mirrored">The weapon is mirrored: the shell's picture is flipped with it.</param>
+    public void Reset(Vector3 position, Sprite? sprite, float angleMove, int impulse, float angleRotation, bool mirrored = false)
     {
         render ??= GetComponent<SpriteRenderer>();
 
@@ -60,6 +61,8 @@ public sealed class WeaponShell : Component
 
         Transform.Position = position;
         Transform.Rotation = angleRotation;
+        var scale = Transform.LocalScale;
+        Transform.LocalScale = new Vector2(MathF.Abs(scale.X), mirrored ? -MathF.Abs(scale.Y) : MathF.Abs(scale.Y));
 
         var m = (float)(impulse * GameRandom.Range(70, 125) / 100);
         var a = angleMove * Mathf.Deg2Rad;

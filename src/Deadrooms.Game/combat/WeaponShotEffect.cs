@@ -63,9 +63,12 @@ public sealed class WeaponShotEffect : Component
 
     protected override void Update()
     {
-        var p = Transform.LocalPosition;
-        var dt = Time.deltaTime;
-        Transform.LocalPosition = new Vector3(p.X + currentSpeed.X * dt, p.Y + currentSpeed.Y * dt, 0f);
+        if (currentSpeed != Vector2.Zero)
+        {
+            var p = Transform.LocalPosition;
+            var dt = Time.deltaTime;
+            Transform.LocalPosition = new Vector3(p.X + currentSpeed.X * dt, p.Y + currentSpeed.Y * dt, 0f);
+        }
         if (animator is not null && !animator.isPlaying)
         {
             SceneObject.SetActive(false);
@@ -110,13 +113,12 @@ public sealed class WeaponShotEffect : Component
         var s = speedMin + GameRandom.value * speedMax;
         randomAngle = (direction + GameRandom.Range(-directionRange, directionRange)) * Mathf.Deg2Rad;
         currentSpeed = new Vector2(s * MathF.Cos(randomAngle), s * MathF.Sin(randomAngle));
+
+        // An effect without speed stays enabled and drifts by nothing: its frame update is also what puts
+        // it out when the animation ends.
         if (currentSpeed != Vector2.Zero)
         {
             Transform.LocalRotation = randomRotate ? GameRandom.Range(0, 360) : randomAngle * Mathf.Rad2Deg;
-        }
-        else
-        {
-            Enabled = false;
         }
 
         if (animator is not null)

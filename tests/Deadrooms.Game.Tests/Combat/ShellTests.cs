@@ -40,6 +40,32 @@ public sealed class ShellTests
         Assert.Equal(299, angles.Max());
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 0f, 100f, 30f)]
+    [InlineData(1f, -1f, 180f, 80f, 150f)] // aiming left, as the holder turns upright: up and back is now up and right
+    [InlineData(-1f, 1f, 0f, 80f, 150f)] // facing left by a flipped x
+    public void AMirroredWeaponThrowsItsShellsMirrored(float scaleX, float scaleY, float rotation, float throwAngle, float shellRotation)
+    {
+        using var f = new CombatFixture();
+        var holder = new SceneObject("arm");
+        holder.Transform.LocalScale = new Vector2(scaleX, scaleY);
+        holder.Transform.Rotation = rotation;
+        var weapon = new SceneObject("gun");
+        weapon.Transform.SetParent(holder.Transform, false);
+        var source = new SourceWeaponShell(0) { shellTemplate = Template("case"), numCreate = 1, impulse = 10, angle = 100, angleRotation = 30, position = new Vector2(0.5f, 0.2f) };
+        source.PrepareShells("gun");
+        f.Host.Run(1);
+
+        source.Reset(weapon.Transform);
+
+        var shell = source.shells[0];
+        var v = shell.speed;
+        Assert.Equal(throwAngle, Transform.NormalizeAngle(MathF.Atan2(v.Y, v.X) * 180f / MathF.PI), 2);
+        Assert.Equal(shellRotation, shell.Transform.Rotation, 2);
+        var muzzleSide = weapon.Transform.TransformPoint(new Vector2(0.5f, 0.2f));
+        Assert.Equal(muzzleSide, shell.Transform.Position2D);
+    }
+
     [Fact]
     public void DropsTakeThePoolInTurn()
     {

@@ -41,14 +41,15 @@ public sealed class ShotEffectTests
 
         flash.OnShot();
         Assert.True(flash.SceneObject.ActiveSelf && smoke.SceneObject.ActiveSelf);
-        Assert.False(flash.Enabled); // no speed: it plays in place
-        Assert.True(smoke.Enabled);
         Assert.Equal(90f, smoke.Transform.LocalRotation, 3);
         f.Host.Run(6);
         Assert.True(smoke.Transform.LocalPosition.Y > 0.5f);
+        Assert.Equal(new Vector3(1f, 0.5f, 0f), flash.Transform.LocalPosition); // no speed: it plays in place
 
+        // Both put themselves out when their animation ends, the one without drift too.
         f.Host.Run(30);
         Assert.False(smoke.SceneObject.ActiveSelf);
+        Assert.False(flash.SceneObject.ActiveSelf);
 
         // The next shot starts the chain over from the muzzle.
         flash.OnShot();

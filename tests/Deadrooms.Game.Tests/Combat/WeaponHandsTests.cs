@@ -3,6 +3,7 @@ using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Combat;
+using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Game.Tests.Combat;
 
@@ -32,7 +33,7 @@ public sealed class WeaponHandsTests
     }
 
     [Theory]
-    [InlineData(750, 12)]
+    [InlineData(750, 13)]
     [InlineData(60000, 60)]
     public void AutomaticFireLeavesAtMostOneShotPerFrame(int shotsInMinute, int expectedShots)
     {
@@ -47,6 +48,49 @@ public sealed class WeaponHandsTests
         var shots = Enumerable.Range(0, 60).Count(_ => WeaponRig.Frame(f, w, trigger: true));
 
         Assert.Equal(expectedShots, shots);
+    }
+
+    public static TheoryData<int, int, bool> Cadences => new()
+    {
+        // shots per minute, frames per second (0: uneven frame times), automatic
+        { 600, 60, true },
+        { 600, 30, true },
+        { 600, 144, true },
+        { 600, 0, true },
+        { 400, 60, false },
+        { 400, 144, false },
+        { 400, 0, false },
+        { 750, 60, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cadences))]
+    public void AWeaponFiresAtItsAuthoredCadenceAtAnyFrameRate(int shotsInMinute, int fps, bool automat)
+    {
+        using var f = new CombatFixture();
+        var w = WeaponRig.Arm(f, x =>
+        {
+            x.shotsInMinute = shotsInMinute;
+            x.automat = automat;
+            x.magazineMax = 0;
+        });
+
+        var frameTimes = new Random(3);
+        var seconds = 0.0;
+        var shots = 0;
+        var shotLastFrame = false;
+        while (seconds < 10.0)
+        {
+            f.Host.FrameSeconds = fps > 0 ? 1f / fps : (float)(0.004 + frameTimes.NextDouble() * 0.036);
+            seconds += f.Host.FrameSeconds;
+
+            // The semi-automatic trigger is released for the one frame after each shot, as fast as a player can.
+            shotLastFrame = WeaponRig.Frame(f, w, automat || !shotLastFrame);
+            shots += shotLastFrame ? 1 : 0;
+        }
+
+        var expected = seconds * shotsInMinute / 60.0;
+        Assert.InRange(shots, expected - 1.5, expected + 1.5);
     }
 
     [Fact]
@@ -169,6 +213,69 @@ public sealed class WeaponHandsTests
         Assert.Equal(loaded, w.magazine);
     }
 
+    [Theory]
+    [InlineData("no animator", false)]
+    [InlineData("no animator", true)]
+    [InlineData("disabled animator", false)]
+    [InlineData("one-frame range", false)]
+    public void AReloadThatCannotAnimateStillEndsAndTheWeaponFiresAgain(string rig, bool bulletByBullet)
+    {
+        using var f = new CombatFixture();
+        WeaponHands w;
+        void Configure(WeaponHands x)
+        {
+            x.magazineMax = 6;
+            x.automat = true;
+            if (bulletByBullet)
+            {
+                Shotgun(x);
+            }
+        }
+
+        if (rig == "no animator")
+        {
+            w = f.Weapon;
+            Configure(w);
+            f.Settle();
+        }
+        else
+        {
+            var clip = WeaponRig.Clip(withReload: false);
+            clip.frameLabels.Add(new FrameNameLabel("reload", 0, 1));
+            w = WeaponRig.Arm(f, Configure, clip);
+            w.animator!.Enabled = rig != "disabled animator";
+        }
+
+        w.magazine = 0;
+        Assert.True(w.StartReload());
+        for (var i = 0; i < 60 && w.stateReload; i++)
+        {
+            WeaponRig.Frame(f, w, false);
+        }
+
+        Assert.False(w.stateReload);
+        Assert.Equal(bulletByBullet ? 6 : 1, w.magazine);
+        var shots = Enumerable.Range(0, 10).Count(_ => WeaponRig.Frame(f, w, true));
+        Assert.True(shots > 0);
+    }
+
+    [Fact]
+    public void ALoadingStageThatAddsNoBulletClosesTheReload()
+    {
+        using var f = new CombatFixture();
+        var w = WeaponRig.Arm(f, x =>
+        {
+            Shotgun(x);
+            x.addBulletsReload = 0;
+        });
+        w.magazine = 2;
+
+        Assert.True(w.StartReload());
+
+        Assert.Equal(new[] { "addBullet", "completeBullet" }, WeaponRig.RunReload(f, w));
+        Assert.Equal(2, w.magazine);
+    }
+
     [Fact]
     public void FireOnAnEmptyMagazineStartsTheReload()
     {
@@ -202,7 +309,11 @@ public sealed class WeaponHandsTests
         other.DestroyWeapon();
         f.Host.Run(1);
         Assert.False(WeaponHands.UnlimitFire);
-        WeaponRig.Frame(f, w, false);
+        for (var i = 0; i < 6; i++)
+        {
+            WeaponRig.Frame(f, w, false);
+        }
+
         WeaponRig.Frame(f, w, true);
         Assert.True(w.magazine < 30);
     }
@@ -257,6 +368,43 @@ public sealed class WeaponHandsTests
 
         Assert.Single(f.Sound.Started, c => c == click);
         Assert.Equal(30, w.magazine);
+    }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(24)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void FrameSoundsAndDropsHappenOnceEvenWhenAFrameRateSkipsTheirFrame(int fps)
+    {
+        using var f = new CombatFixture();
+        f.Host.FrameSeconds = 1f / fps;
+
+        // A sound on every frame of the reload range (25–40), its last frame included.
+        var clips = Enumerable.Range(25, 16).Select(i => new AudioClip("frame" + i, new float[10], 44100)).ToArray();
+        var w = WeaponRig.Arm(f, x =>
+        {
+            x.magazineMax = 30;
+            x.addBulletsReload = 30;
+            x.soundsAnimation.AddRange(clips.Select((c, i) => new SoundFrameAnimation(25 + i, c)));
+            x.shell = new SourceWeaponShell(0) { shellTemplate = ShellTests.Template("case"), numCreate = 1, frame = 2, impulse = 1 };
+            x.magazineAnimation = new SourceWeaponShell(0) { shellTemplate = ShellTests.Template("mag"), numCreate = 1, frame = 30, impulse = 1 };
+        });
+        f.Host.Run(1);
+
+        w.Shot(100f);
+        f.Host.RunSeconds(0.5f);
+        Assert.True(w.shell.shells[0].SceneObject.ActiveSelf);
+
+        w.magazine = 0;
+        Assert.True(w.StartReload());
+        WeaponRig.RunReload(f, w);
+
+        Assert.True(w.magazineAnimation.shells[0].SceneObject.ActiveSelf);
+        foreach (var clip in clips)
+        {
+            Assert.Equal((clip.Name, 1), (clip.Name, f.Sound.Started.Count(c => c == clip)));
+        }
     }
 
     [Fact]

@@ -1,0 +1,109 @@
+using Deadrooms.Engine.Assets;
+using YamlDotNet.RepresentationModel;
+
+namespace Deadrooms.Engine.Content;
+
+/// <summary>
+/// A value written in a content file whose type is known only where it is received: the argument of an
+/// animation event or of a listener. It converts to the receiving parameter's type (a number, text,
+/// bool, enum, asset or template, as a field of that type would be read) and caches each conversion, so
+/// a call after the first allocates nothing. A value the receiver cannot take is a content error at the
+/// value's file and line, reported once per receiving type.
+/// </summary>
+public sealed class ContentArgument
+{
+    private readonly YamlNode node;
+    private readonly AssetLibrary? assets;
+    private Conversion[] conversions = Array.Empty<Conversion>();
+
+    internal ContentArgument(YamlScalarNode node, string file, AssetLibrary? assets)
+    {
+        this.node = node;
+        this.assets = assets;
+        Text = node.Value ?? string.Empty;
+        File = file;
+        Line = (int)node.Start.Line;
+        Column = (int)node.Start.Column;
+    }
+
+    /// <summary>The value as written.</summary>
+    public string Text { get; }
+
+    /// <summary>The content file it was written in.</summary>
+    public string File { get; }
+
+    /// <summary>Line of the value (1-based).</summary>
+    public int Line { get; }
+
+    /// <summary>Column of the value (1-based).</summary>
+    public int Column { get; }
+
+    /// <summary>
+    /// The value as a <paramref name="type"/>. False when it cannot be one; the first failure for a type is
+    /// recorded as a content error naming <paramref name="receiver"/> (a method such as "Walker.StartMove").
+    /// </summary>
+    public bool TryConvert(Type type, string receiver, out object? value)
+    {
+        foreach (var c in conversions)
+        {
+            if (c.Type == type)
+            {
+                value = c.Value;
+                return c.Ok;
+            }
+        }
+
+        var ok = Convert(type, out value, out var problem);
+        if (!ok)
+        {
+            var error = new ContentError(File, Line, Column, $"{receiver}({type.Name}) cannot take the argument '{Text}': {problem}");
+            if (assets is not null)
+            {
+                assets.Errors.Add(error);
+            }
+            else
+            {
+                Log.Error(error.ToString());
+            }
+        }
+
+        var grown = new Conversion[conversions.Length + 1];
+        conversions.CopyTo(grown, 0);
+        grown[^1] = new Conversion(type, ok ? value : null, ok);
+        conversions = grown;
+        return ok;
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => Text;
+
+    private bool Convert(Type type, out object? value, out string? problem)
+    {
+        problem = null;
+        if (type == typeof(object) || type == typeof(string))
+        {
+            value = Text;
+            return true;
+        }
+
+        if (type == typeof(ContentArgument))
+        {
+            value = this;
+            return true;
+        }
+
+        // Read as a field of that type would be, into a list of its own so the reason can be worded here.
+        var errors = new ContentErrorList(logs: false);
+        var ctx = new ReadContext(File, errors, assets, allowsObjectReferences: false);
+        if (ValueReader.TryRead(node, type, ctx, _ => { }, out value, out _) && errors.Count == 0)
+        {
+            return true;
+        }
+
+        value = null;
+        problem = errors.Count > 0 ? errors.Items[0].Message : $"not a {type.Name}";
+        return false;
+    }
+
+    private readonly record struct Conversion(Type Type, object? Value, bool Ok);
+}

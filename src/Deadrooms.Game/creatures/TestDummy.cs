@@ -1,0 +1,124 @@
+using System.Numerics;
+using Deadrooms.Engine;
+using Deadrooms.Engine.Physics;
+using Deadrooms.Engine.Rendering;
+using Deadrooms.Game.Combat;
+
+namespace Deadrooms.Game.Creatures;
+
+/// <summary>
+/// The training target: takes holes and pushes from bullets but no health; it dies only through
+/// <see cref="Entity.HealthDamage(float)"/> (a flame) or a direct <see cref="Death"/>, and then falls as
+/// a ragdoll that stays until newer dead dummies push it out of <see cref="ragdolls"/>.
+/// </summary>
+public class TestDummy : Entity, IWeaponCartridgeEntity
+{
+    private const float HitRadius = 0.2f;
+
+    /// <summary>Dummies that died in this run of the game.</summary>
+    public static int kills;
+
+    /// <summary>Dead dummies, newest first; the oldest is destroyed when a new one dies.</summary>
+    public static List<TestDummy?> ragdolls = NewRing(4);
+
+    public Material? materialHolesSkin;
+    public List<SpriteRenderer> spritesRigidbodies = new();
+    public List<RigidBody> rigidbodies = new();
+
+    /// <summary>The push computed for the last hit.</summary>
+    public Vector2 force;
+
+    /// <summary>The colliders found around the last hit point.</summary>
+    public List<Collider> colldersHit = new();
+
+    /// <summary>Number of ring slots; writing empties the ring (dead dummies already lying stay).</summary>
+    public static int maxRagdolls
+    {
+        get => ragdolls.Count;
+        set => ragdolls = NewRing(Math.Max(1, value));
+    }
+
+    public Transform transform => Transform;
+
+    public SceneObject sceneObject => SceneObject;
+
+    public bool CompareTag(string tag) => SceneObject.Tag == tag;
+
+    public void OnSwitchTriggers(bool value)
+    {
+    }
+
+    protected override void Start()
+    {
+        for (var i = 0; i < rigidbodies.Count; i++)
+        {
+            if (rigidbodies[i].IsAlive())
+            {
+                rigidbodies[i].IsKinematic = true;
+            }
+        }
+    }
+
+    public void OnHitBullet(HitBullet hitBullet)
+    {
+        var hit = hitBullet.raycastHit;
+        colldersHit.Clear();
+        Physics2D.OverlapCircleAll(hit.Point, HitRadius, hitBullet.cartridgeRay.layerBodies, colldersHit);
+        if (colldersHit.Count == 0)
+        {
+            return;
+        }
+
+        var impulse = hitBullet.weapon!.cartridge!.sourceBullets.impulse;
+        force = -hit.Normal * (hitBullet.scaleDamage * impulse) / colldersHit.Count;
+        for (var i = 0; i < rigidbodies.Count; i++)
+        {
+            var body = rigidbodies[i];
+            if (body.IsAlive() && AnyOn(body.SceneObject))
+            {
+                body.AddForceAtPosition(force, hit.Point);
+            }
+        }
+    }
+
+    public override void Death()
+    {
+        base.Death();
+        for (var i = 0; i < rigidbodies.Count; i++)
+        {
+            if (rigidbodies[i].IsAlive())
+            {
+                rigidbodies[i].IsKinematic = false;
+            }
+        }
+
+        var last = ragdolls[^1];
+        if (last.IsAlive() && last.SceneObject.IsAlive())
+        {
+            SceneObject.Destroy(last.SceneObject);
+        }
+
+        for (var i = ragdolls.Count - 1; i > 0; i--)
+        {
+            ragdolls[i] = ragdolls[i - 1];
+        }
+
+        ragdolls[0] = this;
+        kills++;
+    }
+
+    private bool AnyOn(SceneObject owner)
+    {
+        for (var i = 0; i < colldersHit.Count; i++)
+        {
+            if (ReferenceEquals(colldersHit[i].SceneObject, owner))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static List<TestDummy?> NewRing(int slots) => new(new TestDummy?[slots]);
+}
