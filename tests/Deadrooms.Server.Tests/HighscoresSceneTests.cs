@@ -33,4 +33,30 @@ public sealed class HighscoresSceneTests
         Assert.Contains(shown, r => r.namePlayer!.text == "Rook" && r.mark!.Enabled);
         Assert.Equal(1, await server.Server.Store.CountScoresAsync("rooms"));
     }
+
+    [Fact]
+    public void Every_text_the_highscores_look_up_is_in_content()
+    {
+        var library = new AssetLibrary(ContentFolder.Find(), Path.Combine(Path.GetTempPath(), "deadrooms-texts"));
+        foreach (var key in HighscoresTexts.Keys)
+        {
+            Assert.True(library.Texts.Has(key), key);
+            Assert.NotEqual(library.Texts.Get(key, "ru"), library.Texts.Get(key, "en"));
+        }
+    }
+
+    [Fact]
+    public async Task An_empty_table_says_so()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        using var client = new ClientFixture(server.Address);
+        var ui = new HighscoresUi(client.Scene);
+        var loaded = 0;
+        ui.Table.onLoadCompleted.AddListener(() => loaded++);
+        client.Host.Run(1);
+        ui.Table.showOnLoad = true;
+        ui.Table.LoadList();
+        Assert.True(client.RunUntil(() => loaded == 1));
+        Assert.Equal("all\nNo results yet", ui.Table.status!.text);
+    }
 }

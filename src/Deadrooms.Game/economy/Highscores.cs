@@ -275,6 +275,12 @@ public sealed class Highscores : Component
             player = decoded;
             showPlayers = decoded.names;
             completed = true;
+
+            // An empty table says so instead of showing the bare JSON of its answer.
+            if (showPlayers.Count == 0)
+            {
+                showTextServer = HighscoresTexts.Get(HighscoresTexts.Empty, russian);
+            }
         }
         else
         {
