@@ -30,6 +30,7 @@ public static class BenchRunner
         ["physics-layer"] = () => new RagdollStepBenchmark(library: false, RagdollWork.LayerOnly),
         ["physics-rays"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Rays),
         ["physics-rays-library"] = () => new RagdollStepBenchmark(library: true, RagdollWork.Rays),
+        ["physics-rays-ratio"] = () => new RayQueryRatioBenchmark(),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>
