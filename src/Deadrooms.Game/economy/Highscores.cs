@@ -249,7 +249,7 @@ public sealed class Highscores : Component
         bool completed;
         if (HighscoresExchange.Failed(request))
         {
-            Log.Warning(ID + "/connect.error:" + request.Error);
+            HighscoresExchange.LogFailure(ID + "/connect.error:" + request.Error, request);
             showTextServer = HighscoresTexts.Get(HighscoresTexts.Unreachable, russian);
             completed = false;
         }
