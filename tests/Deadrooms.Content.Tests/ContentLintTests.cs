@@ -16,10 +16,24 @@ public sealed class ContentLintTests
         // The game assembly holds every component content names; nothing here references it by type otherwise.
         TypeIndex.Register(typeof(Deadrooms.Game.Showcase.HoleTarget).Assembly);
 
-        var problems = ContentLint.Run(library);
+        // Fight scenes read the control layout from the save file, kept in the preferences.
+        var previous = Deadrooms.Engine.Preferences.Shared;
+        var folder = Path.Combine(Path.GetTempPath(), "deadrooms-lint-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        Deadrooms.Engine.Preferences.Shared = new Deadrooms.Engine.Preferences(Path.Combine(folder, "preferences.json"));
+        try
+        {
+            var problems = ContentLint.Run(library);
 
-        Assert.True(problems.Count == 0, "Content problems:\n" + string.Join("\n", problems));
-        Assert.True(library.Texts.Count > 0);
+            Assert.True(problems.Count == 0, "Content problems:\n" + string.Join("\n", problems));
+            Assert.True(library.Texts.Count > 0);
+        }
+        finally
+        {
+            Deadrooms.Engine.Preferences.Shared = previous;
+            VexaSDK.VexaSDKDataMgr.Install(null);
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
