@@ -34,6 +34,9 @@ public sealed partial class Player : Component
     private const float MoneyMask = 16f;
     private const float ScoresMask = 64f;
 
+    /// <summary>Seconds per regenerated point of health.</summary>
+    private const float timeRecoveryHealth = 2f;
+
     /// <summary>The player of the current scene.</summary>
     public static Player? onStage;
 
@@ -130,9 +133,6 @@ public sealed partial class Player : Component
 
     [NonSerialized]
     private float speedHealth;
-
-    [NonSerialized]
-    private float timeRecoveryHealth = 2f;
 
     [NonSerialized]
     private float startAngleHead;
