@@ -16,24 +16,23 @@ public sealed class ContentLintTests
         // The game assembly holds every component content names; nothing here references it by type otherwise.
         TypeIndex.Register(typeof(Deadrooms.Game.Showcase.HoleTarget).Assembly);
 
-        // Fight scenes read the control layout from the save file, kept in the preferences.
+        // The game always runs with a preferences file: scenes that read the save get a throw-away one.
+        var prefsFolder = Directory.CreateTempSubdirectory("deadrooms-lint-prefs-");
         var previous = Deadrooms.Engine.Preferences.Shared;
-        var folder = Path.Combine(Path.GetTempPath(), "deadrooms-lint-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        Deadrooms.Engine.Preferences.Shared = new Deadrooms.Engine.Preferences(Path.Combine(folder, "preferences.json"));
+        Deadrooms.Engine.Preferences.Shared = new Deadrooms.Engine.Preferences(Path.Combine(prefsFolder.FullName, "preferences.json"));
+        List<string> problems;
         try
         {
-            var problems = ContentLint.Run(library);
-
-            Assert.True(problems.Count == 0, "Content problems:\n" + string.Join("\n", problems));
-            Assert.True(library.Texts.Count > 0);
+            problems = ContentLint.Run(library).ToList();
         }
         finally
         {
             Deadrooms.Engine.Preferences.Shared = previous;
-            VexaSDK.VexaSDKDataMgr.Install(null);
-            Directory.Delete(folder, recursive: true);
+            prefsFolder.Delete(recursive: true);
         }
+
+        Assert.True(problems.Count == 0, "Content problems:\n" + string.Join("\n", problems));
+        Assert.True(library.Texts.Count > 0);
     }
 
     [Fact]

@@ -86,6 +86,7 @@ public sealed class PlayerContentTests
         var folder = Path.Combine(Path.GetTempPath(), "deadrooms-layout-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         Preferences.Shared = new Preferences(Path.Combine(folder, "preferences.json"));
+        VexaSDK.VexaSDKDataMgr.Install(null);
         try
         {
             host.Engine.Scenes.LoadSceneNow("Layout");
