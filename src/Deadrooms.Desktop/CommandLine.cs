@@ -2,58 +2,172 @@ using System.Globalization;
 
 namespace Deadrooms.Desktop;
 
-/// <summary>Options of the desktop executable.</summary>
-public sealed record CommandLine(int Seed, int? SmokeFrames, string? ScreenshotPath, string? Error, string? Scene = null)
+/// <summary>Options of the desktop executable; <see cref="Parse"/> checks how they combine.</summary>
+public sealed record CommandLine
 {
-    public const string Usage = "usage: Deadrooms [--scene NAME] [--seed N] [--smoke FRAMES] [--screenshot FILE.png]";
+    /// <summary>Frames of a headless run when <c>--frames</c> is not given: one minute.</summary>
+    public const int DefaultHeadlessFrames = 3600;
 
+    public const string Usage = """
+        usage: Deadrooms [options]
+
+          --scene NAME        start in another scene of content/scenes/build.yaml (any letter case; default: the first)
+          --seed N            seed of the random source (default: from the clock); same seed, same inputs: same run
+          --headless          run without a window at a fixed frame time of 1/60 s; prints the counters and
+                              "state hash: <hex>" at the end (exit 0, or 1 when an error was logged)
+          --frames N          stop after N frames (headless default 3600, one minute of game time)
+          --bot               let the scene's bot play it (in the window or headless)
+          --record FILE       write the seed and the input of every frame to FILE
+          --replay FILE       play FILE's input back (its seed and scene; in the window or headless)
+          --fps               show frame time and frames per second (F3 toggles it)
+          --smoke N           window check: run N frames at a fixed 1/60 s, then exit 0
+          --screenshot FILE   write a PNG: of the last frame with --smoke, else of frame 60 (an existing file is kept)
+          -h, --help          print this text and exit
+        """;
+
+    public int Seed { get; init; } = Environment.TickCount;
+
+    public bool SeedGiven { get; init; }
+
+    public string? Scene { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public bool Bot { get; init; }
+
+    public string? RecordPath { get; init; }
+
+    public string? ReplayPath { get; init; }
+
+    public bool ShowFps { get; init; }
+
+    public int? SmokeFrames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>What is wrong with the arguments, or null.</summary>
+    public string? Error { get; init; }
+
+    /// <summary>Reads the arguments; an unknown option, a missing value or a combination that cannot work sets <see cref="Error"/>.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        var seed = Environment.TickCount;
-        int? smoke = null;
-        string? shot = null;
-        string? scene = null;
+        var o = new CommandLine();
         for (var i = 0; i < args.Count; i++)
         {
+            var arg = args[i];
             string? Next() => i + 1 < args.Count ? args[++i] : null;
-            switch (args[i])
+            CommandLine Fail(string message) => new() { Error = message };
+            switch (arg)
             {
+                case "-h" or "--help":
+                    return new CommandLine { Help = true };
                 case "--seed":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                     {
-                        return new CommandLine(0, null, null, "--seed needs an integer");
+                        return Fail("--seed needs an integer");
                     }
 
+                    o = o with { Seed = seed, SeedGiven = true };
                     break;
                 case "--smoke":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    if (PositiveInt(Next()) is not { } smoke)
                     {
-                        return new CommandLine(0, null, null, "--smoke needs a positive frame count");
+                        return Fail("--smoke needs a positive frame count");
                     }
 
-                    smoke = n;
+                    o = o with { SmokeFrames = smoke };
+                    break;
+                case "--frames":
+                    if (PositiveInt(Next()) is not { } frames)
+                    {
+                        return Fail("--frames needs a positive frame count");
+                    }
+
+                    o = o with { Frames = frames };
                     break;
                 case "--screenshot":
-                    shot = Next();
-                    if (shot is null)
+                    if (Next() is not { Length: > 0 } shot)
                     {
-                        return new CommandLine(0, null, null, "--screenshot needs a file name");
+                        return Fail("--screenshot needs a file name");
                     }
 
+                    o = o with { ScreenshotPath = shot };
                     break;
                 case "--scene":
-                    scene = Next();
-                    if (string.IsNullOrWhiteSpace(scene))
+                    if (Next() is not { } scene || string.IsNullOrWhiteSpace(scene))
                     {
-                        return new CommandLine(0, null, null, "--scene needs a scene name");
+                        return Fail("--scene needs a scene name");
                     }
 
+                    o = o with { Scene = scene };
+                    break;
+                case "--record":
+                    if (Next() is not { Length: > 0 } record)
+                    {
+                        return Fail("--record needs a file name");
+                    }
+
+                    o = o with { RecordPath = record };
+                    break;
+                case "--replay":
+                    if (Next() is not { Length: > 0 } replay)
+                    {
+                        return Fail("--replay needs a file name");
+                    }
+
+                    o = o with { ReplayPath = replay };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--bot":
+                    o = o with { Bot = true };
+                    break;
+                case "--fps":
+                    o = o with { ShowFps = true };
                     break;
                 default:
-                    return new CommandLine(0, null, null, $"unknown option {args[i]}");
+                    return Fail($"unknown option {arg}");
             }
         }
 
-        return new CommandLine(seed, smoke, shot, null, scene);
+        return o.Conflict() is { } conflict ? new CommandLine { Error = conflict } : o;
     }
+
+    private string? Conflict()
+    {
+        if (Headless && SmokeFrames is not null)
+        {
+            return "--smoke is the window's check; headless, use --frames";
+        }
+
+        if (Headless && ScreenshotPath is not null)
+        {
+            return "--screenshot needs the window; a headless run draws nothing";
+        }
+
+        if (RecordPath is not null && ReplayPath is not null)
+        {
+            return "--record and --replay cannot be used together";
+        }
+
+        if (Bot && ReplayPath is not null)
+        {
+            return "--bot and --replay cannot be used together: the replay plays the recorded input";
+        }
+
+        if (ReplayPath is not null && RecordPath is null && Scene is not null)
+        {
+            return "--replay starts in the recording's scene; leave --scene out";
+        }
+
+        return null;
+    }
+
+    private static int? PositiveInt(string? text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
 }

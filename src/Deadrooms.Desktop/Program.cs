@@ -1,143 +1,137 @@
-using System.Globalization;
+using System.Diagnostics;
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
-using Deadrooms.Engine.Audio;
+using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Input;
-using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
-using Deadrooms.Engine.UI;
-using Deadrooms.Platform.Raylib;
-using Deadrooms.Platform.Raylib.Audio;
-using Deadrooms.Platform.Raylib.Input;
-using Deadrooms.Platform.Raylib.UI;
 using VexaSDK;
 
 namespace Deadrooms.Desktop;
 
-/// <summary>The desktop entry point: command line, user paths, logging, content, the window and the engine's systems.</summary>
+/// <summary>
+/// The desktop entry point: the command line, user paths, the log, content and the scene are settled
+/// before anything opens; then the game runs in its window or headless.
+/// Exit status: 0, 1 when the run failed (no display, no content, an error logged by an automatic run:
+/// headless, smoke, replay or a frame count), 2 for a command line that cannot run.
+/// </summary>
 public static class Program
 {
-    private const float SmokeFrameSeconds = 1f / 60f;
-
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args);
+        if (options.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
         if (options.Error is not null)
         {
             Console.Error.WriteLine(options.Error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine("Try --help.");
             return 2;
         }
 
+        var clock = Stopwatch.StartNew();
         var paths = UserPaths.FromEnvironment();
         using var fileLog = new FileLogSink(Path.Combine(paths.Logs, "deadrooms.log"));
+        var counter = new LogLevelCounter();
         Log.AddSink(fileLog);
+        Log.AddSink(counter);
         CrashReporter.Install(paths.Logs);
+
+        var (start, status) = Settle(options, paths, args);
+        if (start is null)
+        {
+            RunLog.Closing(status, clock.Elapsed, 0, counter);
+            return status;
+        }
+
         Preferences.Shared = new Preferences(Path.Combine(paths.Data, "preferences.json"));
+        SdkTool.ScreenSize = () => (start.ScreenWidth, start.ScreenHeight);
+        SdkTool.Bootstrap();
+
+        long frames;
+        if (options.Headless)
+        {
+            RunLog.Header("none (headless)", args);
+            frames = HeadlessRun.Run(start, counter);
+        }
+        else
+        {
+            frames = WindowRun.Run(start, Path.Combine(paths.Data, "screenshots"), args);
+        }
+
+        start.Controls.Save(ControlSettings.PathIn(paths));
+        Preferences.Shared.Save();
+
+        var automatic = options.Headless || options.SmokeFrames is not null || options.ReplayPath is not null || options.Frames is not null;
+        status = frames < 0 ? 1 : automatic && counter.Errors > 0 ? 1 : 0;
+        if (status != 0 && frames >= 0)
+        {
+            Console.Error.WriteLine($"{counter.Errors} error(s) logged; the first: {counter.FirstError}");
+        }
+
+        RunLog.Closing(status, clock.Elapsed, Math.Max(frames, 0), counter);
+        return status;
+    }
+
+    // Content, the scene and a replay's recording: whatever is wrong here is told before a window or a
+    // sound device opens.
+    private static (RunStart? Start, int Status) Settle(CommandLine options, UserPaths paths, IReadOnlyList<string> args)
+    {
+        (RunStart?, int) Fail(int code, string message)
+        {
+            RunLog.Header("not opened", args);
+            Log.Error(message);
+            Console.Error.WriteLine(message);
+            return (null, code);
+        }
 
         var contentRoot = Environment.GetEnvironmentVariable("DEADROOMS_CONTENT") is { Length: > 0 } configured
             ? Path.GetFullPath(configured)
             : ContentRoot.Find();
         if (contentRoot is null || !Directory.Exists(contentRoot))
         {
-            Console.Error.WriteLine("The content folder was not found next to the executable or above the working directory (or set DEADROOMS_CONTENT).");
-            return 1;
+            return Fail(1, "The content folder was not found next to the executable or above the working directory (or set DEADROOMS_CONTENT).");
+        }
+
+        InputRecording? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = InputRecording.Load(replayPath);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                return Fail(2, $"Cannot replay {replayPath}: {e.Message}");
+            }
+
+            if (options.SeedGiven && options.Seed != replay.Seed)
+            {
+                return Fail(2, $"{replayPath} was recorded with seed {replay.Seed}, not {options.Seed}; leave --seed out");
+            }
         }
 
         ShaderLibrary.LoadFolder(Path.Combine(contentRoot, "shaders"));
-        AssetLibrary.Current = new AssetLibrary(contentRoot, Path.Combine(paths.Cache, "art"));
-
-        using var window = RaylibWindow.Open(1280, 720, "Deadrooms");
-        using var engine = new Engine.Engine(options.Seed);
-        var device = new RaylibRenderDevice();
-        var controls = ControlSettings.Load(ControlSettings.PathIn(paths));
-        Res.Source = new ContentResourceSource(AssetLibrary.Current);
-        SdkTool.ScreenSize = () => (window.Width, window.Height);
-        SdkTool.Bootstrap();
-        var render = AddSystems(engine, device, controls);
-
-        window.ScreenshotRequested += () => render.RequestScreenshot(ScreenshotFiles.NextPath(Path.Combine(paths.Data, "screenshots"), DateTime.Now));
-        if (AssetLibrary.Current.RegisterBuildList(engine.Scenes) == 0)
+        var assets = AssetLibrary.Current = new AssetLibrary(contentRoot, Path.Combine(paths.Cache, "art"));
+        Res.Source = new ContentResourceSource(assets);
+        var names = BuildList.Read(assets).Select(s => s.Name).ToList();
+        var scene = SceneChoice.Resolve(replay?.Scene ?? options.Scene, names, out var problem);
+        if (scene is null)
         {
-            Console.Error.WriteLine($"No scene could be registered from {contentRoot}; see the log.");
-            return 1;
+            return Fail(2, problem!);
         }
 
-        var first = options.Scene ?? engine.Scenes.NameOf(0);
-        if (!engine.Scenes.Has(first))
+        return (new RunStart
         {
-            Console.Error.WriteLine($"No scene named '{first}' in {contentRoot}/scenes/build.yaml.");
-            return 2;
-        }
-
-        engine.Scenes.LoadSceneNow(first);
-
-        var result = options.SmokeFrames is { } frames ? RunSmoke(window, engine, render, frames, options.ScreenshotPath) : RunInteractive(window, engine, render, options.ScreenshotPath);
-        controls.Save(ControlSettings.PathIn(paths));
-        Preferences.Shared.Save();
-        return result;
-    }
-
-    /// <summary>The one place where the engine's systems are created, in the order they run in each stage.</summary>
-    private static RenderSystem AddSystems(Engine.Engine engine, RaylibRenderDevice device, ControlSettings controls)
-    {
-        engine.AddSystem(new PhysicsWorld());
-        engine.AddSystem(new InputSystem(new RaylibInputDevice(), controls));
-        engine.AddSystem(new AnimationSystem());
-        engine.AddSystem(new AudioSystem(new RaylibAudioDevice()));
-        var render = engine.AddSystem(new RenderSystem(device));
-        engine.AddSystem(new UiSystem(new RaylibUiPainter(device.Fonts)));
-        return render;
-    }
-
-    private static int RunInteractive(RaylibWindow window, Engine.Engine engine, RenderSystem render, string? screenshot)
-    {
-        for (var frame = 0; !window.CloseRequested; frame++)
-        {
-            window.Update(engine);
-            if (frame == 60 && screenshot is not null && !File.Exists(screenshot))
-            {
-                render.RequestScreenshot(screenshot);
-            }
-
-            engine.Frame(Math.Clamp(window.FrameSeconds, 0f, 0.25f));
-        }
-
-        return 0;
-    }
-
-    private static int RunSmoke(RaylibWindow window, Engine.Engine engine, RenderSystem render, int frames, string? screenshot)
-    {
-        var written = screenshot is null;
-        if (screenshot is not null)
-        {
-            render.ScreenshotTaken += (_, ok) => written = ok;
-        }
-
-        for (var i = 0; i < frames && !window.CloseRequested; i++)
-        {
-            window.Update(engine);
-            if (i == frames - 1 && screenshot is not null)
-            {
-                if (File.Exists(screenshot))
-                {
-                    File.Delete(screenshot);
-                }
-
-                render.RequestScreenshot(screenshot);
-            }
-
-            engine.Frame(SmokeFrameSeconds);
-        }
-
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Smoke ran {frames} frames at {window.Width}x{window.Height}"));
-        if (!written)
-        {
-            Console.Error.WriteLine($"screenshot {screenshot} was not written");
-            return 1;
-        }
-
-        return 0;
+            Options = options,
+            Seed = replay?.Seed ?? options.Seed,
+            Scene = scene,
+            Replay = replay,
+            Assets = assets,
+            Controls = ControlSettings.Load(ControlSettings.PathIn(paths)),
+        }, 0);
     }
 }

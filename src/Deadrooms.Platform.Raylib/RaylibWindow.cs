@@ -1,15 +1,20 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Deadrooms.Engine;
 using RL = Raylib_cs;
 
 namespace Deadrooms.Platform.Raylib;
 
 /// <summary>
-/// The game window: resizable, vsync, high-DPI aware; Alt+Enter and F11 toggle borderless fullscreen, F12 asks
-/// for a screenshot. Focus and minimising reach the engine as focus and pause callbacks.
+/// The game window: resizable, vsync, high-DPI aware, capped at the display's refresh rate (60 when it
+/// reports none, as a virtual display does, where vsync is not honoured either). Alt+Enter and F11 toggle
+/// borderless fullscreen, F12 asks for a screenshot, F3 toggles the frame statistics. Minimising reaches
+/// the engine as the pause callback; focus comes through the input device.
 /// </summary>
-public sealed class RaylibWindow : IDisposable
+public sealed partial class RaylibWindow : IDisposable
 {
+    private const uint GlRendererName = 0x1F01;
+    private const uint GlVersionName = 0x1F02;
     private bool open;
 
     private RaylibWindow()
@@ -18,6 +23,15 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>Raised when F12 is pressed.</summary>
     public event Action? ScreenshotRequested;
+
+    /// <summary>Whether the frame statistics show; F3 toggles it.</summary>
+    public bool ShowFrameStats { get; set; }
+
+    /// <summary>Frames per second the window is held to; 0 when uncapped.</summary>
+    public int TargetFps { get; private set; }
+
+    /// <summary>The OpenGL renderer and version, as the driver names them.</summary>
+    public string GlRenderer { get; private set; } = "unknown";
 
     /// <summary>Drawable width in pixels.</summary>
     public int Width => RL.Raylib.GetScreenWidth();
@@ -44,11 +58,15 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>True in the frame the left mouse button went down.</summary>
     public bool LeftClickPressed => RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left);
 
-    /// <summary>Opens the window (a display must be available); benchmarks turn vsync off to measure whole frames.</summary>
-    public static RaylibWindow Open(int width, int height, string title, bool vsync = true)
+    /// <summary>
+    /// Opens the window (a display must be available: see <see cref="DisplayProbe"/>). <paramref name="targetFps"/>
+    /// null caps at the refresh rate (60 when unknown), 0 leaves frames uncapped (benchmarks, with vsync off).
+    /// </summary>
+    public static RaylibWindow Open(int width, int height, string title, bool vsync = true, int? targetFps = null, bool resizable = true)
     {
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HighDpiWindow;
+        var flags = RL.ConfigFlags.HighDpiWindow;
+        flags |= resizable ? RL.ConfigFlags.ResizableWindow : 0;
         RL.Raylib.SetConfigFlags(vsync ? flags | RL.ConfigFlags.VSyncHint : flags);
         RL.Raylib.InitWindow(width, height, title);
         if (!RL.Raylib.IsWindowReady())
@@ -56,14 +74,24 @@ public sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         }
 
-        RL.Raylib.SetWindowMinSize(640, 360);
+        if (resizable)
+        {
+            RL.Raylib.SetWindowMinSize(640, 360);
+        }
+
         // Escape is the game's pause key, not a way out of the program.
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
-        return new RaylibWindow { open = true };
+        var refresh = RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor());
+        var fps = targetFps ?? (refresh > 0 ? refresh : 60);
+        RL.Raylib.SetTargetFPS(fps);
+        return new RaylibWindow { open = true, TargetFps = fps, GlRenderer = ReadGlRenderer() };
     }
 
-    /// <summary>Handles the window's own keys and tells the engine about focus and minimising. Call once per frame.</summary>
-    public void Update(Engine.Engine engine)
+    /// <summary>
+    /// Handles the window's own keys and tells the engine when the window is minimised (unless
+    /// <paramref name="forwardMinimise"/> is false: a replay follows its recording only). Call once per frame.
+    /// </summary>
+    public void Update(Engine.Engine engine, bool forwardMinimise = true)
     {
         var alt = RL.Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || RL.Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11) || (alt && RL.Raylib.IsKeyPressed(RL.KeyboardKey.Enter)))
@@ -76,8 +104,15 @@ public sealed class RaylibWindow : IDisposable
             ScreenshotRequested?.Invoke();
         }
 
-        engine.SetFocus(RL.Raylib.IsWindowFocused());
-        engine.SetPaused(RL.Raylib.IsWindowMinimized());
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F3))
+        {
+            ShowFrameStats = !ShowFrameStats;
+        }
+
+        if (forwardMinimise)
+        {
+            engine.SetPaused(RL.Raylib.IsWindowMinimized());
+        }
     }
 
     /// <inheritdoc />
@@ -89,4 +124,21 @@ public sealed class RaylibWindow : IDisposable
             RL.Raylib.CloseWindow();
         }
     }
+
+    private static string ReadGlRenderer()
+    {
+        try
+        {
+            var renderer = Marshal.PtrToStringUTF8(glGetString(GlRendererName));
+            var version = Marshal.PtrToStringUTF8(glGetString(GlVersionName));
+            return renderer is null ? "unknown" : $"{renderer}, OpenGL {version}";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "unknown";
+        }
+    }
+
+    [LibraryImport("libGL.so.1")]
+    private static partial IntPtr glGetString(uint name);
 }

@@ -1,4 +1,4 @@
-using Deadrooms.Desktop.Showcase;
+using Deadrooms.Game.Showcase;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;

@@ -5,7 +5,10 @@ namespace Deadrooms.Engine;
 /// <summary>Writes files so that a crash leaves either the old or the new content, owner-only.</summary>
 public static class AtomicFile
 {
-    /// <summary>Writes <paramref name="text"/> to a temporary file, flushes it to disk and renames it over <paramref name="path"/>.</summary>
+    /// <summary>
+    /// Writes <paramref name="text"/> to a temporary file, flushes it to disk, renames it over
+    /// <paramref name="path"/> and flushes the folder.
+    /// </summary>
     public static void WriteAllText(string path, string text, Action<string>? beforeRename = null)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -31,5 +34,8 @@ public static class AtomicFile
 
         beforeRename?.Invoke(temp);
         File.Move(temp, path, overwrite: true);
+
+        // The rename itself lives in the folder: flush it too, or a power cut can bring the old file back.
+        FolderFlush.Flush(folder);
     }
 }

@@ -13,7 +13,14 @@ public sealed class Preferences
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private bool dirty;
 
-    /// <summary>Opens the preferences stored at <paramref name="path"/> (empty when missing or unreadable).</summary>
+    // A damaged file whose bytes could not be kept aside is never overwritten.
+    private bool keepFile;
+
+    /// <summary>
+    /// Opens the preferences stored at <paramref name="path"/>: empty when missing; a damaged file keeps
+    /// every entry that reads whole and is copied aside (<see cref="DamagedFileCopies"/>) before it is
+    /// rewritten.
+    /// </summary>
     public Preferences(string path)
     {
         FilePath = path;
@@ -79,6 +86,12 @@ public sealed class Preferences
             return true;
         }
 
+        if (keepFile)
+        {
+            Log.Error($"Preferences are not saved: {FilePath} could not be read or kept aside, and is left as it is");
+            return false;
+        }
+
         try
         {
             AtomicFile.WriteAllText(FilePath, Serialize());
@@ -127,6 +140,9 @@ public sealed class Preferences
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
+    // A damaged file never stops the start: every entry that reads whole is kept, the file's bytes are kept
+    // aside, and the file is then rewritten with what was read. When the bytes cannot be kept aside (or
+    // not even read), this session never overwrites the file.
     private void Load()
     {
         if (!File.Exists(FilePath))
@@ -134,40 +150,56 @@ public sealed class Preferences
             return;
         }
 
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));
-            if (!doc.RootElement.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
-            {
-                Log.Warning($"Preferences file {FilePath} holds no values");
-                return;
-            }
-
-            foreach (var p in list.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Object ||
-                    !p.Value.TryGetProperty("type", out var t) || !p.Value.TryGetProperty("value", out var v) ||
-                    v.ValueKind != JsonValueKind.String || !Enum.TryParse<Kind>(t.GetString(), true, out var kind))
-                {
-                    Log.Warning($"Preferences: skipped malformed entry '{p.Name}'");
-                    continue;
-                }
-
-                values[p.Name] = new Entry(kind, v.GetString()!);
-            }
+            bytes = File.ReadAllBytes(FilePath);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Keep the damaged file aside instead of overwriting what a player might recover.
-            Log.Error($"Preferences file {FilePath} is unreadable ({e.Message}); starting empty");
-            try
+            Log.Error($"Preferences file {FilePath} cannot be read ({e.Message}); starting empty and leaving the file as it is");
+            keepFile = true;
+            return;
+        }
+
+        var problem = PreferencesReader.Read(bytes, Add);
+        if (problem is null)
+        {
+            return;
+        }
+
+        if (bytes.Length == 0)
+        {
+            Log.Warning($"Preferences file {FilePath} is empty");
+            return;
+        }
+
+        var copy = DamagedFileCopies.Keep(FilePath, bytes, DateTime.UtcNow);
+        if (copy is null)
+        {
+            keepFile = true;
+            Log.Error($"Preferences file {FilePath} is damaged ({problem}); kept {values.Count} entries, and the file stays untouched");
+            return;
+        }
+
+        // Nothing is lost: a warning, not an error.
+        Log.Warning($"Preferences file {FilePath} is damaged ({problem}); kept {values.Count} entries, the file as it was is in {copy}");
+        dirty = true;
+        Save();
+    }
+
+    private bool Add(string key, string type, string value)
+    {
+        foreach (var kind in Enum.GetValues<Kind>())
+        {
+            if (string.Equals(type, kind.ToString(), StringComparison.OrdinalIgnoreCase))
             {
-                File.Copy(FilePath, FilePath + ".corrupt", overwrite: true);
-            }
-            catch (IOException)
-            {
+                values[key] = new Entry(kind, value);
+                return true;
             }
         }
+
+        return false;
     }
 
     private enum Kind

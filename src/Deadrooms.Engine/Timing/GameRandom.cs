@@ -35,6 +35,15 @@ public sealed class RandomSource
         }
     }
 
+    /// <summary>Adds the generator's position in its sequence to a state hash (two runs that drew differently differ).</summary>
+    public void AddState(StateHash hash)
+    {
+        hash.Add(s0);
+        hash.Add(s1);
+        hash.Add(s2);
+        hash.Add(s3);
+    }
+
     /// <summary>The next 32 raw bits.</summary>
     public uint NextUInt()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Physics;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Game.Combat;
@@ -152,7 +153,8 @@ public partial class WeaponCartridge : DataAsset
         }
 
         var source = weapon.audioSource;
-        if (soundsHit is null || soundsHit.Count == 0 || !source.IsAlive())
+        // A weapon put away while its arrows fly has no sound to give them.
+        if (soundsHit is null || soundsHit.Count == 0 || !source.IsAlive() || !source.IsActiveAndEnabled)
         {
             return;
         }
@@ -348,6 +350,7 @@ public partial class WeaponCartridge : DataAsset
             var target = hitBullet.entity;
             if (target is not null && (string.IsNullOrEmpty(bullet.tagEntity) || target.CompareTag(bullet.tagEntity)))
             {
+                FightCounters.AddHit();
                 target.OnHitBullet(hitBullet);
             }
 

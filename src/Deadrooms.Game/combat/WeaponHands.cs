@@ -4,6 +4,7 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Game.Combat;
@@ -224,6 +225,7 @@ public sealed class WeaponHands : Component
             audioSource.Play();
         }
 
+        FightCounters.AddShot();
         // At most one interval carries over, so a long frame never lets two shots leave in one frame.
         pauseShot = Math.Clamp(pauseShot, 0.0, timePauseShot) - timePauseShot;
         recoil = MathF.Min(recoil + recoilSpeed, recoilMax + randomShotAngle);

@@ -1,4 +1,5 @@
 using Deadrooms.Engine;
+using Deadrooms.Engine.UI;
 
 namespace Deadrooms.Game.Damage;
 
@@ -7,8 +8,8 @@ public sealed class EventActivationArea : EventComponentArea<EventActivationArea
 {
     public bool oneArea;
 
-    [NonSerialized]
-    public AreaDamageEvent activation = new();
+    /// <summary>Raised with the activated area; its calls may be written in content.</summary>
+    public UiEvent<AreaDamage> activation = new();
 
     public override void Activation(AreaDamage area)
     {
@@ -18,11 +19,5 @@ public sealed class EventActivationArea : EventComponentArea<EventActivationArea
         {
             SceneObject.Destroy(this);
         }
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        activation = new AreaDamageEvent();
     }
 }

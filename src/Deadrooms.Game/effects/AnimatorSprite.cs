@@ -281,53 +281,53 @@ public class AnimatorSprite : Component
 
     private static int RandomFrame(int total) => (int)MathF.Ceiling(GameRandom.value * total);
 
+    // Forwards, frame i shows while the position is in [i, i + 1). A loop carries the overshoot past the
+    // end into the next cycle, so every frame keeps its share and frame 0 is not shown twice.
     private void StepForward(float step)
     {
         var count = currentAnimation.Count;
         if (framePosition >= count)
         {
-            if (loop)
-            {
-                framePosition = 0f;
-                SetFrame(0);
-            }
-            else
+            if (!loop)
             {
                 playStart = false;
                 isPlaying = false;
                 SetFrame(count - 1);
+                return;
             }
 
-            return;
+            framePosition = Wrap(framePosition, count);
         }
 
         SetFrame((int)MathF.Floor(framePosition));
-        framePosition = MathF.Min(framePosition + step, count);
+        framePosition = loop ? framePosition + step : MathF.Min(framePosition + step, count);
     }
 
+    // Backwards, frame i shows while the position is in (i, i + 1], the mirror of forwards: a reverse loop
+    // of four frames shows 3, 2, 1, 0, 3 …
     private void StepBackward(float step, int stopFrame)
     {
         var count = currentAnimation.Count;
         if (framePosition <= 0f)
         {
-            if (loop)
-            {
-                framePosition = count - 1;
-                SetFrame(count - 1);
-            }
-            else
+            if (!loop)
             {
                 playStart = false;
                 isPlaying = false;
                 SetFrame(stopFrame);
+                return;
             }
 
-            return;
+            framePosition = count - Wrap(-framePosition, count);
         }
 
-        SetFrame((int)MathF.Floor(framePosition));
-        framePosition = MathF.Max(framePosition - step, 0f);
+        SetFrame(Math.Clamp((int)MathF.Ceiling(framePosition) - 1, 0, Math.Max(count - 1, 0)));
+        framePosition = loop ? framePosition - step : MathF.Max(framePosition - step, 0f);
     }
+
+    // position reduced into [0, count); 0 for an empty list
+    private static float Wrap(float position, int count) =>
+        count > 0 ? position - MathF.Floor(position / count) * count : 0f;
 
     private void Goto(int aFrame)
     {

@@ -1,23 +1,121 @@
 using Deadrooms.Engine;
+using Deadrooms.Engine.Physics;
 using Deadrooms.Game.Combat;
 
 namespace Deadrooms.Game.Effects;
 
 /// <summary>
-/// The hit-effect pools of a cartridge: one entry per physics material, each with a particle template.
-/// The cartridge hands it every delivered hit. The particles arrive with the blood effects; until then
-/// this asset carries the two calls a cartridge makes and shows nothing.
+/// The hit effects of a cartridge: one entry per physics material, each with a particle template and its
+/// pool. Pools are built in the scene when the first weapon using the asset wakes, and pools of one
+/// template are shared by every asset that lists it, so two weapons never hold two pools of one kind.
 /// </summary>
+/// <remarks>
+/// The pools live under <see cref="parent"/>, an object of the scene: a scene load destroys them and the
+/// next weapon to wake builds them again. Nothing is built while hit effects are switched off, and an
+/// entry hidden at the gore level in force builds nothing.
+/// </remarks>
 [DataAsset]
 public class WeaponEffectsHits : DataAsset
 {
+    /// <summary>Scratch: every effects asset a weapon has woken, while pools are being built.</summary>
+    public static List<WeaponEffectsHits> allLists = new();
+
+    // Every effects asset a weapon has woken, in the order they woke: the assets in use.
+    private static readonly List<WeaponEffectsHits> Loaded = new();
+
+    public List<EffectHitMaterial> effectsHitsMaterials = new();
+
+    /// <summary>The scene object holding the pools; made on first use.</summary>
+    [NonSerialized]
+    public SceneObject? parent;
+
     /// <summary>Builds the pools when the first weapon using the asset is created.</summary>
     public virtual void AwakeWeapon()
     {
+        if (!Loaded.Contains(this))
+        {
+            Loaded.Add(this);
+        }
+
+        if (!parent.IsAlive() && WeaponCartridge.effectsHitIsEnabled)
+        {
+            allLists.Clear();
+            allLists.AddRange(Loaded);
+            parent = new SceneObject(string.IsNullOrEmpty(Name) ? "WeaponEffectsHits" : Name);
+            for (var i = 0; i < effectsHitsMaterials.Count; i++)
+            {
+                var m = effectsHitsMaterials[i];
+                if (!m.IsShown)
+                {
+                    continue;
+                }
+
+                AdoptShared(m);
+                m.AddObjects(parent);
+            }
+        }
+
+        allLists.Clear();
     }
 
-    /// <summary>Shows one delivered hit.</summary>
+    /// <summary>Forgets the assets in use (tests start from none).</summary>
+    internal static void ForgetLoaded()
+    {
+        Loaded.Clear();
+        allLists.Clear();
+    }
+
+    /// <summary>Shows one delivered hit with every entry of the struck material.</summary>
     public virtual void OnHitBullet(HitBullet hit)
     {
+        if (!WeaponCartridge.effectsHitIsEnabled || !parent.IsAlive())
+        {
+            return;
+        }
+
+        var material = PhysicsMaterialMultiply.SharedMaterialOf(hit.collider);
+        if (material is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < effectsHitsMaterials.Count; i++)
+        {
+            var m = effectsHitsMaterials[i];
+            if (m.material == material && m.IsShown)
+            {
+                m.OnHitBullet(hit);
+            }
+        }
+    }
+
+    /// <summary>The pool that contains <paramref name="sample"/>, or an empty list.</summary>
+    public List<BloodBase?> GetObjectsHits(BloodBase sample)
+    {
+        for (var i = 0; i < effectsHitsMaterials.Count; i++)
+        {
+            if (effectsHitsMaterials[i].sceneBlood.Contains(sample))
+            {
+                return effectsHitsMaterials[i].sceneBlood;
+            }
+        }
+
+        return new List<BloodBase?>();
+    }
+
+    private static void AdoptShared(EffectHitMaterial m)
+    {
+        for (var a = 0; a < allLists.Count; a++)
+        {
+            var entries = allLists[a].effectsHitsMaterials;
+            for (var k = 0; k < entries.Count; k++)
+            {
+                var other = entries[k];
+                if (other.drops is not null && ReferenceEquals(other.drops, m.drops))
+                {
+                    m.AddObjects(other.sceneBlood);
+                }
+            }
+        }
     }
 }

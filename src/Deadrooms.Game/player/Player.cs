@@ -100,8 +100,7 @@ public sealed partial class Player : Component
     /// <summary>The use button of interaction areas.</summary>
     public Button? buttonUse;
 
-    /// <summary>Raised on death.</summary>
-    [NonSerialized]
+    /// <summary>Raised on death; its calls may be written in content.</summary>
     public UiEvent death = new();
 
     /// <summary>The character's audio source; found at creation when not set.</summary>
@@ -360,7 +359,6 @@ public sealed partial class Player : Component
 
     protected override void OnCloned(Component source)
     {
-        death = new UiEvent();
         isDead = false;
         moneyHash = scoresHash = 0f;
         pause = null;

@@ -138,32 +138,3 @@ public sealed class GridList
 {
     public List<Grid> list = [];
 }
-
-/// <summary>One leaderboard row.</summary>
-public sealed class RankRow
-{
-    public string nickName = "";
-    public string avatarUrl = "";
-    public int score;
-    public int rank;
-}
-
-/// <summary>The platform profile once authorised.</summary>
-public sealed class UserInfo
-{
-    public string nickName = "";
-    public string avatarUrl = "";
-}
-
-/// <summary>Conversion reporting state.</summary>
-public sealed class ConversionData
-{
-    public string clickId = "";
-    public bool reported;
-}
-
-/// <summary>Game-club data of the WX platform.</summary>
-public sealed class GameClubData
-{
-    public int count;
-}

@@ -27,7 +27,7 @@ public class SdkBase
     public virtual void PreLoadAd() { }
     public virtual void SetCustomGridList(string key, GridList data) { }
     public virtual Grid? GetCustomGrid(string key, int index) => null;
-    public virtual void SilentLogin(Action? fun) { }
+    public virtual void SilentLogin(Action<string>? fun) { }
     public virtual void Login() { }
     public virtual void Login(int score, string? p, Action? fun) { }
     public virtual void Login(Action? fun) { }

@@ -25,7 +25,7 @@ public static partial class SdkTool
 
     public static Grid? GetCustomGrid(string key, int index) => sdkBase?.GetCustomGrid(key, index);
 
-    public static void SilentLogin(Action? fun) => sdkBase?.SilentLogin(fun);
+    public static void SilentLogin(Action<string>? fun) => sdkBase?.SilentLogin(fun);
 
     public static void Login() => sdkBase?.Login();
 

@@ -51,8 +51,8 @@ public static partial class SdkTool
     public static Dictionary<string, string> gridIds = [];
     public static Dictionary<string, GridList> customGridIds = [];
     public static Dictionary<string, int> myRankData = [];
-    public static List<RankRow> rankData = [];
-    public static UserInfo? userInfo;
+    public static List<RankData> rankData = [];
+    public static MyUserInfo? userInfo;
     public static Dictionary<string, string> userLabelData = [];
     public static int ipuToday;
     public static bool autoPlay;
@@ -92,7 +92,14 @@ public static partial class SdkTool
 
         bootstrapped = true;
         Init();
-        RemoteConfig.Fetch(OnConfigList);
+        NetTool.Init();
+
+        // With a publisher back end the remote switches come from its configuration list.
+        if (NetTool.BaseUrl.Length == 0)
+        {
+            RemoteConfig.Fetch(OnConfigList);
+        }
+
         VexaSDKLangMgr.Instance.Init();
     }
 
@@ -481,6 +488,16 @@ public static partial class SdkTool
         isNetInit = isPrivacy = isHideVideo = isFirstVideo = false;
         forceVideoCd = bcurrentUnixTime = 0;
         todayClaimedGiftTypes = [];
+        gridIds = [];
+        customGridIds = [];
+        myRankData = [];
+        rankData = [];
+        userInfo = null;
+        conversionData = new();
+        gameClubData = null;
+        roomKey = clickIdParam = liveSessionId = liveChangeValue = "";
+        autoPlay = false;
+        liveStartTime = liveEndTime = liveCurTime = 0;
         Rewarded = new RewardedRequests();
     }
 

@@ -9,11 +9,18 @@ namespace Deadrooms.Platform.Raylib.Input;
 
 /// <summary>
 /// Keyboard, mouse, pads, typed text and focus of the Raylib window. Touches are not reported: on the desktop
-/// Raylib mirrors the mouse as a touch, and the mouse already is pointer 0.
+/// Raylib mirrors the mouse as a touch, and the mouse already is pointer 0. A key or button pressed and
+/// released between two polls reads as held for one poll, so quick taps and synthetic clicks count.
 /// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
+    private const int RaylibKeyCodes = 400;
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private readonly bool[] tappedKeys = new bool[RaylibKeyCodes];
+    private readonly bool[] tappedButtons = new bool[3];
+
+    /// <summary>Opens the device on the window already open; chains the click catcher onto it.</summary>
+    public RaylibInputDevice() => GlfwClickCatcher.Install();
 
     /// <inheritdoc />
     public Vector2 MousePosition { get; private set; }
@@ -33,22 +40,39 @@ public sealed class RaylibInputDevice : IInputDevice
         MousePosition = Raylib_cs.Raylib.GetMousePosition();
         MouseWheel = Raylib_cs.Raylib.GetMouseWheelMove();
         HasFocus = Raylib_cs.Raylib.IsWindowFocused();
+        Array.Clear(tappedKeys);
+        for (var k = (int)Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = (int)Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if (k > 0 && k < tappedKeys.Length)
+            {
+                tappedKeys[k] = true;
+            }
+        }
+
+        for (var b = 0; b < tappedButtons.Length; b++)
+        {
+            tappedButtons[b] = GlfwClickCatcher.TakePress(b);
+        }
     }
 
     /// <inheritdoc />
     public bool IsKeyDown(Key key)
     {
         var k = KeyMap[(int)key];
-        return k != KeyboardKey.Null && Raylib_cs.Raylib.IsKeyDown(k);
+        return k != KeyboardKey.Null && (Raylib_cs.Raylib.IsKeyDown(k) || ((int)k < tappedKeys.Length && tappedKeys[(int)k]));
     }
 
     /// <inheritdoc />
-    public bool IsMouseButtonDown(Engine.Input.MouseButton button) => Raylib_cs.Raylib.IsMouseButtonDown(button switch
+    public bool IsMouseButtonDown(Engine.Input.MouseButton button)
     {
-        Engine.Input.MouseButton.Right => RlMouse.Right,
-        Engine.Input.MouseButton.Middle => RlMouse.Middle,
-        _ => RlMouse.Left,
-    });
+        var rl = button switch
+        {
+            Engine.Input.MouseButton.Right => RlMouse.Right,
+            Engine.Input.MouseButton.Middle => RlMouse.Middle,
+            _ => RlMouse.Left,
+        };
+        return Raylib_cs.Raylib.IsMouseButtonDown(rl) || tappedButtons[(int)rl];
+    }
 
     /// <inheritdoc />
     public TouchPoint GetTouch(int index) => throw new ArgumentOutOfRangeException(nameof(index));

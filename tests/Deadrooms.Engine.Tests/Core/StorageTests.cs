@@ -47,13 +47,99 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_save_flushes_its_folder_after_the_rename()
+    {
+        var path = Path.Combine(root, "flushed", "prefs.json");
+        var seen = new List<string>();
+        void Watch(string folder)
+        {
+            if (folder == Path.GetDirectoryName(path))
+            {
+                seen.Add(File.Exists(path + ".tmp") ? "before rename" : File.ReadAllText(path));
+            }
+        }
+
+        FolderFlush.Flushed += Watch;
+        try
+        {
+            AtomicFile.WriteAllText(path, "new");
+        }
+        finally
+        {
+            FolderFlush.Flushed -= Watch;
+        }
+
+        Assert.Equal(OperatingSystem.IsWindows() ? Array.Empty<string>() : new[] { "new" }, seen);
+    }
+
+    [Fact]
     public void A_damaged_file_is_kept_aside_and_the_game_starts_with_empty_preferences()
     {
         var path = Path.Combine(root, "prefs.json");
         File.WriteAllText(path, "{ not json");
         var prefs = new Preferences(path);
         Assert.Equal(0, prefs.Count);
-        Assert.True(File.Exists(path + ".corrupt"));
+        Assert.Single(DamagedFileCopies.CopiesOf(path));
+    }
+
+    private const string Good = "\"a\": { \"type\": \"int\", \"value\": \"1\" }, \"b\": { \"type\": \"string\", \"value\": \"два\" }";
+
+    public static TheoryData<string, string, string[]> DamagedFiles => new()
+    {
+        // what the file holds, what is wrong, the keys still read
+        { "null", "root null", Array.Empty<string>() },
+        { "[1, 2]", "root array", Array.Empty<string>() },
+        { "42", "root number", Array.Empty<string>() },
+        { "{ \"values\": [] }", "values an array", Array.Empty<string>() },
+        { "{ \"version\": 1, \"values\": { " + Good + ", \"t\": { \"type\": 7, \"value\": \"x\" } } }", "non-string type", new[] { "a", "b" } },
+        { "{ \"values\": { \"s\": { \"type\": \"string\", \"value\": \"\\ud800\" }, " + Good + " } }", "escaped lone surrogate", new[] { "a", "b" } },
+        { "{ \"values\": { \"\\udc00\": { \"type\": \"int\", \"value\": \"5\" }, " + Good + " } }", "lone surrogate key", new[] { "a", "b" } },
+        { "{ \"values\": { \"u\": { \"type\": \"date\", \"value\": \"x\" }, " + Good + " } }", "unknown type", new[] { "a", "b" } },
+        { "{ \"version\": 1, \"values\": { " + Good + ", \"c\": { \"type\": \"int\", \"va", "truncated", new[] { "a", "b" } },
+        { "{ \"values\": { " + Good + " } } }", "trailing text", new[] { "a", "b" } },
+        { "{ not json", "not json", Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_keeps_what_reads_whole_and_is_kept_aside_byte_for_byte(string content, string fault, string[] kept)
+    {
+        var path = Path.Combine(root, "prefs.json");
+        var bytes = System.Text.Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(path, bytes);
+
+        var prefs = new Preferences(path);
+
+        Assert.True(kept.Length == prefs.Count, fault);
+        Assert.All(kept, k => Assert.True(prefs.HasKey(k), k));
+        var copy = Assert.Single(DamagedFileCopies.CopiesOf(path));
+        Assert.Equal(bytes, File.ReadAllBytes(copy));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(copy));
+        }
+
+        // The file is rewritten with what was read: the next start finds nothing wrong.
+        var again = new Preferences(path);
+        Assert.Equal(kept.Length, again.Count);
+        Assert.Equal(kept.Length > 0 ? "два" : "", again.GetString("b"));
+        Assert.Single(DamagedFileCopies.CopiesOf(path));
+    }
+
+    [Fact]
+    public void Each_damaged_file_gets_its_own_copy_up_to_a_bound()
+    {
+        var path = Path.Combine(root, "prefs.json");
+        for (var i = 0; i < DamagedFileCopies.MaxCopies + 3; i++)
+        {
+            File.WriteAllText(path, "{ damaged " + i);
+            _ = new Preferences(path);
+        }
+
+        var copies = DamagedFileCopies.CopiesOf(path);
+        Assert.Equal(DamagedFileCopies.MaxCopies, copies.Count);
+        Assert.Equal("{ damaged 3", File.ReadAllText(copies[0]));
+        Assert.Equal("{ damaged " + (DamagedFileCopies.MaxCopies + 2), File.ReadAllText(copies[^1]));
     }
 
     [Fact]

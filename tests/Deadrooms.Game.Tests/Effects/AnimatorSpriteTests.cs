@@ -85,6 +85,35 @@ public sealed class AnimatorSpriteTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, 64, new[] { 0, 1, 2, 3, 0, 1, 2, 3, 0, 1 })]
+    [InlineData(true, 64, new[] { 3, 2, 1, 0, 3, 2, 1, 0, 3, 2 })]
+    [InlineData(false, 32, new[] { 0, 0, 1, 1, 2, 2, 3, 3, 0, 0, 1, 1 })]
+    [InlineData(true, 32, new[] { 3, 3, 2, 2, 1, 1, 0, 0, 3, 3, 2, 2 })]
+    [InlineData(false, 128, new[] { 0, 2, 0, 2, 0 })]
+    [InlineData(true, 128, new[] { 3, 1, 3, 1, 3 })]
+    public void ALoopShowsEveryFrameForItsShareOfTheCycle(bool reverse, int speed, int[] expected)
+    {
+        // 64 frames a second: every step is an exact binary fraction of a frame.
+        host.FrameSeconds = 1f / 64f;
+        var a = Build(loop: true, reverse: reverse, lists: ("spin", 0, 4));
+        a.speed = speed;
+
+        var shown = new List<int>();
+        for (var i = 0; i < expected.Length; i++)
+        {
+            host.Run(1);
+            shown.Add(a.preSetFrame);
+        }
+
+        Assert.Equal(expected, shown);
+
+        // A list emptied under a playing loop shows nothing and keeps running.
+        a.currentAnimation = new AnimationSprite("none", new List<Sprite>());
+        host.Run(3);
+        Assert.True(a.isPlaying);
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 0)]
     [InlineData(4, 3)]

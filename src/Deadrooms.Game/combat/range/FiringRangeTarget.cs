@@ -3,16 +3,21 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game.Damage;
 
 namespace Deadrooms.Game.Combat.Range;
 
 /// <summary>
-/// A target of the firing range: a hittable body that marks where each ray struck it and shows the
-/// damage each hit carried for a moment. Stands in for the creatures of the fight.
+/// A target of the firing range: a hittable body that takes a shader hole where each ray struck it and shows
+/// the damage each hit carried for a moment. Stands in for the creatures of the fight.
 /// </summary>
+/// <remarks>
+/// A ray meets a target on its collider's rim; the hole goes along the ray into the struck picture
+/// (<see cref="HolePlacement"/>) and the shader draws it only over the picture's own pixels, so it never
+/// hangs past the outline and moves, turns and flips with the sprite.
+/// </remarks>
 public sealed class FiringRangeTarget : Component, IWeaponCartridgeEntity
 {
-    private const int Marks = 24;
     private const float DamageSeconds = 1.6f;
 
     /// <summary>Recent impacts on every target, newest last; the range's tracers read them.</summary>
@@ -20,20 +25,11 @@ public sealed class FiringRangeTarget : Component, IWeaponCartridgeEntity
 
     private static readonly Dictionary<int, string> DamageTexts = new();
 
-    /// <summary>The bullet-hole picture left at each impact.</summary>
-    public Sprite? mark;
+    /// <summary>The hole material of the target's pictures (each struck renderer takes its own copy).</summary>
+    public Material? holes;
 
     /// <summary>Show the damage of each hit beside it.</summary>
     public bool showDamage = true;
-
-    /// <summary>Sorting order of the marks (above the target's own pictures).</summary>
-    public int markOrder = 20;
-
-    [NonSerialized]
-    private SpriteRenderer?[] marks = new SpriteRenderer?[Marks];
-
-    [NonSerialized]
-    private int nextMark;
 
     [NonSerialized]
     private DamageLabel[] labels = new DamageLabel[8];
@@ -66,7 +62,7 @@ public sealed class FiringRangeTarget : Component, IWeaponCartridgeEntity
 
         var point = hitBullet.raycastHit.Point;
         Impacts.Add(hitBullet.bullet.id, hitBullet.bullet.rayPosition, point, Time.time);
-        PlaceMark(collider.Transform, hitBullet.localPoint);
+        PunchHole(collider, point, hitBullet.bullet.rayDirection);
         if (showDamage)
         {
             labels[nextLabel] = new DamageLabel(point, Time.time, DamageText(hitBullet.damage));
@@ -115,9 +111,7 @@ public sealed class FiringRangeTarget : Component, IWeaponCartridgeEntity
 
     protected override void OnCloned(Component source)
     {
-        marks = new SpriteRenderer?[Marks];
         labels = new DamageLabel[8];
-        nextMark = 0;
         nextLabel = 0;
     }
 
@@ -134,28 +128,22 @@ public sealed class FiringRangeTarget : Component, IWeaponCartridgeEntity
         return text;
     }
 
-    // Marks live on the struck part, so they move with it; a fixed ring of them is reused in turn.
-    private void PlaceMark(Transform part, Vector2 localPoint)
+    private void PunchHole(Collider collider, Vector2 point, Vector2 direction)
     {
-        if (mark is null)
+        var render = collider.GetComponent<SpriteRenderer>() ?? collider.GetComponentInParent<SpriteRenderer>();
+        if (render is null || holes is not { } material)
         {
             return;
         }
 
-        var render = marks[nextMark];
-        if (!render.IsAlive())
+        // A range target is shot for minutes: once its slots are used, the oldest holes give way in turn.
+        var used = SpriteHoles.GetCurrentHole(render);
+        if (used > 0 && !render.sharedMaterial!.HasProperty(SpriteHoles.SlotName(used + 1)))
         {
-            var obj = new SceneObject($"{SceneObject.Name}.mark{nextMark}");
-            render = obj.AddComponent<SpriteRenderer>();
-            render.sprite = mark;
-            render.sortingOrder = markOrder;
-            marks[nextMark] = render;
+            render.sharedMaterial.SetInt("CurrentHole", 0);
         }
 
-        render.Transform.SetParent(part, false);
-        render.Transform.LocalPosition = new Vector3(localPoint, -0.01f);
-        render.Transform.LocalRotation = GameRandom.Range(0, 360);
-        nextMark = (nextMark + 1) % Marks;
+        SpriteHoles.AddHole(render, point, direction, material);
     }
 
     private readonly record struct DamageLabel(Vector2 Point, float Time, string? Text);

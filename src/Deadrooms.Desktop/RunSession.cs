@@ -1,0 +1,148 @@
+using Deadrooms.Engine;
+using Deadrooms.Engine.Input;
+using Deadrooms.Game.Bot;
+using Deadrooms.Game.Counters;
+
+namespace Deadrooms.Desktop;
+
+/// <summary>
+/// What a run adds around the engine, the same in the window and headless: which input device the game
+/// reads (the player's, the bot's scripted one, or a replay), the recording of that input, the bot's
+/// hand-over after each scene load, and the report at the end (the counters, then the state hash).
+/// </summary>
+public sealed class RunSession : IDisposable
+{
+    private readonly RecordingInputDevice? recorder;
+    private readonly ReplayInputDevice? replay;
+    private readonly InputRecording? recording;
+    private readonly ScriptedInputDevice? botInput;
+    private readonly List<IBotPlayer> bots = new();
+    private Engine.Engine? engine;
+    private int botScenes;
+
+    /// <summary>
+    /// Chooses the input: <paramref name="recording"/> when replaying, a scripted device for the bot, else
+    /// <paramref name="playerInput"/>; wrapped by a recorder when <paramref name="recordPath"/> is set.
+    /// </summary>
+    public RunSession(IInputDevice playerInput, bool bot, InputRecording? recording, string? recordPath, InputRecording header)
+    {
+        this.recording = recording;
+        IInputDevice input;
+        if (recording is not null)
+        {
+            input = replay = new ReplayInputDevice(recording);
+        }
+        else if (bot)
+        {
+            input = botInput = new ScriptedInputDevice();
+        }
+        else
+        {
+            input = playerInput;
+        }
+
+        if (recordPath is not null)
+        {
+            input = recorder = new RecordingInputDevice(input, recordPath, header);
+        }
+
+        Input = input;
+    }
+
+    /// <summary>The device the game's input system reads.</summary>
+    public IInputDevice Input { get; }
+
+    /// <summary>True once a replay has played its last recorded frame.</summary>
+    public bool ReplayFinished => replay?.Finished == true;
+
+    /// <summary>Frames a replay holds, or null without one.</summary>
+    public int? ReplayFrames => recording?.Frames.Count;
+
+    /// <summary>Hands the bot its input after each scene load; call before the first scene loads.</summary>
+    public void Watch(Engine.Engine running)
+    {
+        engine = running;
+        if (botInput is not null)
+        {
+            running.Scenes.SceneLoaded += OnSceneLoaded;
+        }
+    }
+
+    /// <summary>With a bot: false (logged as an error) when the scene loaded has no component that can play it.</summary>
+    public bool BotFound(string scene)
+    {
+        if (botInput is null || botScenes > 0)
+        {
+            return true;
+        }
+
+        Log.Error($"--bot: the scene '{scene}' has no bot (no component of it implements {nameof(IBotPlayer)})");
+        return false;
+    }
+
+    /// <summary>The real time the coming frame runs for: the recorded one in a replay, else <paramref name="hostSeconds"/>.</summary>
+    public float NextFrameSeconds(float hostSeconds)
+    {
+        var seconds = replay?.NextFrameSeconds ?? hostSeconds;
+        if (recorder is not null)
+        {
+            recorder.FrameSeconds = seconds;
+        }
+
+        return seconds;
+    }
+
+    /// <summary>
+    /// Ends the run: hashes the state, closes a recording with it, checks a replay against its recording
+    /// (an error when a finished replay ends elsewhere), and prints the counters and then "state hash: …"
+    /// as the last line of standard output.
+    /// </summary>
+    public string Finish(bool sameHostAsRecording)
+    {
+        var hash = StateHasher.Compute(engine ?? throw new InvalidOperationException("the session watched no engine")).ToString();
+        recorder?.Finish(hash);
+        if (recording?.EndHash is { } expected && replay!.FramesPlayed == recording.Frames.Count && engine.Clock.FrameCount == recording.Frames.Count)
+        {
+            if (!sameHostAsRecording)
+            {
+                Log.Info($"Replay: recorded in a {recording.Host} run; its hash is compared only by a run of the same kind");
+            }
+            else if (expected == hash)
+            {
+                Log.Info($"Replay: the state matches the recording ({hash})");
+            }
+            else
+            {
+                Log.Error($"Replay: the state hash {hash} differs from the recording's {expected}");
+            }
+        }
+
+        Console.Out.WriteLine(FightCounters.Summary());
+        Console.Out.WriteLine("state hash: " + hash);
+        Console.Out.Flush();
+        return hash;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        recorder?.Dispose();
+        if (engine is not null)
+        {
+            engine.Scenes.SceneLoaded -= OnSceneLoaded;
+        }
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        bots.Clear();
+        scene.FindObjectsOfType(bots);
+        if (bots.Count == 0)
+        {
+            return;
+        }
+
+        botScenes++;
+        bots[0].BeginPlaying(botInput!);
+    }
+}

@@ -1,0 +1,38 @@
+using Deadrooms.Engine;
+using Deadrooms.Engine.Assets;
+using Deadrooms.Engine.Input;
+using Deadrooms.Game.Counters;
+
+namespace Deadrooms.Desktop;
+
+/// <summary>Everything settled before a run opens anything: options, seed, scene, a replay's recording, content and controls.</summary>
+public sealed class RunStart
+{
+    public required CommandLine Options { get; init; }
+
+    public required int Seed { get; init; }
+
+    public required string Scene { get; init; }
+
+    public InputRecording? Replay { get; init; }
+
+    public required AssetLibrary Assets { get; init; }
+
+    public required ControlSettings Controls { get; init; }
+
+    public int ScreenWidth => Replay?.ScreenWidth ?? 1280;
+
+    public int ScreenHeight => Replay?.ScreenHeight ?? 720;
+
+    /// <summary>The header of a recording made by this run.</summary>
+    public InputRecording Header(string host) => new() { Seed = Seed, Scene = Scene, Host = host, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight };
+
+    /// <summary>Registers the scenes, lets the session watch the engine, clears the counters and loads the first scene.</summary>
+    public void Prepare(Engine.Engine engine, RunSession session)
+    {
+        Assets.RegisterBuildList(engine.Scenes);
+        session.Watch(engine);
+        FightCounters.Reset();
+        engine.Scenes.LoadSceneNow(Scene);
+    }
+}

@@ -1,0 +1,102 @@
+using Deadrooms.Engine;
+using Deadrooms.Engine.Rendering;
+using Deadrooms.Platform.Raylib;
+using Deadrooms.Platform.Raylib.Audio;
+using Deadrooms.Platform.Raylib.Input;
+using Deadrooms.Platform.Raylib.UI;
+using VexaSDK;
+
+namespace Deadrooms.Desktop;
+
+/// <summary>
+/// Runs the game in its window: play until the window closes, or the smoke check (a fixed 1/60 s per frame
+/// and a screenshot of the last one), or a replay at its recorded frame times.
+/// </summary>
+public static class WindowRun
+{
+    private const float LongestFrame = 0.25f;
+    private const int PlayScreenshotFrame = 60;
+
+    /// <summary>Opens the window and runs; answers the frames run, -1 when no window could open, -2 when a smoke screenshot failed.</summary>
+    public static long Run(RunStart start, string screenshotFolder, IReadOnlyList<string> args)
+    {
+        var options = start.Options;
+        using (var probe = DisplayProbe.Open(out var problem))
+        {
+            if (probe is null)
+            {
+                RunLog.Header("none (no display)", args);
+                Log.Error(problem!);
+                Console.Error.WriteLine(problem);
+                Console.Error.WriteLine(DisplayProbe.Advice);
+                return -1;
+            }
+
+            // A recorded or replayed run keeps its size: the camera's view depends on it.
+            using var window = RaylibWindow.Open(start.ScreenWidth, start.ScreenHeight, "Deadrooms",
+                resizable: options.RecordPath is null && options.ReplayPath is null);
+            probe.Dispose();
+            window.ShowFrameStats = options.ShowFps;
+            RunLog.Header(window.GlRenderer + $" ({window.TargetFps} fps cap)", args);
+            return Play(start, window, screenshotFolder);
+        }
+    }
+
+    private static long Play(RunStart start, RaylibWindow window, string screenshotFolder)
+    {
+        var options = start.Options;
+        using var engine = new Engine.Engine(start.Seed);
+        var device = new RaylibRenderDevice();
+        using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, options.RecordPath, start.Header("window"));
+        SdkTool.ScreenSize = () => (window.Width, window.Height);
+        var render = GameSystems.Add(engine, device, session.Input, new RaylibAudioDevice(), new RaylibUiPainter(device.Fonts), start.Controls);
+        window.ScreenshotRequested += () => render.RequestScreenshot(ScreenshotFiles.NextPath(screenshotFolder, DateTime.Now));
+        start.Prepare(engine, session);
+        if (!session.BotFound(start.Scene))
+        {
+            return -1;
+        }
+
+        var smoke = options.SmokeFrames;
+        var limit = smoke ?? options.Frames ?? (session.ReplayFrames is { } n ? n : long.MaxValue);
+        var shot = options.ScreenshotPath;
+        var shotWritten = shot is null;
+        render.ScreenshotTaken += (path, ok) => shotWritten |= ok && path == shot;
+        var stats = new FrameStats();
+        for (long frame = 0; frame < limit && !window.CloseRequested; frame++)
+        {
+            window.Update(engine, forwardMinimise: start.Replay is null);
+            stats.Add(window.FrameSeconds);
+            if (window.ShowFrameStats)
+            {
+                stats.Draw(render.Overlay, window.Width, window.Height);
+            }
+
+            if (shot is not null && (smoke is not null ? frame == smoke - 1 : frame == PlayScreenshotFrame && !File.Exists(shot)))
+            {
+                if (smoke is not null && File.Exists(shot))
+                {
+                    File.Delete(shot);
+                }
+
+                render.RequestScreenshot(shot);
+            }
+
+            var seconds = smoke is not null ? HeadlessRun.FrameSeconds : Math.Clamp(window.FrameSeconds, 0f, LongestFrame);
+            engine.Frame(session.NextFrameSeconds(seconds));
+        }
+
+        session.Finish(start.Replay?.Host is null or "window");
+        if (smoke is not null)
+        {
+            Log.Info(FormattableString.Invariant($"Smoke ran {engine.Clock.FrameCount} frames at {window.Width}x{window.Height}"));
+            if (!shotWritten)
+            {
+                Console.Error.WriteLine($"screenshot {shot} was not written");
+                return -2;
+            }
+        }
+
+        return engine.Clock.FrameCount;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Globalization;
+
+namespace Deadrooms.Engine.Input;
+
+/// <summary>
+/// A recorded run: how it started (seed, scene, host kind, screen size) and one line of input per frame
+/// (<see cref="InputSnapshot"/>), then the state hash the run ended with. The text file reads:
+/// <code>
+/// deadrooms-input 1
+/// seed 7
+/// scene Range
+/// host headless
+/// screen 1280 720
+/// frames
+/// dt=0.016666668 m=640,360
+/// …
+/// end 3600 9f1c0a7e5d3b2a10
+/// </code>
+/// </summary>
+public sealed class InputRecording
+{
+    /// <summary>First line of every recording.</summary>
+    public const string Magic = "deadrooms-input 1";
+
+    private readonly List<string> frames = new();
+
+    /// <summary>Seed of the run's random source.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>The scene the run started in.</summary>
+    public string Scene { get; init; } = string.Empty;
+
+    /// <summary>"window" or "headless": runs in the same kind of host reproduce the hash.</summary>
+    public string Host { get; init; } = "headless";
+
+    public int ScreenWidth { get; init; } = 1280;
+
+    public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>The frames' lines, in order.</summary>
+    public IReadOnlyList<string> Frames => frames;
+
+    /// <summary>The state hash written at the end, or null when the run did not finish its recording.</summary>
+    public string? EndHash { get; private set; }
+
+    /// <summary>The header lines, up to and including "frames".</summary>
+    public string Header() => string.Create(CultureInfo.InvariantCulture,
+        $"{Magic}\nseed {Seed}\nscene {Scene}\nhost {Host}\nscreen {ScreenWidth} {ScreenHeight}\nframes\n");
+
+    /// <summary>The end line after <paramref name="frameCount"/> frames.</summary>
+    public static string EndLine(long frameCount, string hash) => string.Create(CultureInfo.InvariantCulture, $"end {frameCount} {hash}\n");
+
+    /// <summary>Reads and checks a recording; a fault throws <see cref="InvalidDataException"/> naming the file and line.</summary>
+    public static InputRecording Load(string path)
+    {
+        using var reader = new StreamReader(path);
+        return Read(reader, path);
+    }
+
+    /// <summary>Reads and checks a recording from text.</summary>
+    public static InputRecording Read(TextReader reader, string name)
+    {
+        var lineNo = 0;
+        string? Next()
+        {
+            lineNo++;
+            return reader.ReadLine();
+        }
+
+        InvalidDataException Fault(string problem) => new(string.Create(CultureInfo.InvariantCulture, $"{name}:{lineNo}: {problem}"));
+
+        if (Next() != Magic)
+        {
+            throw Fault($"not an input recording (the first line must be '{Magic}')");
+        }
+
+        var header = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var line = Next(); ; line = Next())
+        {
+            if (line is null)
+            {
+                throw Fault("the file ends before 'frames'");
+            }
+
+            if (line == "frames")
+            {
+                break;
+            }
+
+            var space = line.IndexOf(' ', StringComparison.Ordinal);
+            if (space <= 0)
+            {
+                throw Fault($"'{line}' is not 'name value'");
+            }
+
+            header[line[..space]] = line[(space + 1)..];
+        }
+
+        int Int(string key, int fallback)
+        {
+            if (!header.TryGetValue(key, out var v))
+            {
+                return fallback;
+            }
+
+            return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw Fault($"{key} '{v}' is not an integer");
+        }
+
+        var screen = header.TryGetValue("screen", out var s) ? s.Split(' ') : ["1280", "720"];
+        if (screen.Length != 2
+            || !int.TryParse(screen[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) || w <= 0
+            || !int.TryParse(screen[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) || h <= 0)
+        {
+            throw Fault("screen must be 'width height'");
+        }
+
+        var recording = new InputRecording
+        {
+            Seed = Int("seed", 0),
+            Scene = header.TryGetValue("scene", out var scene) && scene.Length > 0 ? scene : throw Fault("the header names no scene"),
+            Host = header.TryGetValue("host", out var host) ? host : "headless",
+            ScreenWidth = w,
+            ScreenHeight = h,
+        };
+
+        var check = new InputSnapshot();
+        for (var line = Next(); line is not null; line = Next())
+        {
+            if (line.StartsWith("end ", StringComparison.Ordinal))
+            {
+                var parts = line.Split(' ');
+                if (parts.Length != 3 || !long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) || count != recording.frames.Count)
+                {
+                    throw Fault($"the end line must be 'end {recording.frames.Count} HASH'");
+                }
+
+                recording.EndHash = parts[2];
+                break;
+            }
+
+            if (check.ApplyLine(line) is { } problem)
+            {
+                throw Fault(problem);
+            }
+
+            recording.frames.Add(line);
+        }
+
+        return recording;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using System.Text;
+
+namespace Deadrooms.Engine.Input;
+
+/// <summary>
+/// Records a run at the input layer: wraps the device the game reads, and at each poll writes what the
+/// device reported (with the frame time the host gave) as a line of an <see cref="InputRecording"/>.
+/// The game reads the recorded snapshot, never the device itself, so a replay sees exactly what the game saw.
+/// The file is flushed every second of frames, so a crash keeps what came before.
+/// </summary>
+public sealed class RecordingInputDevice : IInputDevice, IDisposable
+{
+    private readonly IInputDevice inner;
+    private readonly StreamWriter writer;
+    private InputSnapshot current = new();
+    private InputSnapshot previous = new();
+    private long frames;
+    private int typedIndex;
+    private bool finished;
+
+    /// <summary>Starts a recording at <paramref name="path"/> (replacing a file there) with its header.</summary>
+    public RecordingInputDevice(IInputDevice inner, string path, InputRecording header)
+    {
+        this.inner = inner;
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        writer = new StreamWriter(path, append: false, new UTF8Encoding(false)) { NewLine = "\n" };
+        writer.Write(header.Header());
+        Path = path;
+    }
+
+    /// <summary>The file written.</summary>
+    public string Path { get; }
+
+    /// <summary>Frames recorded so far.</summary>
+    public long FrameCount => frames;
+
+    /// <summary>Real time of the frame about to run; the host sets it before each frame.</summary>
+    public float FrameSeconds { get; set; }
+
+    /// <inheritdoc />
+    public Vector2 MousePosition => current.MousePosition;
+
+    /// <inheritdoc />
+    public float MouseWheel => current.MouseWheel;
+
+    /// <inheritdoc />
+    public int TouchCount => current.Touches.Count;
+
+    /// <inheritdoc />
+    public bool HasFocus => current.HasFocus;
+
+    /// <inheritdoc />
+    public void Poll()
+    {
+        inner.Poll();
+        (previous, current) = (current, previous);
+        current.CaptureFrom(inner);
+        current.FrameSeconds = FrameSeconds;
+        if (!finished)
+        {
+            writer.WriteLine(current.ToLine(previous));
+            if (++frames % 60 == 0)
+            {
+                writer.Flush();
+            }
+        }
+
+        typedIndex = 0;
+    }
+
+    /// <inheritdoc />
+    public int ReadChar() => typedIndex < current.Typed.Count ? current.Typed[typedIndex++] : 0;
+
+    /// <inheritdoc />
+    public bool IsKeyDown(Key key) => current.IsKeyDown(key);
+
+    /// <inheritdoc />
+    public bool IsMouseButtonDown(MouseButton button) => current.IsMouseButtonDown(button);
+
+    /// <inheritdoc />
+    public TouchPoint GetTouch(int index) => current.Touches[index];
+
+    /// <inheritdoc />
+    public bool IsGamepadConnected(int pad) => current.IsGamepadConnected(pad);
+
+    /// <inheritdoc />
+    public bool IsGamepadButtonDown(int pad, GamepadButton button) => current.IsGamepadButtonDown(pad, button);
+
+    /// <inheritdoc />
+    public float GetGamepadAxis(int pad, GamepadAxis axis) => current.GetGamepadAxis(pad, axis);
+
+    /// <summary>The clipboard is not recorded: a replay pastes nothing.</summary>
+    public string GetClipboardText() => string.Empty;
+
+    /// <summary>Writes the end line with the run's final state hash and closes the file.</summary>
+    public void Finish(string hash)
+    {
+        if (finished)
+        {
+            return;
+        }
+
+        finished = true;
+        writer.Write(InputRecording.EndLine(frames, hash));
+        writer.Flush();
+        writer.Dispose();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (!finished)
+        {
+            finished = true;
+            writer.Dispose();
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Deadrooms.Engine;
+
+namespace Deadrooms.Game.Combat;
+
+/// <summary>
+/// The cartridge of bows and launchers: a shot creates projectiles at the muzzle and lets them fly; a
+/// projectile that finds something ahead hands itself back, and the cartridge traces its ordinary ray
+/// from there, passing each hit to the projectile before the creature gets it.
+/// </summary>
+/// <remarks>
+/// The creatures' hit triggers stay on from a shot until <see cref="timeTriggers"/> after the latest one
+/// (flying arrows keep them on), held under this asset's own id so a gun's shot cannot switch them off.
+/// The switch-off is timed by an object of the scene rather than by the weapon: a weapon put away pauses
+/// its routines, which would hold the triggers on until it is taken again.
+/// </remarks>
+[DataAsset]
+public class WeaponCartridgeArrows : WeaponCartridge
+{
+    /// <summary>The projectile template.</summary>
+    public WeaponBaseArrow? originalArrow;
+
+    /// <summary>Projectiles per shot; raised to 1.</summary>
+    public int numArrows = 1;
+
+    /// <summary>± spread of the projectiles, degrees.</summary>
+    public float angleScatter;
+
+    /// <summary>0 random to 1 even spacing.</summary>
+    public float evenlySpread;
+
+    /// <summary>Seconds the hit triggers stay on after the last shot.</summary>
+    public float timeTriggers = 0.8f;
+
+    /// <summary>A projectile farther than this from the weapon is destroyed instead of hitting.</summary>
+    public float distHitArrow = 20f;
+
+    /// <summary>Not read by the game.</summary>
+    public List<SceneObject> objectsHitStage = new();
+
+    [NonSerialized]
+    private WeaponHands? weapon;
+
+    [NonSerialized]
+    private WeaponBaseArrow? arrowStage;
+
+    [NonSerialized]
+    private WeaponBaseArrow? arrowHit;
+
+    [NonSerialized]
+    private int idShotTrigger = -1994;
+
+    [NonSerialized]
+    private TriggersReleaseTimer? enumDeactive;
+
+    /// <summary>The projectile created last.</summary>
+    public WeaponBaseArrow? ArrowStage => arrowStage;
+
+    public override void Shot(WeaponHands weapon, float distToAim)
+    {
+        idShotTrigger = InstanceId;
+        ActivateTriggers(idShotTrigger);
+        this.weapon = weapon;
+        if (numArrows < 2)
+        {
+            numArrows = 1;
+        }
+
+        if (originalArrow is not null)
+        {
+            var muzzle = weapon.GetPositionBolt();
+            for (var i = 0; i < numArrows; i++)
+            {
+                var angle = GetAngle(weapon.GetAngleBolt(), angleScatter * weapon.scaleAngleScatter, evenlySpread, i, numArrows) * Mathf.Rad2Deg;
+                var copy = SceneObject.Instantiate(originalArrow.SceneObject, new Vector3(muzzle.X, muzzle.Y, 0f), angle);
+                arrowStage = copy.GetComponent<WeaponBaseArrow>();
+                arrowStage?.OnShot(weapon, this);
+            }
+        }
+
+        DeactivateTriggers(idShotTrigger, timeTriggers);
+    }
+
+    /// <summary>Traces the cartridge's ray from a projectile that has found something ahead.</summary>
+    public void ShotArrow(WeaponBaseArrow arrow, float distToAim)
+    {
+        var w = weapon;
+        var at = arrow.Transform.Position;
+        if (!w.IsAlive() || Vector3.Distance(at, w.Transform.Position) > distHitArrow)
+        {
+            arrow.SceneObject.Destroy();
+            return;
+        }
+
+        arrowHit = arrow;
+        try
+        {
+            ShotBullet(sourceBullets, w, new Vector2(at.X, at.Y), arrow.Transform.Rotation, distToAim);
+        }
+        finally
+        {
+            arrowHit = null;
+        }
+    }
+
+    /// <summary>Switches the creatures' hit triggers on under this cartridge's id, unless a shot already holds them.</summary>
+    public void ActivateTriggers() => ActivateTriggers(idShotTrigger);
+
+    /// <summary>After <paramref name="time"/> seconds, switches off the triggers held under <paramref name="idTrigger"/>; replaces a pending switch-off.</summary>
+    public void DeactivateTriggers(int idTrigger, float time)
+    {
+        if (!enumDeactive.IsAlive())
+        {
+            var holder = new SceneObject(Name + ".triggers");
+            enumDeactive = holder.AddComponent<TriggersReleaseTimer>();
+        }
+
+        enumDeactive.Schedule(idTrigger, time);
+    }
+
+    /// <summary>True when no living registered creature stands within <paramref name="distLivedEntity"/> of <paramref name="startPosition"/>.</summary>
+    public bool HitToDead(Vector3 startPosition, float distLivedEntity)
+    {
+        for (var i = 0; i < entities.Count; i++)
+        {
+            var record = entities[i];
+            if (record is null)
+            {
+                break;
+            }
+
+            var obj = record.entity.sceneObject;
+            var creature = obj.IsAlive() ? ProjectileTarget.OnObject(obj) : null;
+            if (creature is null || !ProjectileTarget.IsAlive(creature))
+            {
+                continue;
+            }
+
+            if (Vector3.Distance(creature.transform.Position, startPosition) < distLivedEntity)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public override void OnHitBullet(HitBullet hit) => arrowHit?.OnHitBullet(hit);
+
+    public override float GetScaleScoresBullet() => 1f / (sourceBullets.bullets + numArrows);
+}

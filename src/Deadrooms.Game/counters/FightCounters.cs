@@ -1,0 +1,61 @@
+using Deadrooms.Engine;
+
+namespace Deadrooms.Game.Counters;
+
+/// <summary>
+/// What a fight has done so far: shots fired, hits that reached a creature or target, zombies killed and
+/// player deaths. Game code increments them where the event happens (the hand weapon counts its shots,
+/// the cartridge its hits); a headless run prints them and adds them to its state hash. They outlive
+/// scene loads, like the rest of the game-wide state; a new run resets them.
+/// </summary>
+public static class FightCounters
+{
+    /// <summary>Shots that left a weapon (one per trigger shot, whatever the number of rays).</summary>
+    public static int shots;
+
+    /// <summary>Hits handed to a struck creature or target.</summary>
+    public static int hits;
+
+    /// <summary>Zombies killed.</summary>
+    public static int kills;
+
+    /// <summary>Deaths of the player.</summary>
+    public static int deaths;
+
+    static FightCounters() => StateHasher.AddSource(new HashSource());
+
+    /// <summary>Counts a shot.</summary>
+    public static void AddShot() => shots++;
+
+    /// <summary>Counts a hit on a creature or target.</summary>
+    public static void AddHit() => hits++;
+
+    /// <summary>Counts a killed zombie.</summary>
+    public static void AddKill() => kills++;
+
+    /// <summary>Counts a death of the player.</summary>
+    public static void AddDeath() => deaths++;
+
+    /// <summary>Sets every counter back to 0.</summary>
+    public static void Reset()
+    {
+        shots = 0;
+        hits = 0;
+        kills = 0;
+        deaths = 0;
+    }
+
+    /// <summary>The counters as a run prints them: "kills 3, shots 40, hits 12, deaths 0".</summary>
+    public static string Summary() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"kills {kills}, shots {shots}, hits {hits}, deaths {deaths}");
+
+    private sealed class HashSource : IStateHashSource
+    {
+        public void AddState(StateHash hash)
+        {
+            hash.Add(shots);
+            hash.Add(hits);
+            hash.Add(kills);
+            hash.Add(deaths);
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using Deadrooms.Engine;
+
+namespace Deadrooms.Game.Creatures;
+
+/// <summary>
+/// The ring of corpses, newest first. A new corpse goes into slot 0 and pushes the others one slot on; the one
+/// pushed out of the last slot is destroyed if it still exists. Corpses removed meanwhile (at rest, or by the
+/// scene) are simply dropped.
+/// </summary>
+/// <typeparam name="T">The corpse's component (the zombie, the dummy).</typeparam>
+public sealed class RagdollRing<T> where T : Component, IRagdollCorpse
+{
+    private T?[] slots;
+
+    /// <summary>An empty ring of <paramref name="size"/> slots (at least one).</summary>
+    public RagdollRing(int size) => slots = new T?[Math.Max(1, size)];
+
+    /// <summary>Number of slots.</summary>
+    public int Length => slots.Length;
+
+    /// <summary>The corpse in a slot, or null.</summary>
+    public T? this[int index] => slots[index];
+
+    /// <summary>Forgets every corpse (they stay in the scene) and takes <paramref name="size"/> slots (at least one).</summary>
+    public void Resize(int size) => slots = new T?[Math.Max(1, size)];
+
+    /// <summary>Puts a new corpse in slot 0; the corpse pushed out of the last slot is destroyed.</summary>
+    public void Push(T corpse)
+    {
+        var last = slots[^1];
+        if (last.IsAlive() && !last.SceneObject.IsDestroyed)
+        {
+            last.SceneObject.Destroy();
+        }
+
+        Array.Copy(slots, 0, slots, 1, slots.Length - 1);
+        slots[0] = corpse;
+    }
+
+    /// <summary>
+    /// The player's kick at <paramref name="playerX"/>: from slot 0 up to the first empty or destroyed slot, every
+    /// corpse within reach (<see cref="ZombieRagdoll.KickTarget"/>) has its rest check put off by 5 s and its heaviest
+    /// body pushed by <see cref="ZombieRagdoll.KickImpulse"/>, and the listener is called; each takes one from
+    /// <paramref name="remaining"/>, and the walk stops once that is negative. Answers what remains.
+    /// </summary>
+    public int Kick(float playerX, int remaining, Action? listener)
+    {
+        for (var i = 0; i < slots.Length && remaining >= 0; i++)
+        {
+            var corpse = slots[i];
+            if (!corpse.IsAlive())
+            {
+                break;
+            }
+
+            var body = corpse.Ragdoll?.KickTarget(corpse.Torso, playerX);
+            if (body is null)
+            {
+                continue;
+            }
+
+            corpse.DisableRagdollPhysic(5f);
+            body.AddForce(ZombieRagdoll.KickImpulse, Deadrooms.Engine.Physics.ForceMode.Impulse);
+            listener?.Invoke();
+            remaining--;
+        }
+
+        return remaining;
+    }
+
+    /// <summary>Number of corpses from slot 0 up to the first empty or destroyed slot.</summary>
+    public int CountLive()
+    {
+        var n = 0;
+        while (n < slots.Length && slots[n].IsAlive())
+        {
+            n++;
+        }
+
+        return n;
+    }
+}

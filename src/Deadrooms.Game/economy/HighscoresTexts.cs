@@ -1,0 +1,18 @@
+using Deadrooms.Engine.Assets.Text;
+
+namespace Deadrooms.Game.Economy;
+
+/// <summary>The texts of the highscores screens (content/text), in Russian or English.</summary>
+public static class HighscoresTexts
+{
+    public const string Loading = "leaderboard.loading";
+    public const string Unreachable = "leaderboard.server_unreachable";
+    public const string Down = "leaderboard.server_down";
+    public const string SendFailed = "leaderboard.send_failed";
+    public const string HtmlError = "leaderboard.html_error";
+
+    /// <summary>Every key the code looks up.</summary>
+    public static readonly string[] Keys = [Loading, Unreachable, Down, SendFailed, HtmlError];
+
+    public static string Get(string key, bool russian) => Texts.Get(key, russian ? "ru" : "en");
+}

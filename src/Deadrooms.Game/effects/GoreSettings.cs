@@ -1,0 +1,55 @@
+using Deadrooms.Game.Flow;
+using VexaSDK;
+
+namespace Deadrooms.Game.Effects;
+
+/// <summary>
+/// The player's gore level and the level in force. The channel's gore switch (<see cref="SdkTool.EnableBlood"/>)
+/// bounds it: without it nothing red is shown, so the level in force is at most <see cref="GoreLevel.Low"/>.
+/// </summary>
+/// <remarks>
+/// Pools are built when a scene's first weapon wakes; a change of level takes full effect at the next
+/// scene load, and what a level hides is never created.
+/// </remarks>
+public static class GoreSettings
+{
+    /// <summary>Save-table key of the chosen level.</summary>
+    public const string Key = "goreLevel";
+
+    /// <summary>The level the player chose.</summary>
+    public static GoreLevel level = GoreLevel.Full;
+
+    /// <summary>The level in force: the chosen one, capped by the channel's gore switch.</summary>
+    public static GoreLevel Current
+    {
+        get
+        {
+            var bound = SdkTool.EnableBlood() ? GoreLevel.Full : GoreLevel.Low;
+            return level < bound ? level : bound;
+        }
+    }
+
+    /// <summary>Whether blood particles (drops, sprays, pieces, clouds) may be made.</summary>
+    public static bool BloodShown => Current == GoreLevel.Full;
+
+    /// <summary>Whether <paramref name="from"/> … <paramref name="upTo"/> holds the level in force.</summary>
+    public static bool Shows(GoreLevel from, GoreLevel upTo)
+    {
+        var current = Current;
+        return current >= from && current <= upTo;
+    }
+
+    /// <summary>Reads the chosen level from the save table; an unknown value keeps the default.</summary>
+    public static void Load()
+    {
+        var stored = PlayerPrefsFile.GetInt(Key, (int)GoreLevel.Full);
+        level = Enum.IsDefined(typeof(GoreLevel), stored) ? (GoreLevel)stored : GoreLevel.Full;
+    }
+
+    /// <summary>Chooses a level and writes it to the save table.</summary>
+    public static void Set(GoreLevel value)
+    {
+        level = value;
+        PlayerPrefsFile.SetInt(Key, (int)value);
+    }
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Deadrooms.Engine;
+using Deadrooms.Engine.Audio;
+using Deadrooms.Engine.Input;
+using Deadrooms.Engine.Rendering;
+using Deadrooms.Engine.UI;
+using Deadrooms.Game.Flow;
+using VexaSDK;
+
+namespace Deadrooms.Game.Screens;
+
+/// <summary>
+/// Pauses a level: the pause action (P, Escape, the pad's Start) or the resume button switches between
+/// running and paused; losing the window's focus or being minimised pauses. Paused means time scale 0 (no
+/// fixed steps, scaled waits stop), the audio paused, the authored <see cref="switchingActive"/> objects
+/// toggled and, with <see cref="showOverlay"/>, a dimmed screen with a title drawn over the frame.
+/// </summary>
+/// <remarks>
+/// The component stays enabled while paused so that it still hears the resume key; <see cref="IsPaused"/>
+/// stands for the "disabled while paused" state. Nothing but the advertisement happens within
+/// <see cref="timeFreeze"/> seconds of the level's start. Leaving the level (destroying this component,
+/// <see cref="LoadSceneMenu"/>, <see cref="Load(string)"/>, <see cref="ResetScene"/>) always resumes first.
+/// </remarks>
+public sealed class GamePause : Component
+{
+    public Button? resumeButton;
+
+    public Button? exitInMenu;
+
+    /// <summary>Seconds after the level's start during which pausing only shows the advertisement.</summary>
+    public float timeFreeze = 2.5f;
+
+    /// <summary>Scene loaded by <see cref="LoadSceneMenu"/>.</summary>
+    public string sceneMenu = string.Empty;
+
+    /// <summary>Objects whose active state is toggled on pause and on resume (the pause screen).</summary>
+    public List<SceneObject> switchingActive = new();
+
+    /// <summary>Draw a dimmed screen with <see cref="title"/> and <see cref="hint"/> while paused.</summary>
+    public bool showOverlay = true;
+
+    public string title = "Paused";
+
+    public string hint = "P or Escape to resume";
+
+    [NonSerialized]
+    private float lastTimeScale;
+
+    [NonSerialized]
+    private bool lastStateListener = true;
+
+    [NonSerialized]
+    private float markTimeStart;
+
+    [NonSerialized]
+    private bool paused;
+
+    /// <summary>True while this component holds the game paused.</summary>
+    public bool IsPaused => paused;
+
+    /// <summary>Pauses, or resumes when paused; shows the pause advertisement either way.</summary>
+    public void SwitchPause()
+    {
+        SdkTool.ShowAD("pause");
+        Switch(toggleObjects: true);
+    }
+
+    /// <summary>Pauses or resumes for an advertisement panel: no advertisement, the pause screen untouched.</summary>
+    public void SwitchPauseByAd() => Switch(toggleObjects: false);
+
+    /// <summary>Resumes when paused, then hides the banner.</summary>
+    public void Resume()
+    {
+        if (paused)
+        {
+            Restore();
+            Log.Warning("resume:400");
+        }
+
+        SdkTool.ShowAD("btn_hidebanner");
+    }
+
+    /// <summary>Resumes, saves and loads <see cref="sceneMenu"/>.</summary>
+    public void LoadSceneMenu() => Load(sceneMenu);
+
+    /// <summary>Resumes, saves and loads a scene by name.</summary>
+    public void Load(string name)
+    {
+        Resume();
+        PlayerPrefsFile.Save();
+        if (Engine.Engine.Current is { } engine && engine.Scenes.Has(name))
+        {
+            engine.Scenes.LoadScene(name);
+        }
+        else
+        {
+            Log.Warning($"GamePause: no scene named '{name}'");
+        }
+    }
+
+    /// <summary>Resumes, saves and loads a scene by build index.</summary>
+    public void Load(int buildIndex)
+    {
+        if (Engine.Engine.Current is { } engine && buildIndex >= 0 && buildIndex < engine.Scenes.SceneCountInBuildSettings)
+        {
+            Load(engine.Scenes.NameOf(buildIndex));
+        }
+        else
+        {
+            Log.Warning($"GamePause: no scene at build index {buildIndex}");
+        }
+    }
+
+    /// <summary>Resumes and reloads the active scene.</summary>
+    public void ResetScene()
+    {
+        Resume();
+        Engine.Engine.Current?.Scenes.ReloadActiveScene();
+    }
+
+    protected override void Start()
+    {
+        resumeButton?.onClick.AddListener(SwitchPause);
+        exitInMenu?.onClick.AddListener(LoadSceneMenu);
+        markTimeStart = Time.time;
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Engine.Current?.GetSystem<InputSystem>() is { } input && input.WasReleased(InputActions.Pause))
+        {
+            SwitchPause();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (paused && showOverlay)
+        {
+            DrawOverlay();
+        }
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused && !paused)
+        {
+            SwitchPause();
+        }
+    }
+
+    protected override void OnApplicationPause(bool pausedBySystem)
+    {
+        if (pausedBySystem && !paused)
+        {
+            SwitchPause();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (paused)
+        {
+            Resume();
+        }
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        paused = false;
+        lastTimeScale = 0f;
+        lastStateListener = true;
+    }
+
+    private void Switch(bool toggleObjects)
+    {
+        // The level's first seconds belong to its start; a pause then would only confuse it.
+        if (Time.time - markTimeStart < timeFreeze)
+        {
+            return;
+        }
+
+        if (!paused && Time.timeScale != 0f)
+        {
+            lastStateListener = AudioListener.Pause;
+            lastTimeScale = Time.timeScale;
+            Time.timeScale = 0f;
+            AudioListener.Pause = true;
+            if (GetComponent<RectTransform>() is not null)
+            {
+                Transform.SetAsLastSibling();
+            }
+
+            Log.Warning("pause:300.400");
+            paused = true;
+        }
+        else if (paused && Time.timeScale == 0f)
+        {
+            Restore();
+            Log.Warning("resume:300");
+        }
+        else
+        {
+            return;
+        }
+
+        if (toggleObjects)
+        {
+            foreach (var o in switchingActive)
+            {
+                if (o.IsAlive())
+                {
+                    o.SetActive(!o.ActiveSelf);
+                }
+            }
+        }
+    }
+
+    private void Restore()
+    {
+        AudioListener.Pause = lastStateListener;
+        Time.timeScale = lastTimeScale;
+        lastTimeScale = 0f;
+        paused = false;
+    }
+
+    private void DrawOverlay()
+    {
+        if (Engine.Engine.Current?.GetSystem<RenderSystem>() is not { } render)
+        {
+            return;
+        }
+
+        var w = render.Device.Width;
+        var h = render.Device.Height;
+        var overlay = render.Overlay;
+        overlay.DrawSprite(null, new ScreenRect(0f, 0f, w, h), new Color(0f, 0f, 0f, 0.45f));
+        var size = MathF.Max(28f, h * 0.06f);
+        overlay.DrawText(title, new Vector2(w * 0.5f - size * title.Length * 0.28f, h * 0.5f + size), size, new Color(0.95f, 0.93f, 0.86f, 1f));
+        overlay.DrawText(hint, new Vector2(w * 0.5f - size * 0.5f * hint.Length * 0.28f, h * 0.5f - size * 0.3f), size * 0.5f, new Color(0.85f, 0.83f, 0.78f, 0.9f));
+    }
+}

@@ -1,0 +1,303 @@
+using System.Text.Json.Nodes;
+using Deadrooms.Engine;
+
+namespace VexaSDK;
+
+// The login sequence of the mini-game channels, the player record and the ad information.
+public static partial class NetTool
+{
+    private const int MaxLoginRetries = 2;
+
+    /// <summary>The player's id and registration scene from the last login answer (for analytics).</summary>
+    internal static string playerId = "";
+    internal static string regScene = "";
+
+    /// <summary>With a stored token, reads the player record; otherwise asks the platform for a login code and logs in.</summary>
+    public static void SilentLogin()
+    {
+        var token = SdkTool.GetToken();
+        if (token.Length > 0)
+        {
+            Log.Info("token:");
+            PlayerInfo(token);
+            return;
+        }
+
+        SdkTool.SilentLogin(code =>
+        {
+            Log.Info("请求code:");
+            Login(code);
+        });
+    }
+
+    public static void Login(string wxcode) => Post(LoginPath(wxcode), Headers(null, AppId, ProjectFlag), null, OnLogin);
+
+    /// <summary>The re-login after an expired session; the token is renewed, then the step of <paramref name="type"/> is resumed.</summary>
+    public static void Login2(string wxcode, string type) => Post(LoginPath(wxcode), Headers(null, AppId, ProjectFlag), null, text =>
+    {
+        if (JsonSafe.TryGetNode(Parse(text, "login"), "data.token", out var token) && JsonSafe.SafeToString(token) is { Length: > 0 } value)
+        {
+            SdkTool.SetToken(value);
+        }
+
+        if (type == "gameclub")
+        {
+            SdkTool.GetGameClubData();
+        }
+        else if (type == "userlabel")
+        {
+            VexaWebRequest.instance?.OnUserLabelWX("");
+        }
+    });
+
+    public static void PlayerInfo(string token) =>
+        Get("/v2-api/weapp-user/player-info?enterScen=" + Q(SdkTool.GetSceneId()), TokenHeaders(token), OnPlayerInfo);
+
+    /// <summary>The app's ad information; <paramref name="fun"/> runs after a successful answer.</summary>
+    public static void GetAdInfo(Action? fun)
+    {
+        if (SdkTool.GetToken().Length == 0)
+        {
+            SilentLogin();
+            return;
+        }
+
+        Get("/v2-api/weapp/info1", Headers(null, AppId, Token), text =>
+        {
+            var info = Decode<Info1>(text, "info1");
+            if (info is { status: 1 })
+            {
+                SdkTool.info1Data = info.data ?? new Info1Data();
+                if (SdkTool.info1Data.report)
+                {
+                    GetReportData();
+                }
+
+                EventUtil.SendMessage(VexaEventType.UpdateLoading);
+                var store = VexaSDKDataMgr.Instance;
+                store.Set(VexaLocalData.rewardAdId, SdkTool.info1Data.rewardAdId ?? "");
+                store.Set(VexaLocalData.bannerAdId, SdkTool.info1Data.bannerAdId ?? "");
+                store.Set(VexaLocalData.intersAdId, SdkTool.info1Data.intersAdId ?? "");
+                adCount++;
+                SdkTool.isNetInit = true;
+                TDTool.Init();
+                fun?.Invoke();
+            }
+
+            SdkTool.PreLoadAd();
+        });
+    }
+
+    public static void GetFusionGridAll()
+    {
+        if (SdkTool.GetToken().Length == 0)
+        {
+            SilentLogin();
+            return;
+        }
+
+        Get("/v2-api/ad/fusion-grid-all", Headers(null, AppId, Token), text =>
+        {
+            var root = Parse(text, "fusion-grid-all");
+            if (JsonSafe.GetInt(root, "status") == 1 && JsonSafe.TryGetNode(root, "data", out var data) && data is JsonObject { Count: > 0 } grids)
+            {
+                SdkTool.gridIds.Clear();
+                foreach (var (key, value) in grids)
+                {
+                    SetGridData(key, value);
+                }
+
+                VexaSDKDataMgr.Instance.Set(VexaLocalData.fusionGridAll, text);
+                if (++adCount > 1)
+                {
+                    SdkHooks.StartAdPanel?.Invoke();
+                }
+            }
+
+            SdkTool.PreLoadCustomAd();
+        });
+    }
+
+    /// <summary>Sends the platform profile once per process.</summary>
+    public static void UpdateInfo()
+    {
+        if (isUpdateInfo)
+        {
+            Log.Info("已更新过");
+            return;
+        }
+
+        void Send()
+        {
+            var body = Decode<UserBody>(SdkTool.GetUserBody(), "user body") ?? new UserBody();
+            if (string.IsNullOrEmpty(body.avatarUrl) || string.IsNullOrEmpty(body.nickname))
+            {
+                return;
+            }
+
+            Post("/v2-api/weapp-user/update-info", Headers(null, Token), body, text =>
+            {
+                isUpdateInfo = true;
+                Log.Info("update-info:" + text);
+            });
+        }
+
+        var first = Decode<UserBody>(SdkTool.GetUserBody(), "user body");
+        if (SdkTool.channel == CHANNEL.TT && string.IsNullOrEmpty(first?.nickname))
+        {
+            SdkTool.Login(Send);
+        }
+        else
+        {
+            Send();
+        }
+    }
+
+    private static string LoginPath(string code) =>
+        "/v2-api/weapp-user/login?code=" + Q(code) + "&phoneType=" + Q(SdkTool.GetDeviceInfo()) + "&scene=" + Q(SdkTool.GetSceneId());
+
+    private static void OnLogin(string text)
+    {
+        var root = Parse(text, "login");
+        if (root is null || !JsonSafe.TryGetNode(root, "data", out var data) || data is null)
+        {
+            RetryLogin();
+            return;
+        }
+
+        var token = JsonSafe.GetString(data, "token");
+        if (token.Length == 0)
+        {
+            // A login answer without a token counts as a failed try.
+            RetryLogin();
+            return;
+        }
+
+        SdkTool.SetToken(token);
+        if (JsonSafe.TryGetNode(data, "user", out var user))
+        {
+            ReadUser(user, withRegScene: true);
+        }
+
+        AfterLogin(() => TDTool.Register(playerId, regScene));
+    }
+
+    private static void OnPlayerInfo(string text)
+    {
+        var root = Parse(text, "player-info");
+        if (JsonSafe.GetInt(root, "status") != 1)
+        {
+            RetryLogin();
+            return;
+        }
+
+        if (JsonSafe.TryGetNode(root, "data", out var data))
+        {
+            ReadUser(data, withRegScene: false);
+        }
+
+        AfterLogin(() => TDTool.Login(playerId));
+    }
+
+    private static void RetryLogin()
+    {
+        if (loginCount > MaxLoginRetries)
+        {
+            return;
+        }
+
+        loginCount++;
+        SdkTool.SetToken("");
+        SilentLogin();
+    }
+
+    private static void ReadUser(JsonNode? user, bool withRegScene)
+    {
+        if (user is null)
+        {
+            return;
+        }
+
+        if (JsonSafe.Exists(user, "openId"))
+        {
+            SdkTool.openId = JsonSafe.GetString(user, "openId");
+        }
+
+        if (JsonSafe.Exists(user, "score"))
+        {
+            SdkTool.score = JsonSafe.GetInt(user, "score");
+        }
+
+        if (JsonSafe.Exists(user, "score2"))
+        {
+            SdkTool.score2 = JsonSafe.GetInt(user, "score2");
+        }
+
+        if (JsonSafe.Exists(user, "customAdTemplateId"))
+        {
+            SdkTool.templateId = JsonSafe.GetString(user, "customAdTemplateId");
+        }
+
+        if (JsonSafe.Exists(user, "subscriptionFlag"))
+        {
+            SdkTool.isSubscirbed = JsonSafe.GetInt(user, "subscriptionFlag");
+        }
+
+        if (withRegScene && JsonSafe.Exists(user, "regScene"))
+        {
+            regScene = JsonSafe.GetString(user, "regScene");
+        }
+
+        if (JsonSafe.Exists(user, "id"))
+        {
+            playerId = JsonSafe.GetString(user, "id");
+        }
+
+        if (JsonSafe.Exists(user, "inviteCount"))
+        {
+            SdkTool.inviteCount = JsonSafe.GetInt(user, "inviteCount");
+        }
+
+        if (JsonSafe.Exists(user, "gameData"))
+        {
+            SdkTool.olineGameData = JsonSafe.GetString(user, "gameData");
+        }
+
+        if (JsonSafe.Exists(user, "lastActiveTime"))
+        {
+            SdkTool.lastActiveTime = JsonSafe.GetLong(user, "lastActiveTime");
+        }
+
+        if (JsonSafe.TryGetNode(user, "todayClaimedGiftTypes", out var gifts) && gifts is JsonArray list)
+        {
+            foreach (var gift in list)
+            {
+                SdkTool.todayClaimedGiftTypes.Add(JsonSafe.TryParseInt(JsonSafe.SafeToString(gift)));
+            }
+        }
+    }
+
+    private static void AfterLogin(Action report)
+    {
+        try
+        {
+            SdkTool.olineGameData = Uri.UnescapeDataString(SdkTool.olineGameData);
+        }
+        catch (Exception e) when (e is UriFormatException or ArgumentException)
+        {
+            SdkTool.olineGameData = "";
+            Log.Warning("olineGameData: " + e.Message);
+        }
+
+        GetAdInfo(report);
+        if (SdkTool.channel == CHANNEL.WX)
+        {
+            GetFusionGridAll();
+            InitFakeRank();
+            if (VexaSDKDataMgr.Instance.GetB(VexaLocalData.is_first, 1))
+            {
+                Conversion("active", null);
+            }
+        }
+    }
+}
