@@ -41,6 +41,7 @@ public static class BenchRunner
         ["physics-rays-ratio"] = () => new RayQueryRatioBenchmark(),
         ["save-load-10k"] = () => new SaveTextLoadBenchmark(10_000),
         ["save-load-100k"] = () => new SaveTextLoadBenchmark(100_000),
+        ["zombie-crowd"] = () => new ZombieCrowdBenchmark(),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>
