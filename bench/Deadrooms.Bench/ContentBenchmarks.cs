@@ -30,6 +30,10 @@ public sealed class ContentLoadBenchmark : IBenchmark
         library.RegisterBuildList(host.Engine.Scenes);
         host.Engine.Scenes.LoadSceneNow(host.Engine.Scenes.NameOf(0));
         host.Run(1);
+        if (library.Errors.Count > 0)
+        {
+            throw new InvalidDataException("content errors:\n" + string.Join("\n", library.Errors.Items));
+        }
     }
 
     public void Dispose()

@@ -23,9 +23,11 @@ public abstract class WindowFrameBenchmark : IBenchmark
     /// <summary>True: no window, a null device (the engine's share of the frame).</summary>
     protected virtual bool Headless => false;
 
+    public bool NeedsWindow => !Headless;
+
     public void Setup()
     {
-        window = Headless ? null : RaylibWindow.Open(1280, 720, "bench", vsync: false);
+        window = Headless ? null : RaylibWindow.Open(1280, 720, "bench", vsync: false, targetFps: 0);
         engine = new Engine.Engine(1);
         engine.AddSystem(new RenderSystem(Headless ? new NullRenderDevice(1280, 720) : new RaylibRenderDevice()));
         engine.Scenes.Register("bench", new CodeSceneSource(scene =>
@@ -100,8 +102,9 @@ public sealed class HoleSpritesBenchmark : WindowFrameBenchmark
 
     protected override void Build(Scene scene, Random random)
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content", "shaders");
-        if (ShaderLibrary.Find("Sprites/Holes") is null && ShaderLibrary.LoadFolder(Path.GetFullPath(folder)) == 0)
+        var root = Deadrooms.Engine.Assets.ContentRoot.Find(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/ not found");
+        var folder = Path.Combine(root, "shaders");
+        if (ShaderLibrary.Find("Sprites/Holes") is null && ShaderLibrary.LoadFolder(folder) == 0)
         {
             throw new InvalidOperationException($"hole shader not found under {folder}");
         }

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Deadrooms.Engine;
+using Deadrooms.Engine.Animation;
+using Deadrooms.Engine.Assets;
+using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Physics;
+using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Combat;
+using Deadrooms.Game.Combat.Range;
+using Deadrooms.Game.Counters;
 
 namespace Deadrooms.Bench;
 
@@ -107,34 +113,70 @@ public sealed class ShotgunCrowdRaysBenchmark : ShotgunCrowdBenchmark
 }
 
 /// <summary>
-/// One frame of the firing range from content, headless, with the stand-in shooter firing by itself
-/// (shots, hits, shells, flashes, reloads and weapon switches all happen over the iterations).
+/// Frames of the firing range from content, headless, in which one weapon fires: the trigger is pulled
+/// and released on alternate frames (semi-automatic weapons re-arm) with the aim on the dummy, and only
+/// the frames in which a shot left are counted (hits, holes, shells, flashes and reloads all happen).
 /// </summary>
 public sealed class RangeFrameBenchmark : IBenchmark
 {
+    private static readonly string[] Names = ["rifle", "shotgun", "pistol"];
+    private readonly int weapon;
+    private readonly ScriptedInputDevice input = new();
     private HeadlessHost? host;
+    private int shotsBefore;
+    private long frame;
 
-    public string Description => "firing range frame, automatic fire, all weapons";
+    public RangeFrameBenchmark(int weapon) => this.weapon = weapon;
+
+    public string Description => $"firing range frame in which the {Names[weapon]} fires";
 
     public int WarmupIterations => 600;
 
-    public int Iterations => 3000;
+    public int Iterations => 500;
+
+    // The pump shotgun fires about once in 80 frames, reloading shell by shell.
+    public int MaximumIterationsPerSample => 200;
+
+    public bool LastIterationCounts => FightCounters.shots != shotsBefore;
 
     public void Setup()
     {
-        var root = Deadrooms.Engine.Assets.ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
+        var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
+        ShaderLibrary.LoadFolder(Path.Combine(root, "shaders"));
         host = new HeadlessHost(1);
-        Deadrooms.Engine.Assets.AssetLibrary.Current = new Deadrooms.Engine.Assets.AssetLibrary(root, null);
-        Deadrooms.Engine.Assets.AssetLibrary.Current.RegisterBuildList(host.Engine.Scenes);
+        host.Engine.AddSystem(new PhysicsWorld());
+        host.Engine.AddSystem(new InputSystem(input));
+        host.Engine.AddSystem(new AnimationSystem());
+        var library = AssetLibrary.Current = new AssetLibrary(root, null);
+        library.RegisterBuildList(host.Engine.Scenes);
         host.Engine.Scenes.LoadSceneNow("Range");
+        if (library.Errors.Count > 0)
+        {
+            throw new InvalidDataException("content errors:\n" + string.Join("\n", library.Errors.Items));
+        }
+
+        var shooter = host.Scene.FindObjectOfType<FiringRangeShooter>() ?? throw new InvalidDataException("the range has no shooter");
+        var dummy = host.Scene.FindObjectOfType<FiringRangeTarget>() ?? throw new InvalidDataException("the range has no target");
+        host.Run(1);
+        shooter.TakeWeapon(weapon);
+        var cam = Camera.main ?? throw new InvalidDataException("the range has no camera");
+        var aim = cam.WorldToScreenPoint(new Vector3(dummy.Transform.Position2D + new Vector2(0f, 1.4f), 0f));
+        input.MousePosition = new Vector2(aim.X, cam.pixelHeight - aim.Y);
+        FightCounters.Reset();
     }
 
-    public void Iterate() => host!.Engine.Frame(1f / 60f);
+    public void Iterate()
+    {
+        input.SetMouseButton(MouseButton.Left, frame++ % 2 == 0);
+        shotsBefore = FightCounters.shots;
+        host!.Engine.Frame(1f / 60f);
+    }
 
     public void Dispose()
     {
         host?.Dispose();
         WeaponCartridge.entities.Clear();
         WeaponCartridge.idTriggers = 0;
+        FightCounters.Reset();
     }
 }

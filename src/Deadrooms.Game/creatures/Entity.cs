@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Physics;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Damage;
 
 namespace Deadrooms.Game.Creatures;
@@ -9,7 +10,7 @@ namespace Deadrooms.Game.Creatures;
 /// Everything a bullet can wound and kill: the component on a creature's root object that owns its
 /// health, its death flag and its damage areas. It never comes back to life.
 /// </summary>
-public class Entity : Component
+public class Entity : Component, IStateHashSource
 {
     /// <summary>Current health; never below 0.</summary>
     public float health = 10f;
@@ -121,8 +122,21 @@ public class Entity : Component
     /// <summary>Marks the entity dead now. Subclasses call it first, then do their own work.</summary>
     public virtual void Death()
     {
+        if (!isDead)
+        {
+            FightCounters.AddKill();
+        }
+
         isDead = true;
         timeDeath = Time.time;
+    }
+
+    /// <summary>Health and death go into a run's state hash.</summary>
+    public virtual void AddState(StateHash hash)
+    {
+        hash.Add(health);
+        hash.Add(isDead);
+        hash.Add(timeDeath);
     }
 
     private static bool SameHundredth(float a, float b) => MathF.Floor(a * 100f) == MathF.Floor(b * 100f);

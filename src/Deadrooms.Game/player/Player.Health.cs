@@ -1,13 +1,22 @@
 using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
+using Deadrooms.Game.Counters;
 using VexaSDK;
 
 namespace Deadrooms.Game.Players;
 
 // Blows, regeneration, the health bar, death, being eaten and the invincibility of a rewarded video.
-public sealed partial class Player
+public sealed partial class Player : IStateHashSource
 {
+    /// <summary>Health, regeneration and death go into a run's state hash.</summary>
+    public void AddState(StateHash hash)
+    {
+        hash.Add(health);
+        hash.Add(speedHealth);
+        hash.Add(isDead);
+    }
+
     /// <summary>The animator state played on death.</summary>
     public const string StateDeath = "Death";
 
@@ -152,6 +161,7 @@ public sealed partial class Player
         }
 
         isDead = true;
+        FightCounters.AddDeath();
         currentHealth = 0;
         ResetWeapon();
         positionDeath = Transform.Position;

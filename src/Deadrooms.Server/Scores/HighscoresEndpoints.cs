@@ -4,7 +4,7 @@ using Deadrooms.Server.Storage;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
 
-namespace Deadrooms.Server.Highscores;
+namespace Deadrooms.Server.Scores;
 
 /// <summary>
 /// The highscores exchange: results sent as forms with their hash checks, tables by game, days and amount,

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Deadrooms.Server.Highscores;
+namespace Deadrooms.Server.Scores;
 
 /// <summary>The checks of a sent result: MD5 over UTF-8, 32 lowercase hexadecimal digits, compared in constant time.</summary>
 public static class ResultHash

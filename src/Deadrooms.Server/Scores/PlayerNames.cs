@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Deadrooms.Server.Highscores;
+namespace Deadrooms.Server.Scores;
 
 /// <summary>Which player names the table accepts: letters, digits, spaces, '-', '_' and '.', within the length limits.</summary>
 public static class PlayerNames
