@@ -39,6 +39,7 @@ public static class BenchRunner
         ["physics-rays"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Rays),
         ["physics-rays-library"] = () => new RagdollStepBenchmark(library: true, RagdollWork.Rays),
         ["physics-rays-ratio"] = () => new RayQueryRatioBenchmark(),
+        ["corpse-ring"] = () => new CorpseRingBenchmark(),
         ["save-load-10k"] = () => new SaveTextLoadBenchmark(10_000),
         ["save-load-100k"] = () => new SaveTextLoadBenchmark(100_000),
         ["zombie-crowd"] = () => new ZombieCrowdBenchmark(),
