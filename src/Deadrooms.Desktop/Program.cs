@@ -114,6 +114,19 @@ public static class Program
             }
         }
 
+        if (options.RecordPath is { } recordPath)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(recordPath))!);
+                using var probe = new FileStream(recordPath, FileMode.OpenOrCreate, FileAccess.Write);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail(2, $"Cannot record to {recordPath}: {e.Message}");
+            }
+        }
+
         ShaderLibrary.LoadFolder(Path.Combine(contentRoot, "shaders"));
         var assets = AssetLibrary.Current = new AssetLibrary(contentRoot, Path.Combine(paths.Cache, "art"));
         Res.Source = new ContentResourceSource(assets);

@@ -51,13 +51,24 @@ public sealed class RecordingInputDevice : SnapshotInputDevice, IDisposable
         (previous, current) = (current, previous);
         current.CaptureFrom(inner);
         current.FrameSeconds = FrameSeconds;
-        if (!finished)
+        if (finished)
+        {
+            return;
+        }
+
+        try
         {
             writer.WriteLine(current.ToLine(previous));
             if (++frames % 60 == 0)
             {
                 writer.Flush();
             }
+        }
+        catch (IOException e)
+        {
+            // A full disk ends the recording, not the run.
+            finished = true;
+            Log.Error($"Recording to {Path} stopped after {frames} frames: {e.Message}");
         }
     }
 
@@ -70,9 +81,19 @@ public sealed class RecordingInputDevice : SnapshotInputDevice, IDisposable
         }
 
         finished = true;
-        writer.Write(InputRecording.EndLine(frames, hash));
-        writer.Flush();
-        writer.Dispose();
+        try
+        {
+            writer.Write(InputRecording.EndLine(frames, hash));
+            writer.Flush();
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Recording to {Path} could not be closed: {e.Message}");
+        }
+        finally
+        {
+            writer.Dispose();
+        }
     }
 
     /// <inheritdoc />
