@@ -5,6 +5,7 @@ using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
 using Deadrooms.Game.Flow;
+using Deadrooms.Game.Players;
 using VexaSDK;
 
 namespace Deadrooms.Game.Screens;
@@ -18,7 +19,7 @@ namespace Deadrooms.Game.Screens;
 /// </summary>
 /// <remarks>
 /// The component stays enabled while paused so that it still hears the resume key; <see cref="IsPaused"/>
-/// stands for the "disabled while paused" state. Nothing but the advertisement happens within
+/// stands for the "disabled while paused" state. It disables itself once the player on stage is dead. Nothing but the advertisement happens within
 /// <see cref="timeFreeze"/> seconds of the level's start. Leaving the level (destroying this component,
 /// <see cref="LoadSceneMenu"/>, <see cref="Load(string)"/>, <see cref="ResetScene"/>) always resumes first.
 /// </remarks>
@@ -138,6 +139,13 @@ public sealed class GamePause : Component
 
     protected override void Update()
     {
+        // A dead player's level is over: no pausing over the death and the score.
+        if (!paused && Player.onStage is { isDead: true })
+        {
+            Enabled = false;
+            return;
+        }
+
         if (Engine.Engine.Current?.GetSystem<InputSystem>() is { } input && input.WasReleased(InputActions.Pause))
         {
             SwitchPause();
