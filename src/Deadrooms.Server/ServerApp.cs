@@ -1,6 +1,6 @@
 using System.Net;
 using System.Threading.RateLimiting;
-using Deadrooms.Server.Highscores;
+using Deadrooms.Server.Scores;
 using Deadrooms.Server.Publisher;
 using Deadrooms.Server.Storage;
 using Microsoft.AspNetCore.Hosting;

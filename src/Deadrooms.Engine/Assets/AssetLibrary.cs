@@ -105,6 +105,11 @@ public sealed class AssetLibrary
         var results = new List<T>();
         foreach (var file in Files(folder, extension))
         {
+            if (extension == ".yaml" && !MayHold(file, typeof(T)))
+            {
+                continue;
+            }
+
             if (LoadReferenced(file, typeof(T), "(code)", Mark.Empty, out _) is T asset)
             {
                 results.Add(asset);
@@ -112,6 +117,50 @@ public sealed class AssetLibrary
         }
 
         return results;
+    }
+
+    /// <summary>
+    /// Every asset of type <typeparamref name="T"/> (or derived) loaded so far, each once, in the order
+    /// they were loaded. With <see cref="LoadAll{T}"/> over "data" first, that is every such asset of the
+    /// content (every blood list, every hit-material table).
+    /// </summary>
+    public IReadOnlyList<T> Loaded<T>() where T : class
+    {
+        var results = new List<T>();
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var value in loaded.Values)
+        {
+            if (value is T asset && seen.Add(asset))
+            {
+                results.Add(asset);
+            }
+        }
+
+        return results;
+    }
+
+    /// <summary>
+    /// Whether a YAML file's top-level key names a type that could be a <paramref name="type"/>: lets a
+    /// folder listing skip other kinds of file without reporting them as broken.
+    /// </summary>
+    private bool MayHold(string file, Type type)
+    {
+        if (type == typeof(AudioClip) || type == typeof(SceneObject) || !(typeof(DataAsset).IsAssignableFrom(type) || type == typeof(Material)))
+        {
+            return true;
+        }
+
+        if (Parse(file, out _) is not { } root || !YamlFile.TrySingleEntry(root, out var key, out _))
+        {
+            return false;
+        }
+
+        if (key == MaterialReader.Key)
+        {
+            return type == typeof(Material);
+        }
+
+        return TypeIndex.TryFind(key, typeof(DataAsset), out var held, out _) && type.IsAssignableFrom(held);
     }
 
     /// <summary>Forgets what was loaded from a path, so the next load reads the file again.</summary>

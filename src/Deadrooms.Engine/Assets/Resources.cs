@@ -15,6 +15,14 @@ public static class Resources
 
         return library.Load<T>(path);
     }
+
+    /// <summary>Every asset of a type loaded so far from the current content folder (see <see cref="AssetLibrary.Loaded{T}"/>).</summary>
+    public static IReadOnlyList<T> FindObjectsOfTypeAll<T>() where T : class =>
+        AssetLibrary.Current?.Loaded<T>() ?? Array.Empty<T>();
+
+    /// <summary>Every asset of a type in a folder of the current content (see <see cref="AssetLibrary.LoadAll{T}"/>).</summary>
+    public static IReadOnlyList<T> LoadAll<T>(string folder) where T : class =>
+        AssetLibrary.Current?.LoadAll<T>(folder) ?? Array.Empty<T>();
 }
 
 /// <summary>Finds the content folder of an installed or developer build.</summary>

@@ -80,7 +80,9 @@ public sealed class Engine : IDisposable
     /// <item>input (systems' <see cref="EngineSystem.PollInput"/>);</item>
     /// <item>pending Start callbacks;</item>
     /// <item>fixed steps while the scaled-time accumulator holds 1/60 s: FixedUpdate, then the physics step
-    /// and bodies → transforms (<see cref="EngineSystem.FixedStep"/>); none while the time scale is 0;</item>
+    /// (moves queued by MovePosition, the step, bodies → transforms, then the contact callbacks
+    /// OnCollisionEnter2D/Exit2D and OnTriggerEnter2D/Exit2D; <see cref="EngineSystem.FixedStep"/>);
+    /// none while the time scale is 0;</item>
     /// <item>Start callbacks of components created in fixed steps; Update;</item>
     /// <item>delayed calls, then routines;</item>
     /// <item>animators (<see cref="EngineSystem.Animate"/>: state machine, clip sampling, events);</item>

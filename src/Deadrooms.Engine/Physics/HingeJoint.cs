@@ -11,11 +11,17 @@ namespace Deadrooms.Engine.Physics;
 /// on continuously past a full turn. With <see cref="UseLimits"/> the angle is held within
 /// <see cref="Limits"/> (up to the solver's slop of about 2 degrees).
 /// </summary>
+/// <remarks>
+/// Angles, limits and the reference angle are read in the joint object's own frame, as authored: under a
+/// mirroring ancestor (a ragdoll facing left has x scale −1) the world angle runs the other way, so the
+/// library gets them negated, and again whenever the bodies are flipped or put back into the simulation.
+/// </remarks>
 public sealed class HingeJoint : Joint
 {
     private JointAngleLimits limits;
     private bool useLimits;
     private float referenceAngle;
+    [NonSerialized] private bool mirrored;
 
     /// <summary>Angle limits in degrees (applied ordered, lower first); may be changed while the joint acts.</summary>
     public JointAngleLimits Limits
@@ -63,7 +69,7 @@ public sealed class HingeJoint : Joint
             World?.SyncIfNeeded();
             if (Handle is RevoluteJoint r)
             {
-                return r.JointAngle * AetherConvert.RadToDeg;
+                return Sign * r.JointAngle * AetherConvert.RadToDeg;
             }
 
             var other = ConnectedBody;
@@ -78,19 +84,53 @@ public sealed class HingeJoint : Joint
         get
         {
             World?.SyncIfNeeded();
-            return Handle is RevoluteJoint r ? r.JointSpeed * AetherConvert.RadToDeg : 0f;
+            return Handle is RevoluteJoint r ? Sign * r.JointSpeed * AetherConvert.RadToDeg : 0f;
         }
     }
 
     internal override LibraryJoint Create(Body a, Body b, AVector2 localA, AVector2 localB)
     {
         var joint = new RevoluteJoint(a, b, localA, localB, false);
+        mirrored = Mirrors(Transform);
         // Whole turns between the bodies' raw angles are dropped, so the joint angle starts in (-180, 180].
         var raw = b.Rotation - a.Rotation;
         var wrapRadians = raw - AetherConvert.WrapDegrees180(raw * AetherConvert.RadToDeg) * AetherConvert.DegToRad;
-        joint.ReferenceAngle = wrapRadians + referenceAngle * AetherConvert.DegToRad;
+        joint.ReferenceAngle = wrapRadians + Sign * referenceAngle * AetherConvert.DegToRad;
         Configure(joint);
         return joint;
+    }
+
+    /// <summary>
+    /// Called after the bodies were placed from their transforms: when the object's mirroring changed since
+    /// the joint was made (a living zombie turned round), the joint is re-seated at the authored angle the
+    /// transforms show now, with its limits turned to the new world direction.
+    /// </summary>
+    internal void RefreshMirror()
+    {
+        if (Handle is not RevoluteJoint r || Mirrors(Transform) == mirrored)
+        {
+            return;
+        }
+
+        mirrored = !mirrored;
+        var other = ConnectedBody;
+        var authored = AetherConvert.WrapDegrees180((other is null ? 0f : other.Transform.Rotation) - Transform.Rotation - referenceAngle);
+        var raw = Placed(r.BodyB, HandleBodyB) - Placed(r.BodyA, HandleBodyA);
+        r.ReferenceAngle = raw - Sign * authored * AetherConvert.DegToRad;
+        ApplyLimits();
+    }
+
+    // The angle the library body has, or gets when it is next placed from its transform (the bodies of a
+    // ragdoll are switched on one after another, so the other may not be placed yet).
+    private static float Placed(nkast.Aether.Physics2D.Dynamics.Body library, RigidBody? body) =>
+        body is null ? library.Rotation : AetherConvert.UnwrapNear(ShapeBuilder.FrameRotation(body.Transform), library.Rotation);
+
+    private float Sign => mirrored ? -1f : 1f;
+
+    private static bool Mirrors(Transform t)
+    {
+        var m = t.LocalToWorld;
+        return m.M11 * m.M22 - m.M12 * m.M21 < 0f;
     }
 
     private void ApplyLimits()
@@ -105,6 +145,11 @@ public sealed class HingeJoint : Joint
     private void Configure(RevoluteJoint joint)
     {
         var ordered = limits.Ordered();
+        if (mirrored)
+        {
+            ordered = new JointAngleLimits(-ordered.Max, -ordered.Min);
+        }
+
         joint.SetLimits(ordered.Min * AetherConvert.DegToRad, ordered.Max * AetherConvert.DegToRad);
         joint.LimitEnabled = useLimits;
     }

@@ -30,6 +30,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<RigidBody> scaledGravity = new();
     private readonly List<Collider> scratchColliders = new();
     private readonly List<Shape> scratchShapes = new();
+    private readonly List<RigidBody> movers = new();
+    private readonly ContactReporter contacts;
     private readonly Action layersChanged;
     private RigidBody[] writeOrder = Array.Empty<RigidBody>();
     private int[] writeDepth = Array.Empty<int>();
@@ -50,6 +52,7 @@ public sealed class PhysicsWorld : EngineSystem
         world = new World(gravity.ToAether());
         ground = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         Queries = new PhysicsQueries(this, world);
+        contacts = new ContactReporter(world);
         layersChanged = RefreshAllFilters;
         PhysicsLayers.Changed += layersChanged;
     }
@@ -121,14 +124,24 @@ public sealed class PhysicsWorld : EngineSystem
         return engine.GetSystem<PhysicsWorld>() ?? engine.AddSystem(new PhysicsWorld());
     }
 
+    /// <summary>Pairs of colliders touching now, as the contact callbacks count them.</summary>
+    public int TouchingPairs => contacts.TouchingPairs;
+
     /// <inheritdoc />
+    /// <remarks>
+    /// Contact callbacks (OnCollisionEnter2D, OnTriggerExit2D …) are sent at the end of the step, after
+    /// the poses were written back; see <see cref="ContactReporter"/>.
+    /// </remarks>
     public override void FixedStep(float dt)
     {
         SyncTransforms();
         ApplyScaledGravity();
+        BeginMoves(dt);
         world.Step(dt);
+        EndMoves();
         proxiesUnpaired = false;
         WriteBack();
+        contacts.Dispatch();
     }
 
     /// <inheritdoc />
@@ -223,6 +236,7 @@ public sealed class PhysicsWorld : EngineSystem
             return;
         }
 
+        movers.Remove(body);
         if (body.Handle is null)
         {
             pendingBodies.Remove(body);
@@ -349,6 +363,7 @@ public sealed class PhysicsWorld : EngineSystem
             body.SyncedRotation = rotation;
             h.Enabled = true;
             h.Awake = true;
+            RefreshJointMirrors(body);
         }
         else
         {
@@ -791,6 +806,7 @@ public sealed class PhysicsWorld : EngineSystem
                 h.Awake = true;
                 b.SyncedPosition = position;
                 b.SyncedRotation = rotation;
+                RefreshJointMirrors(b);
             }
         }
 
@@ -851,6 +867,17 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         syncedPoseVersion = Transform.PoseVersion;
+    }
+
+    private static void RefreshJointMirrors(RigidBody body)
+    {
+        foreach (var j in body.Joints)
+        {
+            if (j is HingeJoint hinge)
+            {
+                hinge.RefreshMirror();
+            }
+        }
     }
 
     private static void WakeTouching(Body body)
@@ -972,6 +999,58 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     // ---- stepping ----------------------------------------------------------------------------------
+
+    internal void QueueMove(RigidBody body)
+    {
+        if (!movers.Contains(body))
+        {
+            movers.Add(body);
+        }
+    }
+
+    /// <summary>Bodies moved by MovePosition/MoveRotation get the velocity that lands them there in this step.</summary>
+    private void BeginMoves(float dt)
+    {
+        foreach (var b in movers)
+        {
+            if (b.Handle is not { Enabled: true } h || b.BodyType == RigidBodyType.Static)
+            {
+                continue;
+            }
+
+            b.VelocityBeforeMove = h.LinearVelocity;
+            b.AngularVelocityBeforeMove = h.AngularVelocity;
+            if (b.MoveTarget is { } target)
+            {
+                h.LinearVelocity = (target.ToAether() - h.Position) / dt;
+            }
+
+            if (b.MoveRotationTarget is { } degrees)
+            {
+                h.AngularVelocity = AetherConvert.WrapDegrees180(degrees - h.Rotation * AetherConvert.RadToDeg) * AetherConvert.DegToRad / dt;
+            }
+
+            h.Awake = true;
+        }
+    }
+
+    /// <summary>A move lasts one step: a kinematic body stops there; a dynamic one goes on as it went before.</summary>
+    private void EndMoves()
+    {
+        foreach (var b in movers)
+        {
+            if (b.Handle is { Enabled: true } h && b.BodyType != RigidBodyType.Static)
+            {
+                h.LinearVelocity = b.VelocityBeforeMove;
+                h.AngularVelocity = b.AngularVelocityBeforeMove;
+            }
+
+            b.MoveTarget = null;
+            b.MoveRotationTarget = null;
+        }
+
+        movers.Clear();
+    }
 
     private void ApplyScaledGravity()
     {

@@ -33,6 +33,10 @@ public sealed class RigidBody : Component
     [NonSerialized] internal Vector2 SyncedPosition;
     [NonSerialized] internal float SyncedRotation;
     [NonSerialized] internal Vector2 SyncedScale;
+    [NonSerialized] internal Vector2? MoveTarget;
+    [NonSerialized] internal float? MoveRotationTarget;
+    [NonSerialized] internal nkast.Aether.Physics2D.Common.Vector2 VelocityBeforeMove;
+    [NonSerialized] internal float AngularVelocityBeforeMove;
 
     /// <summary>Dynamic, kinematic or static.</summary>
     public RigidBodyType BodyType
@@ -362,6 +366,34 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// Moves the body to a world position over the next physics step, pushing what is in the way and
+    /// touching triggers on the way (unlike setting the transform, which teleports). Meant for kinematic
+    /// bodies; after the step a kinematic body stands still, a dynamic one keeps its former velocity.
+    /// </summary>
+    public void MovePosition(Vector2 position)
+    {
+        if (!IsFinite(position))
+        {
+            throw new ArgumentOutOfRangeException(nameof(position), position, "The position must be finite.");
+        }
+
+        MoveTarget = position;
+        World?.QueueMove(this);
+    }
+
+    /// <summary>Turns the body to a world rotation in degrees over the next physics step (the short way round).</summary>
+    public void MoveRotation(float degrees)
+    {
+        if (!float.IsFinite(degrees))
+        {
+            throw new ArgumentOutOfRangeException(nameof(degrees), degrees, "The rotation must be finite.");
+        }
+
+        MoveRotationTarget = degrees;
+        World?.QueueMove(this);
+    }
+
     /// <summary>World velocity of a world point moving with the body.</summary>
     public Vector2 GetPointVelocity(Vector2 worldPoint) =>
         Handle is not null ? Handle.GetLinearVelocityFromWorldPoint(worldPoint.ToAether()).ToNumerics() : Vector2.Zero;
@@ -381,6 +413,8 @@ public sealed class RigidBody : Component
         Attached = new List<Collider>();
         Joints = new List<Joint>();
         MassDirty = false;
+        MoveTarget = null;
+        MoveRotationTarget = null;
 
         // A copy starts at rest, as a new body does.
         pendingVelocity = Vector2.Zero;

@@ -33,6 +33,18 @@ public sealed class Sprite : EngineObject
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Rect.width / PixelsPerUnit, Rect.height / PixelsPerUnit);
 
+    /// <summary>
+    /// A sprite over a texture of its own holding a copy of this sprite's pixels: the sprite's size (not
+    /// the atlas page's), the same pivot, pixels per unit and border. Damage stages and cuts write into
+    /// the copy's <see cref="Texture"/> and apply it; the shared original stays untouched, and the copy
+    /// draws through the same materials (hole coordinates are fractions of the sprite either way).
+    /// </summary>
+    public Sprite Copy(string? name = null)
+    {
+        var texture = Texture.Copy(Rect, name ?? Name);
+        return new Sprite(texture, new RectInt(0, 0, Rect.width, Rect.height), PivotPixels, PixelsPerUnit, Border, name ?? Name);
+    }
+
     /// <summary>Creates a sprite over a texture rectangle; the pivot is in pixels of the rectangle.</summary>
     public static Sprite Create(Texture2D texture, RectInt rect, Vector2 pivotPixels, float pixelsPerUnit = 100f, Vector4 border = default, string? name = null)
     {

@@ -98,5 +98,26 @@ public sealed class Texture2D : EngineObject
         return t;
     }
 
+    /// <summary>
+    /// An independent texture of one rectangle of this one (a sprite's pixels out of its atlas page), with
+    /// the same settings; applied, so it is ready to draw.
+    /// </summary>
+    public Texture2D Copy(RectInt rect, string? name = null)
+    {
+        if (rect.width <= 0 || rect.height <= 0 || rect.x < 0 || rect.y < 0 || rect.xMax > Width || rect.yMax > Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(rect), $"Rectangle {rect} lies outside the {Width}x{Height} texture.");
+        }
+
+        var t = new Texture2D(rect.width, rect.height, name ?? Name) { FilterMode = FilterMode, WrapMode = WrapMode, MipChain = MipChain };
+        for (var row = 0; row < rect.height; row++)
+        {
+            pixels.AsSpan((rect.y + row) * Width + rect.x, rect.width).CopyTo(t.pixels.AsSpan(row * rect.width, rect.width));
+        }
+
+        t.Apply();
+        return t;
+    }
+
     private int Index(int x, int y) => Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1);
 }

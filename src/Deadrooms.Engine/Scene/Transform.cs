@@ -234,6 +234,8 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        var worldMatrix = LocalToWorld;
+        var mirroredBefore = Parent is not null && Parent.Mirrors;
         var wasActive = SceneObject.ActiveInHierarchy;
         var wasLive = SceneObject.IsLive;
 
@@ -252,7 +254,11 @@ public sealed class Transform
             SceneObject.Scene?.AddRoot(SceneObject);
         }
 
-        if (keepWorldPose)
+        if (keepWorldPose && (mirroredBefore || (parent is not null && parent.Mirrors)))
+        {
+            KeepDrawnPose(worldMatrix, worldPos.Z);
+        }
+        else if (keepWorldPose)
         {
             if (parent is null)
             {
@@ -413,6 +419,36 @@ public sealed class Transform
         {
             child.MarkDirty();
         }
+    }
+
+    /// <summary>Whether the world matrix turns handedness (an odd number of negative scales above and here).</summary>
+    internal bool Mirrors
+    {
+        get
+        {
+            var m = LocalToWorld;
+            return m.M11 * m.M22 - m.M12 * m.M21 < 0f;
+        }
+    }
+
+    /// <summary>
+    /// Under a mirroring parent (old or new) the sum of angles is not the drawn rotation: the local pose is
+    /// taken from the world matrix instead, so the object stays where and as it was drawn (a limb torn
+    /// from a ragdoll facing left keeps its angle).
+    /// </summary>
+    private void KeepDrawnPose(in Matrix3x2 world, float worldZ)
+    {
+        var local = world;
+        if (Parent is not null && Matrix3x2.Invert(Parent.LocalToWorld, out var inverse))
+        {
+            local = world * inverse;
+        }
+
+        var sy = MathF.Sqrt(local.M21 * local.M21 + local.M22 * local.M22);
+        var det = local.M11 * local.M22 - local.M12 * local.M21;
+        localPosition = new Vector3(local.M31, local.M32, worldZ - (Parent?.Position.Z ?? 0f));
+        localRotation = sy > 0f ? NormalizeAngle(MathF.Atan2(-local.M21, local.M22) * (180f / MathF.PI)) : 0f;
+        localScale = new Vector2(sy > 0f ? det / sy : 0f, sy);
     }
 
     private void Refresh()

@@ -182,7 +182,8 @@ public sealed class Preferences
             return;
         }
 
-        Log.Error($"Preferences file {FilePath} is damaged ({problem}); kept {values.Count} entries, the file as it was is in {copy}");
+        // Nothing is lost: a warning, not an error.
+        Log.Warning($"Preferences file {FilePath} is damaged ({problem}); kept {values.Count} entries, the file as it was is in {copy}");
         dirty = true;
         Save();
     }

@@ -153,7 +153,8 @@ public partial class WeaponCartridge : DataAsset
         }
 
         var source = weapon.audioSource;
-        if (soundsHit is null || soundsHit.Count == 0 || !source.IsAlive())
+        // A weapon put away while its arrows fly has no sound to give them.
+        if (soundsHit is null || soundsHit.Count == 0 || !source.IsAlive() || !source.IsActiveAndEnabled)
         {
             return;
         }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Deadrooms.Engine;
 
@@ -12,6 +11,8 @@ namespace Deadrooms.Game.Combat;
 /// <remarks>
 /// The creatures' hit triggers stay on from a shot until <see cref="timeTriggers"/> after the latest one
 /// (flying arrows keep them on), held under this asset's own id so a gun's shot cannot switch them off.
+/// The switch-off is timed by an object of the scene rather than by the weapon: a weapon put away pauses
+/// its routines, which would hold the triggers on until it is taken again.
 /// </remarks>
 [DataAsset]
 public class WeaponCartridgeArrows : WeaponCartridge
@@ -50,7 +51,7 @@ public class WeaponCartridgeArrows : WeaponCartridge
     private int idShotTrigger = -1994;
 
     [NonSerialized]
-    private Routine? enumDeactive;
+    private TriggersReleaseTimer? enumDeactive;
 
     /// <summary>The projectile created last.</summary>
     public WeaponBaseArrow? ArrowStage => arrowStage;
@@ -77,12 +78,7 @@ public class WeaponCartridgeArrows : WeaponCartridge
             }
         }
 
-        if (enumDeactive is not null)
-        {
-            weapon.StopCoroutine(enumDeactive);
-        }
-
-        enumDeactive = weapon.StartCoroutine(DeactivateTriggers(idShotTrigger, timeTriggers));
+        DeactivateTriggers(idShotTrigger, timeTriggers);
     }
 
     /// <summary>Traces the cartridge's ray from a projectile that has found something ahead.</summary>
@@ -110,12 +106,16 @@ public class WeaponCartridgeArrows : WeaponCartridge
     /// <summary>Switches the creatures' hit triggers on under this cartridge's id, unless a shot already holds them.</summary>
     public void ActivateTriggers() => ActivateTriggers(idShotTrigger);
 
-    /// <summary>Waits <paramref name="time"/> seconds, then switches off the triggers held under <paramref name="idTrigger"/>.</summary>
-    public IEnumerator DeactivateTriggers(int idTrigger, float time)
+    /// <summary>After <paramref name="time"/> seconds, switches off the triggers held under <paramref name="idTrigger"/>; replaces a pending switch-off.</summary>
+    public void DeactivateTriggers(int idTrigger, float time)
     {
-        yield return new WaitForSeconds(time);
-        enumDeactive = null;
-        DeactivateTriggers(idTrigger);
+        if (!enumDeactive.IsAlive())
+        {
+            var holder = new SceneObject(Name + ".triggers");
+            enumDeactive = holder.AddComponent<TriggersReleaseTimer>();
+        }
+
+        enumDeactive.Schedule(idTrigger, time);
     }
 
     /// <summary>True when no living registered creature stands within <paramref name="distLivedEntity"/> of <paramref name="startPosition"/>.</summary>

@@ -102,7 +102,7 @@ public class WeaponRocket : WeaponBaseArrow
         }
 
         StartShake();
-        if (soundHit is not null && weapon.IsAlive() && weapon.audioSource.IsAlive())
+        if (soundHit is not null && weapon.IsAlive() && weapon.audioSource.IsAlive() && weapon.audioSource.IsActiveAndEnabled)
         {
             weapon.audioSource.PlayOneShot(soundHit);
         }

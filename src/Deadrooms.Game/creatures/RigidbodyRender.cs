@@ -31,6 +31,9 @@ public sealed class RigidbodyRender
     /// <summary>Colliders on the body's scene object.</summary>
     public readonly List<Collider> collidersBody = new();
 
+    /// <summary>Whether the part has been switched to physics (a cut may simulate a body before the zombie dies).</summary>
+    public bool switched { get; private set; }
+
     /// <summary>Offset from body to sprite: (0, zombie's world y − <see cref="floorPosition"/>, 0).</summary>
     public Vector3 slideRagdoll;
 
@@ -60,15 +63,17 @@ public sealed class RigidbodyRender
     }
 
     /// <summary>
-    /// Switches the part to physics: the body takes the sprite's pose (less the slide), is simulated, and body and
+    /// Switches the part to physics: the first time, the body takes the sprite's pose (less the slide); it is
+    /// simulated, and body and
     /// sprite move under the given parents keeping their world poses. A free part's spin is capped; a limb hanging
     /// upside down is turned to its neighbour's rotation plus 45 degrees.
     /// </summary>
     public void Enable(Transform? renderParent, Transform? bodyParent)
     {
         slideRagdoll.Y = zombie.Position2D.Y - floorPosition;
-        if (!body.Simulated)
+        if (!switched)
         {
+            switched = true;
             foreach (var c in collidersBody)
             {
                 if (c.IsAlive())

@@ -91,7 +91,7 @@ public class ZombieCharacteristic : DataAsset
     }
 
     /// <summary>A new behaviour for the zombie.</summary>
-    public virtual EntityBehaviour GetBehaviour(ZombieInHome zombie) => new EntityBehaviour(zombie);
+    public virtual EntityBehaviour GetBehaviour(ZombieInHome zombie) => new ZombieBehaviour(zombie);
 
     /// <summary>Tints body and legs, swaps skins (and their colliders' materials), and switches listed sprites.</summary>
     public virtual void ChangeSprite(SceneObject parent, Color colorBody, Color colorLegs, List<SpriteRenderer> body, List<SpriteRenderer> legs)

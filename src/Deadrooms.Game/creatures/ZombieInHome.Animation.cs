@@ -96,16 +96,13 @@ public partial class ZombieInHome
         }
     }
 
-    /// <summary>Plays at once on a walking zombie moved by its clip; at a barricade only while it stands.</summary>
+    /// <summary>Plays at once on a walking zombie moved by its clip.</summary>
+    /// <remarks>The barricade mode adds its own case here: at a barricade, while the zombie stands.</remarks>
     public void AnimatorPlayInMove(string state)
     {
         if (speedMove <= 0f && !isDead && animator is not null && animator.GetCurrentAnimatorStateInfo(0).IsTag("move"))
         {
             animator.Play(state, 0, 0f);
-        }
-        else if (IsBarricadeOnStage() && IsStand())
-        {
-            AnimatorPlay(state);
         }
     }
 
@@ -118,6 +115,9 @@ public partial class ZombieInHome
 
         animator.CrossFade(state, 0.2f, 0);
     }
+
+    /// <summary>Event: damage from an area or a clip, through the entity's health rule.</summary>
+    public void DamageFromArea(float damage) => health = HealthDamage(damage, health);
 
     /// <summary>Clip event: the blow lands.</summary>
     public void AttackStrike() => entityBehaviour?.OnAttack();

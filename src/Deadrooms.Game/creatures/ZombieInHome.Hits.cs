@@ -34,9 +34,9 @@ public partial class ZombieInHome
         CollectStruckSprites(struck, point, hitBullet.cartridgeRay.layerBodies);
         if (onFlesh)
         {
+            // The bullet holes of these sprites join here with the hole shader.
             for (var i = 0; i < spritiesHit.Count; i++)
             {
-                AddHole(spritiesHit[i], point);
                 ShowMeat(spritiesHit[i].Transform);
             }
         }
@@ -59,6 +59,33 @@ public partial class ZombieInHome
 
         colldersHit.Clear();
         spritiesHit.Clear();
+    }
+
+    /// <summary>
+    /// Two wounds at start, on two different body parts picked at random, each at a point inside the
+    /// part's flesh collider (drawn in hundredths); a part without a flesh collider gets none.
+    /// </summary>
+    public void RandomDamageSprites()
+    {
+        var count = spritesRigidbodies.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var first = -1;
+        for (var pick = 0; pick < 2; pick++)
+        {
+            var index = GameRandom.Range(0, count);
+            var sprite = spritesRigidbodies[index];
+            if (index == first || !sprite.IsAlive() || FleshColliderOf(sprite.SceneObject) is null)
+            {
+                continue;
+            }
+
+            first = pick == 0 ? index : first;
+            ShowMeat(sprite.Transform);
+        }
     }
 
     /// <summary>False only for a broken-leg trigger of a zombie on broken legs.</summary>
@@ -134,6 +161,23 @@ public partial class ZombieInHome
                 }
             }
         }
+    }
+
+    private Collider? FleshColliderOf(SceneObject part)
+    {
+        colldersHit.Clear();
+        part.GetComponents(colldersHit);
+        Collider? found = null;
+        for (var i = 0; i < colldersHit.Count && found is null; i++)
+        {
+            if (ReferenceEquals(colldersHit[i].Material, materialBody))
+            {
+                found = colldersHit[i];
+            }
+        }
+
+        colldersHit.Clear();
+        return found;
     }
 
     private void TakeHealthAt(SceneObject struck, float damage)

@@ -125,9 +125,9 @@ public partial class ZombieInHome
     // Lying and still: every spin under 5°/s and every speed under 0.1 (scaled by the check ratio).
     private bool CorpseRests()
     {
-        if (body is null || MathF.Abs(SignedAngle(body.Rotation)) < 45f)
+        if (body is not null && MathF.Abs(SignedAngle(body.Rotation)) < 45f)
         {
-            return body is null;
+            return false;
         }
 
         for (var i = 0; i < rigidbodies.Count; i++)
@@ -170,6 +170,54 @@ public partial class ZombieInHome
         {
             SceneObject.Destroy(SceneObject);
         }
+    }
+
+    // The kick reaches a corpse standing in the ring whose torso and heaviest body are within reach
+    // and whose heaviest body still stands; it may kick one corpse more than it has hits left.
+    private static void KickCorpses(Transform player, int remaining, Action onHitListener)
+    {
+        var px = player.Position.X;
+        for (var i = 0; i < ragdolls.Count && remaining >= 0; i++)
+        {
+            var corpse = ragdolls[i];
+            if (!corpse.IsAlive() || corpse.SceneObject.IsDestroyed)
+            {
+                return;
+            }
+
+            var torso = corpse.body;
+            if (torso is null || MathF.Abs(torso.Position.X - px) > distStrikePlayer)
+            {
+                continue;
+            }
+
+            var heaviest = corpse.HeaviestBody();
+            if (heaviest is null || MathF.Abs(SignedAngle(heaviest.Rotation)) > 45f ||
+                MathF.Abs(heaviest.WorldCenterOfMass.X - px) > distStrikePlayer)
+            {
+                continue;
+            }
+
+            corpse.DisableRagdollPhysic(5f);
+            heaviest.AddForce(new Vector2(5f, 3f), ForceMode.Impulse);
+            onHitListener();
+            remaining--;
+        }
+    }
+
+    private RigidBody? HeaviestBody()
+    {
+        RigidBody? found = null;
+        for (var i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            if (rb.IsAlive() && (found is null || rb.Mass > found.Mass))
+            {
+                found = rb;
+            }
+        }
+
+        return found;
     }
 
     private static List<ZombieInHome?> NewRing(int slots) => new(new ZombieInHome?[slots]);

@@ -5,6 +5,8 @@ using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Combat;
+using Deadrooms.Game.Damage;
+using Deadrooms.Game.Players;
 using VexaSDK;
 
 namespace Deadrooms.Game.Creatures;
@@ -19,7 +21,7 @@ namespace Deadrooms.Game.Creatures;
 /// Its behaviour object (made by <see cref="character"/>) runs in <see cref="Update"/>; the torso twitch
 /// and the corpse's sprites follow in <see cref="LateUpdate"/>, after the animator has posed the body.
 /// </remarks>
-public partial class ZombieInHome : Entity, IWeaponCartridgeEntity
+public partial class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
 {
     /// <summary>Reach of the player's leg strike along x.</summary>
     public const float distStrikePlayer = 3.5f;
@@ -78,6 +80,9 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity
     /// <summary>Colliders that give no score once the legs are broken.</summary>
     public List<Collider> triggersBreakLegs = new();
 
+    /// <summary>Reactions played when an area answering to their state fires.</summary>
+    public List<AnimationAreaDamage> playAnimationArea = new();
+
     /// <summary>Damage of the zombie's blow; from the character.</summary>
     public float damageStrike = 1f;
 
@@ -120,6 +125,9 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity
     public float _deathTime = 1f;
     public float _checkRatio = 100f;
     public float _realCheckRatio = 1f;
+
+    [NonSerialized]
+    private AreaDamage.Listener? stateAreaListener;
 
     public Transform transform => Transform;
 
@@ -166,6 +174,7 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity
             part.scaleDamage = MathF.Floor(10f / part.health * 100f) / 100f;
         }
 
+        SubscribeAreas();
         UpdateSortingOrder();
         WeaponCartridge.AddEntityTriggers(this);
         if (!SdkTool.info1Data.wuchu)
@@ -174,6 +183,8 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity
             _realCheckRatio = _checkRatio;
         }
     }
+
+    protected override void OnEnable() => PlayerMove.strikeTest = StrikeTest;
 
     protected override void Update() => entityBehaviour?.OnUpdate();
 
@@ -189,6 +200,11 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity
         lastPlaySound = string.Empty;
         Enabled = false;
         RefreshEntities(SceneObject.Scene, this);
+        if (entities.Count == 0 && PlayerMove.strikeTest == StrikeTest)
+        {
+            PlayerMove.strikeTest = null;
+        }
+
         eventListener?.OnZombieDestroy(this);
     }
 

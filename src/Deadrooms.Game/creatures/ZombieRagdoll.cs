@@ -266,7 +266,10 @@ public sealed class ZombieRagdoll
         }
     }
 
-    /// <summary>The lower piece of a cut: appended to the zombie's bodies and sprites, with a part of its own.</summary>
+    /// <summary>
+    /// The lower piece of a cut, after the death it caused: appended to the zombie's bodies and sprites with a part of
+    /// its own, switched to physics at its sprite.
+    /// </summary>
     public void AddPiece(RigidBody? body, SpriteRenderer? sprite)
     {
         if (!body.IsAlive() || !sprite.IsAlive())
@@ -276,7 +279,9 @@ public sealed class ZombieRagdoll
 
         rigidbodies.Add(body);
         spritesRigidbodies.Add(sprite);
-        ragdollRender.Add(new RigidbodyRender(body, sprite, zombie, floor));
+        var part = new RigidbodyRender(body, sprite, zombie, floor);
+        ragdollRender.Add(part);
+        part.Enable(zombie, zombie);
     }
 
     /// <summary>

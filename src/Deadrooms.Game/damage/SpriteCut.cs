@@ -12,12 +12,6 @@ namespace Deadrooms.Game.Damage;
 /// </summary>
 public static class SpriteCut
 {
-    /// <summary>Damage id of an upper piece in the registry.</summary>
-    public const string Up = "spliceUp";
-
-    /// <summary>Damage id of a lower piece in the registry.</summary>
-    public const string Down = "spliceDown";
-
     /// <summary>The upper piece of the sprite, for a line at local y <paramref name="lineSplice"/> of <paramref name="parentRenders"/>.</summary>
     public static Sprite CreateUp(Sprite sprite, Transform spriteTransform, float lineSplice, Transform parentRenders, string? groupDamage) =>
         Create(sprite, LineRow(sprite, spriteTransform, lineSplice, parentRenders), true, groupDamage);
@@ -36,7 +30,7 @@ public static class SpriteCut
     /// <summary>The piece above (or below) the row <paramref name="row"/> counted from the top, made once and registered.</summary>
     public static Sprite Create(Sprite sprite, float row, bool upper, string? groupDamage)
     {
-        var id = upper ? Up : Down;
+        var id = upper ? SpliceBody.UP : SpliceBody.DOWN;
         var known = SpriteWithDamage.GetSprite(sprite, id, groupDamage);
         if (!ReferenceEquals(known, sprite))
         {

@@ -122,6 +122,33 @@ public static class SpriteHoles
         return AddHole(renderer, HolePlacement.Inside(renderer, entryPoint, direction, depth), material);
     }
 
+    /// <summary>
+    /// Keeps a renderer's holes on the same pixels when its sprite changes to a piece of its picture: each used slot is
+    /// moved by <paramref name="shiftPixels"/> (the piece's first pixel in the old picture) and measured against the new
+    /// texture's size, which the material then takes.
+    /// </summary>
+    public static void MoveHoles(Material? material, Texture2D newTexture, Vector2 shiftPixels)
+    {
+        if (material is null || !material.HasProperty("_WidthMainTex"))
+        {
+            return;
+        }
+
+        var oldWidth = Math.Max(1, material.GetInt("_WidthMainTex"));
+        var oldHeight = Math.Max(1, material.GetInt("_HeightMainTex"));
+        var used = GetCurrentHole(material);
+        for (var n = 1; n <= used && material.HasProperty(SlotName(n)); n++)
+        {
+            var slot = material.GetVector(SlotName(n));
+            var x = slot.X * oldWidth - shiftPixels.X;
+            var y = slot.Y * oldHeight - shiftPixels.Y;
+            material.SetVector(SlotName(n), new Vector4(x / newTexture.Width, y / newTexture.Height, slot.Z, slot.W));
+        }
+
+        material.SetInt("_WidthMainTex", newTexture.Width);
+        material.SetInt("_HeightMainTex", newTexture.Height);
+    }
+
     /// <summary>The "CurrentHole" value of the renderer's material, or 0.</summary>
     public static int GetCurrentHole(SpriteRenderer? renderer) => renderer.IsAlive() ? GetCurrentHole(renderer.sharedMaterial) : 0;
 

@@ -42,7 +42,6 @@ public sealed class Highscores : Component
     public bool showOnLoad;
 
     private readonly List<ElementHighscores> list = [];
-    private readonly List<Highscores> highscores = [];
     private List<PlayerElement> showPlayers = [];
     private string showTextServer = "";
     private PlayerHighscores player = new();
@@ -384,10 +383,11 @@ public sealed class Highscores : Component
         return list;
     }
 
+    // A new list each time: loading and showing a view walks the views again.
     private List<Highscores> Views()
     {
-        highscores.Clear();
-        SceneObject.GetComponents(highscores);
-        return highscores;
+        var views = new List<Highscores>();
+        SceneObject.GetComponents(views);
+        return views;
     }
 }

@@ -58,6 +58,13 @@ public class WeaponEffectsHits : DataAsset
         allLists.Clear();
     }
 
+    /// <summary>Forgets the assets in use (tests start from none).</summary>
+    internal static void ForgetLoaded()
+    {
+        Loaded.Clear();
+        allLists.Clear();
+    }
+
     /// <summary>Shows one delivered hit with every entry of the struck material.</summary>
     public virtual void OnHitBullet(HitBullet hit)
     {
@@ -75,7 +82,7 @@ public class WeaponEffectsHits : DataAsset
         for (var i = 0; i < effectsHitsMaterials.Count; i++)
         {
             var m = effectsHitsMaterials[i];
-            if (ReferenceEquals(m.material, material) && m.IsShown)
+            if (m.material == material && m.IsShown)
             {
                 m.OnHitBullet(hit);
             }

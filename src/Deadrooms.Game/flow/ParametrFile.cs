@@ -6,13 +6,19 @@ public struct ParametrFile
     /// <summary>Slots the table starts with; it grows past this rather than drop a write.</summary>
     public const int Capacity = 200;
 
+    /// <summary>
+    /// The most slots new keys may grow the table to; past it a new key is refused with a warning. A stored
+    /// text with more entries still loads whole.
+    /// </summary>
+    public const int MaxSlots = 10_000;
+
     public static readonly string StringTrue = "true";
     public static readonly string StringFalse = "false";
 
     /// <summary>Between name and value in the stored text.</summary>
     public static readonly string delimiter = ":";
 
-    /// <summary>The table: positional slots, holes kept until a later write fills them.</summary>
+    /// <summary>The table: positional slots, holes kept until a later write fills them. Changed only through <see cref="PlayerPrefsFile"/>.</summary>
     public static ParametrFile[] variables = new ParametrFile[Capacity];
 
     /// <summary>The table differs from what was last written.</summary>

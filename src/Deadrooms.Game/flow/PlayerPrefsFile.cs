@@ -53,17 +53,23 @@ public static class PlayerPrefsFile
         }
 
         LoadFile();
-        var table = ParametrFile.variables;
         var slot = FindSlot(key);
         if (slot < 0)
         {
-            slot = Array.FindIndex(table, p => p.IsEmpty);
+            slot = FreeSlot();
         }
 
         if (slot < 0)
         {
-            slot = table.Length;
-            Grow(table.Length + ParametrFile.Capacity);
+            var length = ParametrFile.variables.Length;
+            if (length >= ParametrFile.MaxSlots)
+            {
+                Log.Warning($"PlayerPrefsFile: the table is full at its bound of {ParametrFile.MaxSlots} keys; '{key}' was not stored");
+                return;
+            }
+
+            slot = length;
+            Grow(Math.Min(Math.Max(length * 2, length + ParametrFile.Capacity), ParametrFile.MaxSlots));
             Log.Warning($"PlayerPrefsFile: the table is full; grew it to {ParametrFile.variables.Length} slots for '{key}'");
         }
 
@@ -74,6 +80,7 @@ public static class PlayerPrefsFile
         }
 
         entry = new ParametrFile(key, value);
+        slotOf[key] = slot;
     }
 
     public static void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
@@ -126,40 +133,26 @@ public static class PlayerPrefsFile
     public static int GetInt(string key, int def)
     {
         LoadFile();
-        var found = false;
-        foreach (var p in ParametrFile.variables)
+        var slot = FindSlot(key);
+        if (slot < 0)
         {
-            if (!p.IsEmpty && p.name == key)
-            {
-                found = true;
-                if (int.TryParse(p.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
-                {
-                    return v;
-                }
-            }
+            return def;
         }
 
-        return found ? 0 : def;
+        return int.TryParse(ParametrFile.variables[slot].value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
     }
 
     /// <summary>As <see cref="GetInt"/> for floats; non-finite texts such as "NaN" do not parse.</summary>
     public static float GetFloat(string key, float def)
     {
         LoadFile();
-        var found = false;
-        foreach (var p in ParametrFile.variables)
+        var slot = FindSlot(key);
+        if (slot < 0)
         {
-            if (!p.IsEmpty && p.name == key)
-            {
-                found = true;
-                if (TryParseFloat(p.value, out var v))
-                {
-                    return v;
-                }
-            }
+            return def;
         }
 
-        return found ? 0f : def;
+        return TryParseFloat(ParametrFile.variables[slot].value, out var v) ? v : 0f;
     }
 
     /// <summary>"true" or "false" in the first slot with that name; anything else gives <paramref name="def"/>.</summary>
@@ -198,14 +191,13 @@ public static class PlayerPrefsFile
     public static void DeleteKey(string key)
     {
         LoadFile();
-        var table = ParametrFile.variables;
-        for (var i = 0; i < table.Length; i++)
+        var slot = FindSlot(key);
+        if (slot >= 0)
         {
-            if (!table[i].IsEmpty && table[i].name == key)
-            {
-                table[i] = default;
-                ParametrFile.makeSaveFile = true;
-            }
+            ParametrFile.variables[slot] = default;
+            slotOf.Remove(key);
+            freeFrom = Math.Min(freeFrom, slot);
+            ParametrFile.makeSaveFile = true;
         }
     }
 
@@ -215,7 +207,7 @@ public static class PlayerPrefsFile
     /// </summary>
     public static void DeleteAll()
     {
-        ParametrFile.variables = new ParametrFile[ParametrFile.Capacity];
+        ResetTable(ParametrFile.Capacity);
         ParametrFile.makeSaveFile = true;
         isLoaded = true;
     }
@@ -238,12 +230,18 @@ public static class PlayerPrefsFile
             return;
         }
 
-        DeleteAll();
         var pieces = text.Split(PieceEnd);
+        ResetTable(Math.Max(pieces.Length, ParametrFile.Capacity));
+        ParametrFile.makeSaveFile = true;
+        isLoaded = true;
         if (pieces.Length >= ParametrFile.Capacity)
         {
             Log.Warning("存储的本地数据超出限制 ParametrFile.variables");
-            Grow(pieces.Length);
+        }
+
+        if (pieces.Length > ParametrFile.MaxSlots)
+        {
+            Log.Warning($"PlayerPrefsFile: the save text holds {pieces.Length} pieces, above the bound of {ParametrFile.MaxSlots} keys; all are kept, new keys are refused");
         }
 
         var table = ParametrFile.variables;
@@ -270,15 +268,14 @@ public static class PlayerPrefsFile
                 value = (next < 0 ? rest : rest[..next]).ToString();
             }
 
-            if (name.Length == 0 || FindSlot(name, i) >= 0)
+            // A nameless piece is a hole; the first occurrence of a name wins.
+            if (name.Length == 0 || !slotOf.TryAdd(name, i))
             {
-                continue; // a nameless piece is a hole; the first occurrence of a name wins
+                continue;
             }
 
             table[i] = new ParametrFile(name, value);
         }
-
-        isLoaded = true;
     }
 
     /// <summary>
@@ -323,7 +320,7 @@ public static class PlayerPrefsFile
     /// <summary>Forgets the in-memory table as a new process would; the store keeps its text.</summary>
     internal static void Unload()
     {
-        ParametrFile.variables = new ParametrFile[ParametrFile.Capacity];
+        ResetTable(ParametrFile.Capacity);
         ParametrFile.makeSaveFile = false;
         isLoaded = false;
         LastSaveOutcome = SaveOutcome.NothingToWrite;
@@ -343,19 +340,58 @@ public static class PlayerPrefsFile
         return sb.ToString();
     }
 
-    private static int FindSlot(string key, int before = int.MaxValue)
+    // The slot of each name: a name holds one slot (loading keeps its first occurrence, writes find it first).
+    private static readonly Dictionary<string, int> slotOf = new(StringComparer.Ordinal);
+
+    // No slot below this one is empty.
+    private static int freeFrom;
+
+    // The table the index was built for; a table put in place from outside is indexed anew.
+    private static ParametrFile[]? indexed;
+
+    private static int FindSlot(string key)
+    {
+        EnsureIndexed();
+        return slotOf.TryGetValue(key, out var slot) ? slot : -1;
+    }
+
+    private static int FreeSlot()
     {
         var table = ParametrFile.variables;
-        var end = Math.Min(before, table.Length);
-        for (var i = 0; i < end; i++)
+        while (freeFrom < table.Length && !table[freeFrom].IsEmpty)
         {
-            if (!table[i].IsEmpty && table[i].name == key)
-            {
-                return i;
-            }
+            freeFrom++;
         }
 
-        return -1;
+        return freeFrom < table.Length ? freeFrom : -1;
+    }
+
+    private static void ResetTable(int length)
+    {
+        ParametrFile.variables = new ParametrFile[length];
+        indexed = ParametrFile.variables;
+        slotOf.Clear();
+        freeFrom = 0;
+    }
+
+    private static void EnsureIndexed()
+    {
+        var table = ParametrFile.variables;
+        if (ReferenceEquals(indexed, table))
+        {
+            return;
+        }
+
+        indexed = table;
+        slotOf.Clear();
+        freeFrom = 0;
+        for (var i = 0; i < table.Length; i++)
+        {
+            if (!table[i].IsEmpty)
+            {
+                slotOf.TryAdd(table[i].name!, i);
+            }
+        }
     }
 
     private static void Grow(int length)
@@ -363,6 +399,7 @@ public static class PlayerPrefsFile
         if (length > ParametrFile.variables.Length)
         {
             Array.Resize(ref ParametrFile.variables, length);
+            indexed = ParametrFile.variables;
         }
     }
 

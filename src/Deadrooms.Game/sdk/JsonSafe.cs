@@ -16,24 +16,13 @@ public static class JsonSafe
         public static PathToken IndexToken(int i) => new(string.Empty, i, true);
     }
 
-    /// <summary>False for empty text, invalid JSON or a JSON null.</summary>
+    /// <summary>
+    /// False for empty text, invalid JSON or a JSON null. A repeated key keeps its last value and a lone
+    /// surrogate reads as U+FFFD, so no later read of the tree throws either.
+    /// </summary>
     public static bool TryParse(string? json, out JsonNode? root)
     {
-        root = null;
-        if (string.IsNullOrWhiteSpace(json))
-        {
-            return false;
-        }
-
-        try
-        {
-            root = JsonNode.Parse(json);
-        }
-        catch (JsonException)
-        {
-            root = null;
-        }
-
+        root = string.IsNullOrWhiteSpace(json) ? null : JsonTreeReader.Read(json);
         return root is not null;
     }
 
@@ -182,8 +171,9 @@ public static class JsonSafe
     public static long GetLong(JsonNode? root, string path, long def = 0) =>
         Number(root, path, out var d, out var text) ? ClampToLong(d) : TryParseLong(text, def);
 
+    /// <summary>A number too large for a float gives <paramref name="def"/>, as its text would.</summary>
     public static float GetFloat(JsonNode? root, string path, float def = 0f) =>
-        Number(root, path, out var d, out var text) ? (float)d : TryParseFloat(text, def);
+        Number(root, path, out var d, out var text) ? (float.IsFinite((float)d) ? (float)d : def) : TryParseFloat(text, def);
 
     public static double GetDouble(JsonNode? root, string path, double def = 0d) =>
         Number(root, path, out var d, out var text) ? d : TryParseDouble(text, def);

@@ -116,6 +116,14 @@ public static class TDTool
         return text.Append('}').ToString();
     }
 
+    internal static void ResetState()
+    {
+        IsOpen = true;
+        IsInit = false;
+        version = gameAppid = "";
+        userProperties = [];
+    }
+
     private static void Report(string eventName, string detail)
     {
         if (IsOpen && IsInit)

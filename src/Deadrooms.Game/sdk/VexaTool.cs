@@ -90,9 +90,25 @@ public static class VexaTool
         var zone = Clock.LocalTimeZone;
         var moment = value == 0 ? Clock.GetUtcNow() : DateTimeOffset.FromUnixTimeMilliseconds(value);
         var local = TimeZoneInfo.ConvertTime(moment, zone).DateTime;
-        var monday = local.Date.AddDays(-(((int)local.DayOfWeek + 6) % 7));
-        var utc = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(monday, DateTimeKind.Unspecified), zone);
-        return new DateTimeOffset(utc, TimeSpan.Zero).ToUnixTimeMilliseconds();
+        var monday = DateTime.SpecifyKind(local.Date.AddDays(-(((int)local.DayOfWeek + 6) % 7)), DateTimeKind.Unspecified);
+
+        // Where a daylight-saving jump skips midnight the day begins at the jump (the offset before it);
+        // where midnight comes twice, at the first of them.
+        TimeSpan offset;
+        if (zone.IsInvalidTime(monday))
+        {
+            offset = zone.GetUtcOffset(monday.AddHours(-1));
+        }
+        else if (zone.IsAmbiguousTime(monday))
+        {
+            offset = zone.GetAmbiguousTimeOffsets(monday).Max();
+        }
+        else
+        {
+            offset = zone.GetUtcOffset(monday);
+        }
+
+        return new DateTimeOffset(monday, offset).ToUnixTimeMilliseconds();
     }
 
     /// <summary>Minutes and seconds as "mm:ss" (125 gives 02:05).</summary>
@@ -113,7 +129,7 @@ public static class VexaTool
         return list;
     }
 
-    /// <summary>The elements of a rectangular list of rows in clockwise spiral order from the top-left.</summary>
+    /// <summary>The elements of a list of rows in clockwise spiral order from the top-left.</summary>
     public static List<T> SpiralOrder<T>(IReadOnlyList<IReadOnlyList<T>>? matrix)
     {
         var result = new List<T>();
@@ -122,10 +138,16 @@ public static class VexaTool
             return result;
         }
 
-        var width = matrix[0].Count;
-        if (matrix.Any(row => row.Count != width))
+        // Rows of unequal length (or missing ones): the walk goes round the bounding rectangle and skips
+        // the cells a row does not have, so every element comes out once.
+        var width = matrix.Max(row => row?.Count ?? 0);
+        void Take(int r, int c)
         {
-            throw new ArgumentException("Every row needs the same length.", nameof(matrix));
+            var row = matrix[r];
+            if (row is not null && c < row.Count)
+            {
+                result.Add(row[c]);
+            }
         }
 
         int top = 0, bottom = matrix.Count - 1, left = 0, right = width - 1;
@@ -133,19 +155,19 @@ public static class VexaTool
         {
             for (var c = left; c <= right; c++)
             {
-                result.Add(matrix[top][c]);
+                Take(top, c);
             }
 
             for (var r = top + 1; r <= bottom; r++)
             {
-                result.Add(matrix[r][right]);
+                Take(r, right);
             }
 
             if (top < bottom)
             {
                 for (var c = right - 1; c >= left; c--)
                 {
-                    result.Add(matrix[bottom][c]);
+                    Take(bottom, c);
                 }
             }
 
@@ -153,7 +175,7 @@ public static class VexaTool
             {
                 for (var r = bottom - 1; r > top; r--)
                 {
-                    result.Add(matrix[r][left]);
+                    Take(r, left);
                 }
             }
 

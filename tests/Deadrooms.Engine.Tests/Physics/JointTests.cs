@@ -5,6 +5,18 @@ namespace Deadrooms.Engine.Tests.Physics;
 
 public sealed class JointTests
 {
+    /// <summary>Runs an action once, in its first Update.</summary>
+    private sealed class OnUpdate : Component
+    {
+        public Action? Action;
+
+        protected override void Update()
+        {
+            Action?.Invoke();
+            Action = null;
+        }
+    }
+
     // Solver slop on angle limits, degrees.
     private const float Slop = 2.5f;
 
@@ -189,5 +201,126 @@ public sealed class JointTests
         Assert.Equal(30f, welded.Rotation, 0);
         Assert.Equal(5f, rope.Distance, 3);
         Assert.Equal(5f, Vector2.Distance(bob.Position, new Vector2(7f, 11f)), 1);
+    }
+
+    /// <summary>A kinematic upper part and a hanging lower one under a root that may be mirrored.</summary>
+    private static (SceneObject Root, RigidBody Upper, RigidBody Lower, HingeJoint Hinge) MirrorableLimb(float rootScaleX)
+    {
+        var root = PhysicsFixture.Object("ragdoll", Vector2.Zero);
+        root.Transform.LocalScale = new Vector2(rootScaleX, 1f);
+        var upperObj = PhysicsFixture.Object("upper", new Vector2(0f, 5f), parent: root.Transform);
+        var upper = upperObj.AddComponent<RigidBody>();
+        upper.BodyType = RigidBodyType.Kinematic;
+        upperObj.AddComponent<BoxCollider>().Size = new Vector2(0.3f, 1f);
+        var lowerObj = PhysicsFixture.Object("lower", new Vector2(0f, 4f), parent: root.Transform);
+        var lower = lowerObj.AddComponent<RigidBody>();
+        lowerObj.AddComponent<BoxCollider>().Size = new Vector2(0.3f, 1f);
+        var hinge = upperObj.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector2(0f, -0.5f);
+        hinge.ConnectedBody = lower;
+        hinge.Limits = new JointAngleLimits(0f, 40f);
+        hinge.UseLimits = true;
+        return (root, upper, lower, hinge);
+    }
+
+    /// <summary>Swings the lower part both ways; answers the range of the joint angle and of the drawn (world) angle.</summary>
+    private static (float Min, float Max, float WorldMin, float WorldMax) Swing(PhysicsFixture f, RigidBody upper, RigidBody lower, HingeJoint hinge)
+    {
+        float min = float.MaxValue, max = float.MinValue, worldMin = float.MaxValue, worldMax = float.MinValue;
+        for (var i = 0; i < 160; i++)
+        {
+            if (i % 40 == 0)
+            {
+                var push = i % 80 == 0 ? 6f : -6f;
+                lower.AddForceAtPosition(new Vector2(push, 0f), lower.Position + new Vector2(0f, -0.5f), ForceMode.Impulse);
+            }
+
+            f.Steps(1);
+            if (i % 40 >= 10)
+            {
+                min = MathF.Min(min, hinge.JointAngle);
+                max = MathF.Max(max, hinge.JointAngle);
+                var world = ((lower.Rotation - upper.Rotation + 540f) % 360f) - 180f;
+                worldMin = MathF.Min(worldMin, world);
+                worldMax = MathF.Max(worldMax, world);
+            }
+        }
+
+        return (min, max, worldMin, worldMax);
+    }
+
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(-1f, false)]
+    [InlineData(1f, true)]
+    public void HingeLimitsHoldInTheAuthoredFrameOfAMirroredRagdoll(float rootScaleX, bool turnsBeforeDeath)
+    {
+        using var f = new PhysicsFixture();
+        var (root, upper, lower, hinge) = MirrorableLimb(rootScaleX);
+        f.Steps(2);
+        if (turnsBeforeDeath)
+        {
+            // A living zombie turns round with its bodies out of the simulation, then dies facing left.
+            upper.Simulated = false;
+            lower.Simulated = false;
+            f.Steps(2);
+            root.Transform.LocalScale = new Vector2(-1f, 1f);
+            f.Steps(2);
+            upper.Simulated = true;
+            lower.Simulated = true;
+        }
+
+        Assert.Equal(0f, hinge.JointAngle, 1);
+        var (min, max, worldMin, worldMax) = Swing(f, upper, lower, hinge);
+        Assert.True(min >= -Slop && max <= 40f + Slop && max > 30f, $"joint angle {min}..{max}");
+
+        // The drawn angle runs the other way when the ragdoll faces left.
+        var mirrored = rootScaleX < 0f || turnsBeforeDeath;
+        var (lo, hi) = mirrored ? (-worldMax, -worldMin) : (worldMin, worldMax);
+        Assert.True(lo >= -Slop && hi <= 40f + Slop, $"drawn angle {worldMin}..{worldMax}");
+        Assert.True(Vector2.Distance(hinge.WorldAnchor, hinge.ConnectedWorldAnchor) < 0.05f);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void ATornJointLetsTheLimbFlyOnFromWhereItWasWithoutASnap(float rootScaleX)
+    {
+        using var f = new PhysicsFixture();
+        var (root, upper, lower, hinge) = MirrorableLimb(rootScaleX);
+        hinge.UseLimits = false;
+        f.Steps(2);
+        lower.AddForceAtPosition(new Vector2(8f, 0f), lower.Position + new Vector2(0f, -0.5f), ForceMode.Impulse);
+        f.Steps(12);
+
+        // Torn in an Update as a cut does it: pushed away from the anchor, the joint destroyed, the part taken
+        // out of the body's hierarchy. The next frame's step is the first without the joint.
+        Vector2 position = default, velocity = default;
+        var rotation = 0f;
+        root.AddComponent<OnUpdate>().Action = () =>
+        {
+            position = lower.Position;
+            velocity = lower.Velocity;
+            rotation = lower.Rotation;
+            var anchor = hinge.WorldAnchor;
+            var away = Vector2.Normalize(lower.WorldCenterOfMass - anchor);
+            lower.AddForceAtPosition(away * 30f, anchor, ForceMode.Force);
+            SceneObject.Destroy(hinge);
+            lower.Transform.SetParent(null, true);
+        };
+        f.Steps(2);
+
+        Assert.False(hinge.IsLive);
+        Assert.Equal(0, f.World.LiveJointCount);
+        var step = 1f / 60f;
+        var expected = position + (velocity + new Vector2(0f, -9.81f) * step) * step;
+        Assert.True(Vector2.Distance(expected, lower.Position) < 0.05f, $"moved from {position} to {lower.Position}, expected about {expected}");
+        Assert.True(MathF.Abs(((lower.Rotation - rotation + 540f) % 360f) - 180f) < 15f, $"turned from {rotation} to {lower.Rotation}");
+        Assert.True(Vector2.Distance(lower.Velocity, velocity) < 2f, $"velocity {velocity} became {lower.Velocity}");
+        Assert.Equal(lower.Position, lower.Transform.Position2D);
+
+        // And falls freely from there.
+        f.Steps(30);
+        Assert.True(lower.Position.Y < position.Y - 0.5f);
     }
 }

@@ -27,7 +27,7 @@ public sealed class RangeSceneTests
             var shooter = FindComponent<FiringRangeShooter>(host.Scene);
             var seen = new HashSet<string>();
             var reloads = 0;
-            for (var i = 0; i < 60 * 12; i++)
+            for (var i = 0; i < 60 * 40; i++)
             {
                 host.Run(1);
                 if (shooter.CurrentWeapon is { } w)
@@ -37,7 +37,7 @@ public sealed class RangeSceneTests
                 }
             }
 
-            Assert.Equal(new[] { "ak12", "pistol", "shotgun" }, seen.Order());
+            Assert.Equal(new[] { "ak12", "bow", "flamer", "launcher", "pistol", "shotgun" }, seen.Order());
             Assert.True(reloads > 0);
             Assert.Contains(Enumerable.Range(0, FiringRangeTarget.Impacts.Capacity), i => FiringRangeTarget.Impacts[i].RayId != 0);
             Assert.Contains(AllObjects(host.Scene), o => Deadrooms.Game.Damage.SpriteHoles.GetCurrentHole(o.GetComponent<Deadrooms.Engine.Rendering.SpriteRenderer>()) > 0);

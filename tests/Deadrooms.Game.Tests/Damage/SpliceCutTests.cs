@@ -40,7 +40,7 @@ public sealed class SpliceCutTests : IDisposable
 
         // Cuts are kept: the same sprite and group give the same pieces.
         Assert.Same(up, SpriteCut.Create(sprite, 10f, true, "g"));
-        Assert.Equal(new[] { SpriteCut.Down }, SpriteWithDamage.GetDamage(down)!.listID);
+        Assert.Equal(new[] { SpliceBody.DOWN }, SpriteWithDamage.GetDamage(down)!.listID);
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class SpliceCutTests : IDisposable
         var down = SpriteCut.Create(shot, 40f, false, "g");
         var record = SpriteWithDamage.GetDamage(down)!;
         Assert.Same(sprite, record.source);
-        Assert.Equal(new[] { "shot", SpriteCut.Down }, record.listID);
+        Assert.Equal(new[] { "shot", SpliceBody.DOWN }, record.listID);
     }
 
     [Fact]

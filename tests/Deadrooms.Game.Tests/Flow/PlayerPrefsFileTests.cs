@@ -126,6 +126,47 @@ public sealed class PlayerPrefsFileTests : IDisposable
     }
 
     [Fact]
+    public void Growth_stops_at_the_bound_with_a_warning_and_no_stored_key_is_dropped()
+    {
+        // A text from a hand edit or an older build holds more keys than the bound: all of them load.
+        var stored = ParametrFile.MaxSlots + 50;
+        store.StoreSaveText(string.Concat(Enumerable.Range(0, stored).Select(i => $"k{i}:{i};")));
+        Assert.Equal(stored - 1, PlayerPrefsFile.GetInt("k" + (stored - 1), -1));
+
+        // The text's last, empty piece is the one free slot. Then new keys are refused with a warning;
+        // stored keys still change; a hole left by a deleted key is filled.
+        PlayerPrefsFile.SetInt("last-slot", 1);
+        PlayerPrefsFile.SetInt("new", 1);
+        Assert.False(PlayerPrefsFile.HasKey("new"));
+        Assert.True(store.Logs.Contains($"its bound of {ParametrFile.MaxSlots} keys"));
+        PlayerPrefsFile.SetInt("k0", -5);
+        PlayerPrefsFile.DeleteKey("k7");
+        PlayerPrefsFile.SetInt("in-the-hole", 7);
+        PlayerPrefsFile.Save();
+        store.Restart();
+
+        Assert.Equal(-5, PlayerPrefsFile.GetInt("k0", 0));
+        Assert.Equal(7, PlayerPrefsFile.GetInt("in-the-hole", 0));
+        Assert.False(PlayerPrefsFile.HasKey("new"));
+        Assert.All(Enumerable.Range(1, stored - 1).Where(i => i != 7), i => Assert.Equal(i, PlayerPrefsFile.GetInt("k" + i, -1)));
+    }
+
+    [Fact]
+    public void New_keys_grow_the_table_up_to_the_bound()
+    {
+        for (var i = 0; i < ParametrFile.MaxSlots + 10; i++)
+        {
+            PlayerPrefsFile.SetInt("k" + i, i);
+        }
+
+        PlayerPrefsFile.Save();
+        store.Restart();
+
+        Assert.Equal(ParametrFile.MaxSlots - 1, PlayerPrefsFile.GetInt("k" + (ParametrFile.MaxSlots - 1), -1));
+        Assert.False(PlayerPrefsFile.HasKey("k" + ParametrFile.MaxSlots));
+    }
+
+    [Fact]
     public void A_write_finds_its_key_before_an_earlier_hole()
     {
         store.StoreSaveText("a:1;;b:2;");

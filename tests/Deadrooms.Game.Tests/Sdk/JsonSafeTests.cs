@@ -36,12 +36,35 @@ public sealed class JsonSafeTests
         Assert.Equal(int.MaxValue, JsonSafe.GetInt(root, "l"));
         Assert.Equal(9999999999L, JsonSafe.GetLong(root, "l"));
         Assert.Equal(-7.8f, JsonSafe.GetFloat(root, "t"));
+        Assert.True(JsonSafe.TryParse("""{"huge":1e300,"beyond":1e400}""", out var numbers));
+        Assert.Equal(4f, JsonSafe.GetFloat(numbers, "huge", 4f)); // too large for a float, as its text would be
+        Assert.Equal(1e300, JsonSafe.GetDouble(numbers, "huge"));
+        Assert.Equal(4f, JsonSafe.GetFloat(numbers, "beyond", 4f));
+        Assert.Equal(4d, JsonSafe.GetDouble(numbers, "beyond", 4d));
         Assert.Equal("""{"x":1}""", JsonSafe.GetString(root, "o"));
         Assert.Equal("d", JsonSafe.GetString(root, "z", "d"));
         Assert.Equal("d", JsonSafe.GetString(root, "o.y", "d"));
         Assert.Equal("d", JsonSafe.GetString(root, "a.x", "d"));
         Assert.True(JsonSafe.Exists(root, "z"));
         Assert.Null(JsonSafe.SafeToString(null));
+    }
+
+    [Fact]
+    public void Texts_that_are_not_quite_json_read_without_throwing()
+    {
+        // A repeated key (the last one counts, as in browsers), a raw and an escaped lone surrogate, in a
+        // value and in a key: each reads as text with U+FFFD in place of the broken character.
+        Assert.True(JsonSafe.TryParse("{\"a\":1,\"a\":2,\"o\":{\"c\":1,\"c\":[3]},\"raw\":\"x\ud800y\",\"esc\":\"x\\ud800y\",\"\\udc00\":5}", out var root));
+
+        Assert.Equal(2, JsonSafe.GetInt(root, "a"));
+        Assert.Equal(3, JsonSafe.GetInt(root, "o.c[0]"));
+        Assert.Equal("x\uFFFDy", JsonSafe.GetString(root, "raw"));
+        Assert.Equal("x\uFFFDy", JsonSafe.GetString(root, "esc"));
+        Assert.Equal(5, JsonSafe.GetInt(root, "\uFFFD"));
+        Assert.Equal("{\"c\":[3]}", JsonSafe.SafeToString(root!["o"]));
+
+        Assert.False(JsonSafe.TryParse(new string('[', 1000) + new string(']', 1000), out _));
+        Assert.False(JsonSafe.TryParse("{\"a\":\"\\u12\"}", out _));
     }
 
     [Theory]

@@ -39,6 +39,18 @@ public sealed class LocalisationTests : IDisposable
     }
 
     [Fact]
+    public void A_table_with_a_repeated_key_answers_its_last_text()
+    {
+        Res.Source = new TableSource("""{"加载中...":"Loading","加载中...":"Loading...","隐私":"Privacy"}""", null);
+        SdkTool.channel = CHANNEL.GAMETOK;
+        VexaSDKLangMgr.Instance.Init();
+
+        Assert.Equal("Loading...", VexaSDKLangMgr.Instance.Get("加载中..."));
+        Assert.Equal("Privacy", VexaSDKLangMgr.Instance.Get("隐私"));
+        Assert.Equal("未知", VexaSDKLangMgr.Instance.Get("未知"));
+    }
+
+    [Fact]
     public void A_damaged_table_leaves_the_keys_as_they_are()
     {
         Res.Source = new TableSource("[1, 2", null);

@@ -55,7 +55,10 @@ public sealed class ServicesTests : IDisposable
         int[][] rows = [[1, 2, 3, 4], [5, 6, 7, 8], [9, 10, 11, 12]];
         Assert.Equal([1, 2, 3, 4, 8, 12, 11, 10, 9, 5, 6, 7], VexaTool.SpiralOrder<int>(rows));
         Assert.Equal([1, 2, 3], VexaTool.SpiralOrder<int>(new int[][] { [1], [2], [3] }));
-        Assert.Throws<ArgumentException>(() => VexaTool.SpiralOrder<int>(new int[][] { [1, 2], [3] }));
+
+        // Rows of unequal length: the walk goes round the bounding rectangle and skips the missing cells.
+        Assert.Equal([1, 2, 5, 4, 3], VexaTool.SpiralOrder<int>(new int[][] { [1, 2], [3, 4, 5] }));
+        Assert.Equal([1, 2, 3, 6, 5, 4], VexaTool.SpiralOrder<int>(new int[][] { [1, 2, 3], [], [4, 5, 6] }));
     }
 
     [Fact]
@@ -68,6 +71,23 @@ public sealed class ServicesTests : IDisposable
         Assert.Equal(new DateTimeOffset(2026, 12, 24, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), VexaTool.GetZeroTime());
         Assert.Equal(new DateTimeOffset(2026, 12, 21, 0, 0, 0, TimeSpan.FromHours(3)).ToUnixTimeMilliseconds(), VexaTool.GetWeekTime());
         Assert.Equal(new DateTimeOffset(2026, 12, 23, 22, 30, 0, TimeSpan.Zero).ToUnixTimeSeconds(), VexaTool.GetCurTime());
+    }
+
+    [Fact]
+    public void The_week_starts_when_mondays_clock_does_if_its_midnight_is_skipped_or_doubled()
+    {
+        // Daylight-saving time that starts and ends at midnight, as in Asia/Tehran in 2021: Monday
+        // 2021-03-22 begins at 01:00 (+04:30); Monday 2021-09-20 has its midnight twice.
+        var rule = TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(
+            new DateTime(2021, 1, 1), new DateTime(2021, 12, 31), TimeSpan.FromHours(1),
+            TimeZoneInfo.TransitionTime.CreateFixedDateRule(new DateTime(1, 1, 1, 0, 0, 0), 3, 22),
+            TimeZoneInfo.TransitionTime.CreateFixedDateRule(new DateTime(1, 1, 1, 1, 0, 0), 9, 20));
+        var zone = TimeZoneInfo.CreateCustomTimeZone("Tehran-like", new TimeSpan(3, 30, 0), "Tehran-like", "IRST", "IRDT", [rule]);
+        VexaTool.Clock = new ManualClock(new DateTimeOffset(2021, 3, 24, 8, 0, 0, TimeSpan.Zero), zone);
+
+        Assert.Equal(new DateTimeOffset(2021, 3, 21, 20, 30, 0, TimeSpan.Zero).ToUnixTimeMilliseconds(), VexaTool.GetWeekTime());
+        var wednesday = new DateTimeOffset(2021, 9, 22, 8, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds();
+        Assert.Equal(new DateTimeOffset(2021, 9, 20, 0, 0, 0, new TimeSpan(4, 30, 0)).ToUnixTimeMilliseconds(), VexaTool.GetWeekTime(wednesday));
     }
 
     [Fact]

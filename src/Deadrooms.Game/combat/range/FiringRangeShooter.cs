@@ -7,8 +7,8 @@ namespace Deadrooms.Game.Combat.Range;
 
 /// <summary>
 /// A stand-in for the player on the firing range: holds its weapons at a fixed point, aims at the mouse,
-/// fires with the fire button, reloads with the reload key and takes weapons 1 to 3 with the number
-/// keys. Without an input device (headless runs) it can sweep the targets and fire by itself.
+/// fires with the fire button, reloads with the reload key and takes weapons with the number keys (1 for
+/// the first). Without an input device (headless runs) it can sweep the targets and fire by itself.
 /// </summary>
 public sealed class FiringRangeShooter : Component
 {
@@ -27,6 +27,15 @@ public sealed class FiringRangeShooter : Component
 
     /// <summary>Seconds between automatic trigger pulls.</summary>
     public float autoInterval = 0.35f;
+
+    /// <summary>Automatic shots with each weapon before the next is taken.</summary>
+    public int autoShots = 6;
+
+    /// <summary>The weapon automatic fire starts with.</summary>
+    public int autoStart;
+
+    /// <summary>Aim point of the automatic fire per weapon; a weapon without one aims at <see cref="autoAim"/>.</summary>
+    public List<Vector2> autoAims = new();
 
     public Color tracerColor = new(1f, 0.9f, 0.5f, 0.8f);
 
@@ -54,6 +63,9 @@ public sealed class FiringRangeShooter : Component
     [NonSerialized]
     private WeaponHands? hudWeapon;
 
+    [NonSerialized]
+    private string hudKeys = string.Empty;
+
     /// <summary>The weapon in hand, or none.</summary>
     public WeaponHands? CurrentWeapon => current >= 0 && current < weapons.Count ? weapons[current] : null;
 
@@ -77,7 +89,9 @@ public sealed class FiringRangeShooter : Component
             weapons[i].OnSwitchWeapon(false, false);
         }
 
-        TakeWeapon(0);
+        var auto = autoFire || Deadrooms.Engine.Engine.Current?.GetSystem<InputSystem>() is null;
+        TakeWeapon(auto ? Math.Clamp(autoStart, 0, Math.Max(weapons.Count - 1, 0)) : 0);
+        hudKeys = weapons.Count > 1 ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"1-{Math.Min(weapons.Count, 9)} weapons") : string.Empty;
         for (var i = 0; i < Tracers; i++)
         {
             var obj = new SceneObject($"{SceneObject.Name}.tracer{i}");
@@ -120,7 +134,7 @@ public sealed class FiringRangeShooter : Component
                 weapon.StartReload();
             }
 
-            for (var i = 0; i < 3; i++)
+            for (var i = 0; i < weapons.Count && i < 9; i++)
             {
                 if (input.GetKeyDown(Key.Alpha1 + i))
                 {
@@ -130,10 +144,11 @@ public sealed class FiringRangeShooter : Component
         }
         else
         {
-            aim = autoAim + new Vector2(0f, autoSweep * MathF.Sin(Time.time * 1.3f));
+            var centre = current >= 0 && current < autoAims.Count ? autoAims[current] : autoAim;
+            aim = centre + new Vector2(0f, autoSweep * MathF.Sin(Time.time * 1.3f));
             autoTimer += Time.deltaTime;
             pressed = autoTimer >= autoInterval;
-            trigger = pressed;
+            trigger = pressed || (weapon.automat && autoTimer < autoInterval * 0.8f);
             if (pressed)
             {
                 autoTimer = 0f;
@@ -152,7 +167,7 @@ public sealed class FiringRangeShooter : Component
             var muzzle = weapon.GetPositionBolt();
             weapon.Shot(Vector2.Distance(new Vector2(muzzle.X, muzzle.Y), aim));
             ShowTracers(new Vector2(muzzle.X, muzzle.Y));
-            if (auto && ++autoSwitchShots % 6 == 0)
+            if (auto && pressed && autoShots > 0 && ++autoSwitchShots % autoShots == 0)
             {
                 TakeWeapon((current + 1) % weapons.Count);
             }
@@ -195,7 +210,7 @@ public sealed class FiringRangeShooter : Component
             hudWeapon = weapon;
             hudMagazine = magazine;
             var count = weapon.magazineMax > 0 ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{magazine}/{weapon.magazineMax}") : "∞";
-            hudText = $"{weapon.ID}  {count}    R reload   1-3 weapons";
+            hudText = $"{weapon.ID}  {count}    R reload   {hudKeys}";
         }
 
         overlay.DrawText(hudText, new Vector2(16f, camera.pixelHeight - 12f), 22f, new Color(0.93f, 0.9f, 0.8f, 0.9f));

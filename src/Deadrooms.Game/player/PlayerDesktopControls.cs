@@ -1,0 +1,224 @@
+using System.Numerics;
+using Deadrooms.Engine;
+using Deadrooms.Engine.Input;
+using Deadrooms.Engine.Rendering;
+
+namespace Deadrooms.Game.Players;
+
+/// <summary>
+/// Drives the player's operations from the rebindable actions, as the on-screen controls do: the mouse
+/// pointer (or the right stick) is the aiming point, Fire holds the trigger, the move actions walk, Kick
+/// kicks, Reload, SwitchWeapon (or the wheel), MainWeapon, BackupWeapon and Use do what their buttons do.
+/// Shows the on-screen controls after a touch and hides them again for keyboard, mouse or pad.
+/// </summary>
+/// <remarks>
+/// Runs in the frame's update, before the player turns its arm and fires after all per-frame work. While
+/// the last input was a touch the on-screen controls drive alone. The buttons' rules hold here too: no
+/// walk without move buttons, no kick while the kick button is hidden, no aim or fire while the arm
+/// switches weapons.
+/// </remarks>
+public sealed class PlayerDesktopControls : Component
+{
+    public Player? player;
+    public PlayerMove? mover;
+
+    /// <summary>The on-screen fight controls, shown only after a touch.</summary>
+    public SceneObject? touchControls;
+
+    /// <summary>Degrees per second the aim turns while AimUp or AimDown is held.</summary>
+    public float aimKeySpeed = 60f;
+
+    /// <summary>How far ahead of the shoulder a stick or key aim puts the aiming point, world units.</summary>
+    public float aimReach = 6f;
+
+    [NonSerialized]
+    private InputSystem? input;
+
+    [NonSerialized]
+    private Vector2 lastMouse = new(float.NaN, float.NaN);
+
+    [NonSerialized]
+    private bool shown = true;
+
+    [NonSerialized]
+    private bool keyAiming;
+
+    protected override void Start()
+    {
+        input = Engine.Engine.Current?.GetSystem<InputSystem>();
+        player ??= GetComponent<Player>();
+        mover ??= GetComponent<PlayerMove>();
+        ShowTouchControls(input?.LastInputKind == InputKind.Touch);
+    }
+
+    protected override void Update()
+    {
+        if (input is null || !player.IsAlive())
+        {
+            return;
+        }
+
+        var kind = input.LastInputKind;
+        ShowTouchControls(kind == InputKind.Touch);
+        if (kind == InputKind.Touch || player.isDead)
+        {
+            return;
+        }
+
+        Walk();
+        if (input.WasPressed(InputActions.Kick) && mover.IsAlive() && mover.CanStrikeLeg)
+        {
+            mover.PlayStrikeLeg();
+        }
+
+        if (input.WasPressed(InputActions.Reload))
+        {
+            player.ReloadWeapon();
+        }
+
+        TakeWeapons();
+        if (input.WasPressed(InputActions.Use) && player.buttonUse.IsAlive() && player.buttonUse.SceneObject.ActiveSelf)
+        {
+            player.buttonUse.onClick.Invoke();
+        }
+
+        Aim(kind);
+        var fire = input.IsHeld(InputActions.Fire) && player.AimEnabled;
+        if (fire && !player.TriggerShotWeapon)
+        {
+            player.TriggerShotTrue();
+        }
+        else if (!fire && player.TriggerShotWeapon)
+        {
+            player.TriggerShotFalse();
+        }
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        input = null;
+        lastMouse = new Vector2(float.NaN, float.NaN);
+        shown = true;
+        keyAiming = false;
+    }
+
+    private void ShowTouchControls(bool value)
+    {
+        if (value == shown)
+        {
+            return;
+        }
+
+        shown = value;
+        if (touchControls.IsAlive())
+        {
+            touchControls.SetActive(value);
+        }
+    }
+
+    private void Walk()
+    {
+        if (!mover.IsAlive() || !mover.CanWalk)
+        {
+            return;
+        }
+
+        var left = input!.IsHeld(InputActions.MoveLeft);
+        var right = input.IsHeld(InputActions.MoveRight);
+        if (input.WasPressed(InputActions.MoveLeft))
+        {
+            mover.MoveStop();
+            mover.MoveLeft();
+        }
+        else if (input.WasPressed(InputActions.MoveRight))
+        {
+            mover.MoveStop();
+            mover.MoveRight();
+        }
+        else if (input.WasReleased(InputActions.MoveLeft) || input.WasReleased(InputActions.MoveRight))
+        {
+            // The other direction, still held, takes over.
+            mover.MoveStop();
+            if (left)
+            {
+                mover.MoveLeft();
+            }
+            else if (right)
+            {
+                mover.MoveRight();
+            }
+        }
+    }
+
+    private void TakeWeapons()
+    {
+        var p = player!;
+        if (!p.backupWeapon.IsAlive())
+        {
+            return;
+        }
+
+        if (input!.WasPressed(InputActions.SwitchWeapon) || input.MouseWheel != 0f)
+        {
+            p.SwitchWeapon();
+        }
+        else if (input.WasPressed(InputActions.MainWeapon) && p.currentWeapon != p.mainWeapon)
+        {
+            p.TakeMainWeapon();
+        }
+        else if (input.WasPressed(InputActions.BackupWeapon) && p.currentWeapon != p.backupWeapon)
+        {
+            p.TakeAdditWeapon();
+        }
+    }
+
+    private void Aim(InputKind kind)
+    {
+        var p = player!;
+        if (!p.AimEnabled)
+        {
+            return;
+        }
+
+        var stick = input!.GetStick(right: true);
+        if (kind == InputKind.Gamepad && stick != Vector2.Zero)
+        {
+            var facing = MathF.Sign(p.Transform.LossyScale.X);
+            AimAlong(new Vector2(MathF.Abs(stick.X) * facing, stick.Y));
+            return;
+        }
+
+        var mouse = input.MousePosition;
+        var moved = mouse != lastMouse;
+        lastMouse = mouse;
+        var keys = (input.IsHeld(InputActions.AimUp) ? 1f : 0f) - (input.IsHeld(InputActions.AimDown) ? 1f : 0f);
+        if (keys != 0f)
+        {
+            keyAiming = true;
+            var degrees = Math.Clamp(p.AngleMouse + keys * aimKeySpeed * Time.unscaledDeltaTime, -Player.AimLimit, Player.AimLimit);
+            var r = degrees * (MathF.PI / 180f);
+            AimAlong(new Vector2(MathF.Cos(r) * MathF.Sign(p.Transform.LossyScale.X), MathF.Sin(r)));
+            return;
+        }
+
+        // After a key aim the pointer takes over again once it moves; resting, it keeps aiming where it is.
+        keyAiming &= !moved;
+        var camera = Camera.main;
+        if (kind == InputKind.KeyboardMouse && !keyAiming && camera.IsAlive())
+        {
+            p.AimToScreenPoint(new Vector2(mouse.X, camera.pixelHeight - mouse.Y));
+        }
+    }
+
+    private void AimAlong(Vector2 direction)
+    {
+        var arm = player!.Arm;
+        if (arm is null || direction == Vector2.Zero)
+        {
+            return;
+        }
+
+        var origin = arm.Position2D;
+        player.AimToWorldPoint(origin + Vector2.Normalize(direction) * aimReach);
+    }
+}

@@ -1,0 +1,33 @@
+using Deadrooms.Engine;
+
+namespace Deadrooms.Game.Players.Room;
+
+/// <summary>Starts the room again a while after the player died, so a death can be watched and then played on.</summary>
+public sealed class RoomRestart : Component
+{
+    /// <summary>Seconds from the death to the new start.</summary>
+    public float delay = 5f;
+
+    [NonSerialized]
+    private Player.ListenerDeath? onDeath;
+
+    public void Restart() => Engine.Engine.Current?.Scenes.ReloadActiveScene();
+
+    protected override void Start()
+    {
+        onDeath = OnDeath;
+        Player.listenersDeath += onDeath;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onDeath is not null)
+        {
+            Player.listenersDeath -= onDeath;
+        }
+    }
+
+    protected override void OnCloned(Component source) => onDeath = null;
+
+    private void OnDeath() => Invoke(nameof(Restart), delay);
+}

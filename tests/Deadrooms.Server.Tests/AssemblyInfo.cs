@@ -1,0 +1,2 @@
+// The game's SDK and highscores state is process-wide: tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
