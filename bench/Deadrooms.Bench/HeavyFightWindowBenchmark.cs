@@ -38,7 +38,7 @@ public sealed class HeavyFightWindowBenchmark : IBenchmark
     public bool LastIterationCounts => !rawTurn;
 
     [ModuleInitializer]
-    internal static void Register() => BenchRunner.Add("render-heavy-fight", () => new HeavyFightWindowBenchmark());
+    internal static void Register() => BenchRunner.Add("render-fight", () => new HeavyFightWindowBenchmark());
 
     public void Setup()
     {
@@ -78,7 +78,7 @@ public sealed class HeavyFightWindowBenchmark : IBenchmark
             var game = HeavyFightBenchmark.Median(gameTimes);
             var raw = HeavyFightBenchmark.Median(rawTimes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"render-heavy-fight: {device!.CapturedCount} sprites and {device.MaterialFlushes} material flushes a frame; game frame median {game:F3} ms ({1000.0 / game:F0} fps), raw Raylib frame of the same sprites median {raw:F3} ms, ratio {game / raw:F2}; renderer {window!.GlRenderer}"));
+                $"render-fight: {device!.CapturedCount} sprites and {device.MaterialFlushes} material flushes a frame; game frame median {game:F3} ms ({1000.0 / game:F0} fps), raw Raylib frame of the same sprites median {raw:F3} ms, ratio {game / raw:F2}; renderer {window!.GlRenderer}"));
         }
 
         fight?.Dispose();
