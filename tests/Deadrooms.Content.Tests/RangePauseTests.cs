@@ -1,10 +1,5 @@
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
-using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Input;
-using Deadrooms.Engine.Physics;
-using Deadrooms.Engine.Rendering;
-using Deadrooms.Game.Combat;
 using Deadrooms.Game.Counters;
 using Deadrooms.Game.Screens;
 
@@ -15,18 +10,9 @@ public sealed class RangePauseTests
     [Fact]
     public void The_paused_range_holds_its_fire_and_fires_again_once_resumed()
     {
-        var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/ not found above the test folder");
-        ShaderLibrary.LoadFolder(Path.Combine(root, "shaders"));
-        var library = new AssetLibrary(root);
         var input = new ScriptedInputDevice { MousePosition = new System.Numerics.Vector2(900, 360) };
-        using var host = new HeadlessHost(1);
-        host.Engine.AddSystem(new PhysicsWorld());
-        host.Engine.AddSystem(new InputSystem(input));
-        host.Engine.AddSystem(new AnimationSystem());
-        library.RegisterBuildList(host.Engine.Scenes);
-        WeaponCartridge.entities.Clear();
-        FightCounters.Reset();
-        host.Engine.Scenes.LoadSceneNow("Range");
+        using var run = new ContentRun(1, input, "Range");
+        var host = run.Host;
         host.RunSeconds(3f);
 
         Tap(host, input, Key.P);
@@ -40,8 +26,6 @@ public sealed class RangePauseTests
         input.SetMouseButton(MouseButton.Left, true);
         host.RunSeconds(1f);
         Assert.True(FightCounters.shots > 0);
-        WeaponCartridge.entities.Clear();
-        FightCounters.Reset();
     }
 
     private static void Tap(HeadlessHost host, ScriptedInputDevice input, Key key)
