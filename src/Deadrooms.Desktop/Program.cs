@@ -48,6 +48,7 @@ public static class Program
         }
 
         Preferences.Shared = new Preferences(Path.Combine(paths.Data, "preferences.json"));
+        NetSettings.Current = NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName));
         SdkTool.ScreenSize = () => (start.ScreenWidth, start.ScreenHeight);
         SdkTool.Bootstrap();
 
@@ -59,7 +60,7 @@ public static class Program
         }
         else
         {
-            outcome = WindowRun.Run(start, Path.Combine(paths.Data, "screenshots"), args);
+            outcome = WindowRun.Run(start, Path.Combine(paths.Data, "screenshots"), Path.Combine(paths.Data, "server"), args);
         }
 
         start.Controls.Save(ControlSettings.PathIn(paths));

@@ -17,8 +17,12 @@ public static class WindowRun
     private const float LongestFrame = 0.25f;
     private const int PlayScreenshotFrame = 60;
 
-    /// <summary>Opens the window and runs; answers the frames run (none when no window could open or a smoke screenshot failed) and the report.</summary>
-    public static RunOutcome Run(RunStart start, string screenshotFolder, IReadOnlyList<string> args)
+    /// <summary>
+    /// Opens the window and runs; answers the frames run (none when no window could open or a smoke screenshot
+    /// failed) and the report. Window runs serve local highscores from <paramref name="serverFolder"/> when no
+    /// server is configured; headless runs stay off the network so their outcome depends on seed and input alone.
+    /// </summary>
+    public static RunOutcome Run(RunStart start, string screenshotFolder, string serverFolder, IReadOnlyList<string> args)
     {
         var options = start.Options;
         using (var probe = DisplayProbe.Open(out var problem))
@@ -37,6 +41,7 @@ public static class WindowRun
             probe.Dispose();
             window.ShowFrameStats = options.ShowFps;
             RunLog.Header(window.GlRenderer + $" ({window.TargetFps} fps cap)", args);
+            using var highscores = LocalHighscores.StartIfUnset(serverFolder);
             return Play(start, window, screenshotFolder);
         }
     }
