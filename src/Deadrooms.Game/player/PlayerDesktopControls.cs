@@ -66,6 +66,17 @@ public sealed class PlayerDesktopControls : Component
             return;
         }
 
+        // Paused (time scale 0): the controls rest, and a held trigger lets go.
+        if (Time.timeScale == 0f)
+        {
+            if (player.TriggerShotWeapon)
+            {
+                player.TriggerShotFalse();
+            }
+
+            return;
+        }
+
         Walk();
         if (input.WasPressed(InputActions.Kick) && mover.IsAlive() && mover.CanStrikeLeg)
         {
