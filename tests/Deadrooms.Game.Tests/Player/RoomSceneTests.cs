@@ -127,6 +127,57 @@ public sealed class RoomSceneTests : IDisposable
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
+    [Fact]
+    public void OnScreenControlsShowAfterATouchAndHideForKeysAndThePadAims()
+    {
+        var player = Players.Player.onStage!;
+        var controls = player.SceneObject.Scene!.Find("TouchControls", includeInactive: true)!;
+        Assert.False(controls.ActiveSelf);
+
+        // The first touch shows the controls; then the move button walks while held.
+        Touch(new Vector2(640, 360));
+        device.ReleaseTouch(1);
+        host.Run(1);
+        Assert.True(controls.ActiveSelf);
+        var start = player.Transform.Position.X;
+        Touch(new Vector2(280, 110));
+        host.Run(30);
+        device.ReleaseTouch(1);
+        host.Run(1);
+        Assert.True(player.Transform.Position.X - start > 1.5f);
+        Assert.Equal(PlayerMove.Move.NONE, player.mover!.move);
+
+        // A finger on the aiming area aims there and holds the trigger; lifting it stops the fire.
+        var target = new Vector3(player.Transform.Position.X + 6f, 1.9f, 0f);
+        var screen = camera.WorldToScreenPoint(target);
+        Touch(new Vector2(screen.X, screen.Y));
+        Assert.True(player.TriggerShotWeapon);
+        Assert.InRange(player.AngleMouse, -6f, 6f);
+        device.ReleaseTouch(1);
+        host.Run(1);
+        Assert.False(player.TriggerShotWeapon);
+
+        // A key hides them again; the pad's right stick aims, its trigger fires.
+        Press(Key.R);
+        Assert.False(controls.ActiveSelf);
+        device.SetGamepadConnected(0, true);
+        device.SetGamepadAxis(0, GamepadAxis.RightX, 0.5f);
+        device.SetGamepadAxis(0, GamepadAxis.RightY, -0.85f);     // 60 degrees up: held at the limit
+        host.Run(2);
+        Assert.Equal(45f, player.AngleMouse, 1);
+        device.SetGamepadAxis(0, GamepadAxis.RightTrigger, 1f);
+        host.Run(2);
+        Assert.True(player.TriggerShotWeapon);
+        Assert.False(controls.ActiveSelf);
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    private void Touch(Vector2 screenYUp)
+    {
+        device.SetTouch(1, new Vector2(screenYUp.X, 720f - screenYUp.Y));
+        host.Run(1);
+    }
+
     private T Find<T>() where T : class
     {
         var list = new List<T>();
