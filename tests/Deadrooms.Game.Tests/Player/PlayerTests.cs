@@ -153,6 +153,17 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void ASwitchAimedAtTheLowAngleEndsAtOnceInsteadOfNever()
+    {
+        using var f = new PlayerFixture();
+        f.Player.AimTarget(-80f);
+        f.Player.SwitchWeapon();
+        Assert.False(f.Player.IsSwitchingWeapon);
+        Assert.True(f.Backup.Enabled);
+        Assert.True(f.Player.AimEnabled);
+    }
+
+    [Fact]
     public void TheFirstWeaponOfASceneComesWithoutTheSwitch()
     {
         using var f = new PlayerFixture();

@@ -67,6 +67,17 @@ public sealed class RoomSceneTests : IDisposable
         Assert.Equal(1f, player.Transform.LocalScale.X);
         Assert.Equal(PlayerMove.Move.NONE, mover.move);
 
+        // In free mode walking left turns the character round; turning back lowers and raises the arm.
+        var mode = Find<RoomMoveMode>();
+        mode.Toggle();
+        Hold(Key.A, 5);
+        Assert.Equal(-1f, player.Transform.LocalScale.X);
+        Hold(Key.D, 5);
+        Assert.Equal(1f, player.Transform.LocalScale.X);
+        Assert.True(player.IsSwitchingWeapon);
+        mode.Toggle();
+        host.RunSeconds(0.5f);
+
         // Aim at the zombie's head and fire a burst: hits score money and points for the player.
         var head = striker.Transform.Find("Sprites/Голова")!;
         MouseAt(head.Position2D + new Vector2(0f, 0.3f));
