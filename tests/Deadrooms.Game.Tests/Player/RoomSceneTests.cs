@@ -168,9 +168,20 @@ public sealed class RoomSceneTests : IDisposable
         host.Run(1);
         Assert.False(player.TriggerShotWeapon);
 
-        // A key hides them again; the pad's right stick aims, its trigger fires.
+        // A key hides them again; a mouse click on a button of the screen is no shot.
         Press(Key.R);
         Assert.False(controls.ActiveSelf);
+        device.MousePosition = new Vector2(154, 90);
+        host.Run(1);
+        device.SetMouseButton(MouseButton.Left, true);
+        host.Run(3);
+        Assert.False(player.TriggerShotWeapon);
+        device.SetMouseButton(MouseButton.Left, false);
+        host.Run(1);
+        Assert.Equal(1, Find<RoomLoadout>().Current);
+        host.RunSeconds(0.5f);     // the arm takes the shotgun
+
+        // The pad's right stick aims, its trigger fires.
         device.SetGamepadConnected(0, true);
         device.SetGamepadAxis(0, GamepadAxis.RightX, 0.5f);
         device.SetGamepadAxis(0, GamepadAxis.RightY, -0.85f);     // 60 degrees up: held at the limit
