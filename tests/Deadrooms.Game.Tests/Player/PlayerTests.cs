@@ -212,4 +212,18 @@ public sealed class PlayerTests
         SceneObject.DestroyImmediate(f.Player.SceneObject);
         Assert.False(Players.Player.godMode);
     }
+
+    [Fact]
+    public void TheUnlimitedFireButtonUnlocksItForARewardedVideo()
+    {
+        using var store = new SdkStore();
+        using var f = new PlayerFixture();
+        var obj = new SceneObject("Unlimit");
+        obj.SetActive(false);
+        var button = obj.AddComponent<Button>();
+        obj.AddComponent<BtnUnlimitFire>();
+        obj.SetActive(true);
+        button.onClick.Invoke();
+        Assert.True(Deadrooms.Game.Combat.WeaponHands.UnlimitFire);
+    }
 }
