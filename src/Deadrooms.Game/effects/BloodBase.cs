@@ -49,6 +49,17 @@ public class BloodBase : Component
         return NoPool;
     }
 
+    /// <summary>
+    /// Forgets what the particle kinds remember of the last scene (the last shot's id, the next skin), so a
+    /// scene played again under one seed plays the same.
+    /// </summary>
+    internal static void ResetSceneState()
+    {
+        CloudBlood.lastIdShot = 0;
+        CloudBlood.lastPosition = default;
+        Meat.currentSprite = 0;
+    }
+
     public void SetScale(float scaleX, float scaleY) => Transform.LocalScale = new Vector2(scaleX, scaleY);
 
     /// <summary>

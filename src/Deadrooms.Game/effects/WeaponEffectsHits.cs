@@ -42,6 +42,7 @@ public class WeaponEffectsHits : DataAsset
             allLists.Clear();
             allLists.AddRange(Loaded);
             parent = new SceneObject(string.IsNullOrEmpty(Name) ? "WeaponEffectsHits" : Name);
+            BloodBase.ResetSceneState();
             for (var i = 0; i < effectsHitsMaterials.Count; i++)
             {
                 var m = effectsHitsMaterials[i];
