@@ -88,6 +88,8 @@ public sealed class RoomSceneTests : IDisposable
         Assert.True(striker.hits > 0);
         Assert.True(player.scores > 0f);
         Assert.True(player.moneyHits >= 10f);
+        Assert.Equal(MathF.Floor(player.scores).ToString(System.Globalization.CultureInfo.InvariantCulture), player.textScores!.text);
+        Assert.Equal("$" + MathF.Floor(player.moneyHits).ToString(System.Globalization.CultureInfo.InvariantCulture), player.textMoney!.text);
         Assert.InRange(player.AngleMouse, -10f, 20f);
         var rifle = player.currentWeapon!;
         Assert.True(rifle.magazine < rifle.magazineMax);
