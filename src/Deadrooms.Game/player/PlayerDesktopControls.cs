@@ -2,6 +2,7 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Engine.UI;
 
 namespace Deadrooms.Game.Players;
 
@@ -43,9 +44,16 @@ public sealed class PlayerDesktopControls : Component
     [NonSerialized]
     private bool keyAiming;
 
+    [NonSerialized]
+    private bool pressOnUi;
+
+    [NonSerialized]
+    private UiSystem? ui;
+
     protected override void Start()
     {
         input = Engine.Engine.Current?.GetSystem<InputSystem>();
+        ui = Engine.Engine.Current?.GetSystem<UiSystem>();
         player ??= GetComponent<Player>();
         mover ??= GetComponent<PlayerMove>();
         ShowTouchControls(input?.LastInputKind == InputKind.Touch);
@@ -95,7 +103,14 @@ public sealed class PlayerDesktopControls : Component
         }
 
         Aim(kind);
-        var fire = input.IsHeld(InputActions.Fire) && player.AimEnabled;
+
+        // A click on a button of the screen is not a shot: a press that starts over the UI fires nothing until released.
+        if (input.WasPressed(InputActions.Fire))
+        {
+            pressOnUi = input.GetMouseButton(MouseButton.Left) && ui?.EventSystem.IsPointerOverGameObject(0) == true;
+        }
+
+        var fire = input.IsHeld(InputActions.Fire) && player.AimEnabled && !pressOnUi;
         if (fire && !player.TriggerShotWeapon)
         {
             player.TriggerShotTrue();
@@ -112,6 +127,8 @@ public sealed class PlayerDesktopControls : Component
         lastMouse = new Vector2(float.NaN, float.NaN);
         shown = true;
         keyAiming = false;
+        pressOnUi = false;
+        ui = null;
     }
 
     private void ShowTouchControls(bool value)
