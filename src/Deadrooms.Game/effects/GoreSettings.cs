@@ -8,8 +8,8 @@ namespace Deadrooms.Game.Effects;
 /// bounds it: without it nothing red is shown, so the level in force is at most <see cref="GoreLevel.Low"/>.
 /// </summary>
 /// <remarks>
-/// Pools are built when a scene's first weapon wakes; a change of level takes full effect at the next
-/// scene load, and what a level hides is never created.
+/// Pools are built when a scene's first weapon wakes, and an entry that a change of level shows is built
+/// at its first hit; what a level hides is never created.
 /// </remarks>
 public static class GoreSettings
 {
@@ -45,6 +45,9 @@ public static class GoreSettings
         var stored = PlayerPrefsFile.GetInt(Key, (int)GoreLevel.Full);
         level = Enum.IsDefined(typeof(GoreLevel), stored) ? (GoreLevel)stored : GoreLevel.Full;
     }
+
+    /// <summary>The level after <paramref name="value"/>, round from full to off.</summary>
+    public static GoreLevel Next(GoreLevel value) => value == GoreLevel.Full ? GoreLevel.Off : value + 1;
 
     /// <summary>Chooses a level and writes it to the save table.</summary>
     public static void Set(GoreLevel value)

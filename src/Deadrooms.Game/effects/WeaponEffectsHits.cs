@@ -39,20 +39,14 @@ public class WeaponEffectsHits : DataAsset
 
         if (!parent.IsAlive() && WeaponCartridge.effectsHitIsEnabled)
         {
-            allLists.Clear();
-            allLists.AddRange(Loaded);
             parent = new SceneObject(string.IsNullOrEmpty(Name) ? "WeaponEffectsHits" : Name);
             BloodBase.ResetSceneState();
             for (var i = 0; i < effectsHitsMaterials.Count; i++)
             {
-                var m = effectsHitsMaterials[i];
-                if (!m.IsShown)
+                if (effectsHitsMaterials[i].IsShown)
                 {
-                    continue;
+                    BuildPool(effectsHitsMaterials[i]);
                 }
-
-                AdoptShared(m);
-                m.AddObjects(parent);
             }
         }
 
@@ -85,6 +79,12 @@ public class WeaponEffectsHits : DataAsset
             var m = effectsHitsMaterials[i];
             if (m.material == material && m.IsShown)
             {
+                // An entry the gore level hid when the pools were built is built at its first hit.
+                if (m.Count == 0 || !m.sceneBlood[0].IsAlive())
+                {
+                    BuildPool(m);
+                }
+
                 m.OnHitBullet(hit);
             }
         }
@@ -102,6 +102,16 @@ public class WeaponEffectsHits : DataAsset
         }
 
         return new List<BloodBase?>();
+    }
+
+    // Adopts the copies other assets made of the same template, then makes what is still missing.
+    private void BuildPool(EffectHitMaterial m)
+    {
+        allLists.Clear();
+        allLists.AddRange(Loaded);
+        AdoptShared(m);
+        m.AddObjects(parent!);
+        allLists.Clear();
     }
 
     private static void AdoptShared(EffectHitMaterial m)

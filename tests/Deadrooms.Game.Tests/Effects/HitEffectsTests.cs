@@ -133,6 +133,27 @@ public sealed class HitEffectsTests
     }
 
     [Fact]
+    public void AnEntryALevelChangeShowsIsBuiltAtItsFirstHitAndAHiddenOneShowsNoMore()
+    {
+        using var f = new EffectsFixture(GoreLevel.Low);
+        var c = f.Combat;
+        var effects = EffectsFixture.Effects(
+            EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate("blood"), 2, GoreLevel.Full),
+            EffectsFixture.Entry(c.Flesh, EffectsFixture.PuffTemplate("mark"), 2, GoreLevel.Low, GoreLevel.Low));
+        c.Cartridge.effectsHits = effects;
+        c.Creature("zombie", 3f);
+        c.Settle();
+        Assert.Empty(f.Objects("flesh.blood."));
+
+        GoreSettings.level = GoreLevel.Full;
+        c.Host.Run(30);
+        c.Fire();
+        Assert.Equal(1, f.Objects("flesh.blood.").Count(o => o.ActiveSelf));
+        Assert.Equal(2, f.Objects("flesh.blood.").Count);
+        Assert.DoesNotContain(f.Objects("flesh.mark."), o => o.ActiveSelf);
+    }
+
+    [Fact]
     public void WithHitEffectsSwitchedOffNoPoolIsBuiltAndHitsShowNothing()
     {
         using var f = new EffectsFixture();
