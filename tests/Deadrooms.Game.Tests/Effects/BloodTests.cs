@@ -11,10 +11,7 @@ public sealed class BloodTests
     {
         using var f = new EffectsFixture();
         var c = f.Combat;
-        var effects = EffectsFixture.Effects(EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate(maxDistSpeed: 0.5f), 4));
-        c.Cartridge.effectsHits = effects;
-        c.Creature("zombie", 5f);
-        c.Settle();
+        var effects = f.Arm(5f, EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate(maxDistSpeed: 0.5f), 4));
         for (var i = 0; i < 3; i++)
         {
             c.Fire();
@@ -32,10 +29,7 @@ public sealed class BloodTests
     {
         using var f = new EffectsFixture();
         var c = f.Combat;
-        var effects = EffectsFixture.Effects(EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate(), 3));
-        c.Cartridge.effectsHits = effects;
-        c.Creature("zombie", 5f);
-        c.Settle();
+        var effects = f.Arm(5f, EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate(), 3));
         c.Weapon.Transform.Rotation = MathF.Atan2(1f, 4.5f) * Mathf.Rad2Deg;
         c.Fire();
         c.Host.Run(1);
