@@ -38,8 +38,11 @@ public static class BenchRunner
         ["physics-layer"] = () => new RagdollStepBenchmark(library: false, RagdollWork.LayerOnly),
         ["physics-rays"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Rays),
         ["physics-rays-library"] = () => new RagdollStepBenchmark(library: true, RagdollWork.Rays),
+        ["physics-rays-ratio"] = () => new RayQueryRatioBenchmark(),
+        ["corpse-ring"] = () => new CorpseRingBenchmark(),
         ["save-load-10k"] = () => new SaveTextLoadBenchmark(10_000),
         ["save-load-100k"] = () => new SaveTextLoadBenchmark(100_000),
+        ["zombie-crowd"] = () => new ZombieCrowdBenchmark(),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>

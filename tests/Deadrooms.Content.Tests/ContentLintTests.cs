@@ -16,7 +16,20 @@ public sealed class ContentLintTests
         // The game assembly holds every component content names; nothing here references it by type otherwise.
         TypeIndex.Register(typeof(Deadrooms.Game.Showcase.HoleTarget).Assembly);
 
-        var problems = ContentLint.Run(library);
+        // The game always runs with a preferences file: scenes that read the save get a throw-away one.
+        var prefsFolder = Directory.CreateTempSubdirectory("deadrooms-lint-prefs-");
+        var previous = Deadrooms.Engine.Preferences.Shared;
+        Deadrooms.Engine.Preferences.Shared = new Deadrooms.Engine.Preferences(Path.Combine(prefsFolder.FullName, "preferences.json"));
+        List<string> problems;
+        try
+        {
+            problems = ContentLint.Run(library).ToList();
+        }
+        finally
+        {
+            Deadrooms.Engine.Preferences.Shared = previous;
+            prefsFolder.Delete(recursive: true);
+        }
 
         Assert.True(problems.Count == 0, "Content problems:\n" + string.Join("\n", problems));
         Assert.True(library.Texts.Count > 0);

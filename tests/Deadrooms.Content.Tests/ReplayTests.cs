@@ -7,6 +7,8 @@ using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Bot;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Counters;
+using Deadrooms.Game.Damage;
+using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Content.Tests;
 
@@ -58,8 +60,17 @@ public sealed class ReplayTests : IDisposable
         host.Engine.AddSystem(new InputSystem(recorder ?? device));
         host.Engine.AddSystem(new AnimationSystem());
         library.RegisterBuildList(host.Engine.Scenes);
+        // Game-wide statics outlive an engine: start each run as a fresh process would.
         FightCounters.Reset();
         WeaponCartridge.entities.Clear();
+        WeaponCartridge.idTriggers = 0;
+        HitBullet.numHits = -360000000;
+        HitBullet.lastHit = default;
+        ShotBullet.numCreatedBullets = -360000000;
+        CloudBlood.lastIdShot = 0;
+        WeaponEffectsHits.allLists.Clear();
+        CloudSmokeHit.list.Clear();
+        SpriteHoles.testedNameShader = string.Empty;
         host.Engine.Scenes.LoadSceneNow("Range");
         if (replay is null)
         {

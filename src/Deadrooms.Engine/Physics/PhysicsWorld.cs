@@ -1037,8 +1037,16 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>A move lasts one step: a kinematic body stops there; a dynamic one goes on as it went before.</summary>
     private void EndMoves()
     {
+        var kept = 0;
         foreach (var b in movers)
         {
+            if (b.Handle is null)
+            {
+                // Made this frame and not in the library yet: it moves at the next step.
+                movers[kept++] = b;
+                continue;
+            }
+
             if (b.Handle is { Enabled: true } h && b.BodyType != RigidBodyType.Static)
             {
                 h.LinearVelocity = b.VelocityBeforeMove;
@@ -1049,7 +1057,7 @@ public sealed class PhysicsWorld : EngineSystem
             b.MoveRotationTarget = null;
         }
 
-        movers.Clear();
+        movers.RemoveRange(kept, movers.Count - kept);
     }
 
     private void ApplyScaledGravity()

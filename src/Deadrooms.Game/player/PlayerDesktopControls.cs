@@ -60,7 +60,8 @@ public sealed class PlayerDesktopControls : Component
 
         var kind = input.LastInputKind;
         ShowTouchControls(kind == InputKind.Touch);
-        if (kind == InputKind.Touch || player.isDead)
+        // Paused, the keys belong to the pause screen.
+        if (kind == InputKind.Touch || player.isDead || Time.timeScale == 0f)
         {
             return;
         }

@@ -180,4 +180,25 @@ public sealed class PlayerTests
             Assert.Null(Players.Player.listenersDeath);
         }
     }
+
+    [Fact]
+    public void ARewardedVideoHealsAndMakesThePlayerInvincible()
+    {
+        using var store = new SdkStore();
+        using var f = new PlayerFixture();
+        var button = new SceneObject("Invincible").AddComponent<Button>();
+        f.Player.btnInvincible = button;
+        f.Player.StrikeZombie();
+        f.Player.StrikeZombie();
+
+        f.Player.OnBtnInvincibleClick();     // without a back end the reward comes at once
+        Assert.True(Players.Player.godMode);
+        Assert.Equal(6, f.Player.health);
+        Assert.False(button.SceneObject.ActiveSelf);
+        f.Player.StrikeZombie();
+        Assert.Equal(6, f.Player.health);
+
+        SceneObject.DestroyImmediate(f.Player.SceneObject);
+        Assert.False(Players.Player.godMode);
+    }
 }
