@@ -19,11 +19,20 @@ public static class GoreSettings
     /// <summary>The level the player chose.</summary>
     public static GoreLevel level = GoreLevel.Full;
 
+    // The stored choice is read once, after the game has read its save table; the effects never read
+    // the table themselves, so they cannot be the first to open it.
+    internal static bool readFromSave;
+
     /// <summary>The level in force: the chosen one, capped by the channel's gore switch.</summary>
     public static GoreLevel Current
     {
         get
         {
+            if (!readFromSave && PlayerPrefsFile.isLoaded)
+            {
+                Load();
+            }
+
             var bound = SdkTool.EnableBlood() ? GoreLevel.Full : GoreLevel.Low;
             return level < bound ? level : bound;
         }
@@ -42,6 +51,7 @@ public static class GoreSettings
     /// <summary>Reads the chosen level from the save table; an unknown value keeps the default.</summary>
     public static void Load()
     {
+        readFromSave = true;
         var stored = PlayerPrefsFile.GetInt(Key, (int)GoreLevel.Full);
         level = Enum.IsDefined(typeof(GoreLevel), stored) ? (GoreLevel)stored : GoreLevel.Full;
     }
@@ -53,6 +63,7 @@ public static class GoreSettings
     public static void Set(GoreLevel value)
     {
         level = value;
+        readFromSave = true;
         PlayerPrefsFile.SetInt(Key, (int)value);
     }
 }

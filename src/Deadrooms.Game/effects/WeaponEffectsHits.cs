@@ -43,6 +43,11 @@ public class WeaponEffectsHits : DataAsset
             BloodBase.ResetSceneState();
             for (var i = 0; i < effectsHitsMaterials.Count; i++)
             {
+                if (effectsHitsMaterials[i].drops is null)
+                {
+                    Log.Warning($"WeaponEffectsHits {Name}: entry {i} has no particle template (drops); its material shows nothing");
+                }
+
                 if (effectsHitsMaterials[i].IsShown)
                 {
                     BuildPool(effectsHitsMaterials[i]);

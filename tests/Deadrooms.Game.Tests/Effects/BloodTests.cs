@@ -1,6 +1,8 @@
 using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Effects;
+using Deadrooms.Game.Flow;
+using VexaSDK;
 
 namespace Deadrooms.Game.Tests.Effects;
 
@@ -70,5 +72,29 @@ public sealed class BloodTests
         }
 
         Assert.Equal(Enumerable.Repeat((true, true), 4).Concat(Enumerable.Repeat((false, false), 4)).Concat(Enumerable.Repeat((true, false), 4)), flips);
+    }
+
+    [Theory]
+    [InlineData(GoreLevel.Low, GoreLevel.Low)]
+    [InlineData(GoreLevel.Off, GoreLevel.Off)]
+    [InlineData((GoreLevel)7, GoreLevel.Full)]
+    public void TheChosenGoreLevelOutlivesARestartAndAnUnknownOneFallsBackToFull(GoreLevel stored, GoreLevel read)
+    {
+        using var store = new SdkStore();
+        try
+        {
+            PlayerPrefsFile.SetInt(GoreSettings.Key, (int)stored);
+            PlayerPrefsFile.Save();
+            store.Restart();
+            GoreSettings.level = GoreLevel.Full;
+            GoreSettings.readFromSave = false;
+            PlayerPrefsFile.LoadFile();
+            SdkTool.allConfig = new ConfigData { enableBlood = true };
+            Assert.Equal(read, GoreSettings.Current);
+        }
+        finally
+        {
+            EffectsFixture.ResetStatics();
+        }
     }
 }

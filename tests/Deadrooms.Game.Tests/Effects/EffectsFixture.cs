@@ -31,6 +31,7 @@ internal sealed class EffectsFixture : IDisposable
     {
         SdkTool.allConfig = null;
         GoreSettings.level = GoreLevel.Full;
+        GoreSettings.readFromSave = true;
         WeaponCartridge.effectsHitIsEnabled = true;
         WeaponEffectsHits.ForgetLoaded();
         Blood.listDrops = new List<BloodBase?>();
