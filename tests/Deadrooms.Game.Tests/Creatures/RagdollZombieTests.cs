@@ -76,6 +76,36 @@ public sealed class RagdollZombieTests : IDisposable
         Assert.True(Vector2.Distance(head.Transform.Position2D, torso.Transform.Position2D) > start + 0.3f);
     }
 
+    [Fact]
+    public void AShotTorsoTakesHolesAndItsPaintedDamageStage()
+    {
+        f.StandInPlayer(-10f);
+        var zombie = f.Zombie(3f);
+        var torso = zombie.body!.SceneObject.GetComponent<Deadrooms.Engine.Rendering.SpriteRenderer>()!;
+        var before = torso.sprite!;
+        FireUntil(() => torso.sprite != before, 1.92f, 4);
+        var areas = string.Join(", ", zombie.areas.Select(a => $"{a.SceneObject.Name}/{a.areaName} {a.health} {a.Enabled} {a.positionHitLocal}"));
+        Assert.True(torso.sprite != before, areas);
+        var stage = Deadrooms.Game.Damage.SpriteWithDamage.GetDamage(torso.sprite);
+        Assert.NotNull(stage);
+        Assert.Equal(new[] { "раны" }, stage!.listID);
+        Assert.Same(before, Deadrooms.Game.Damage.SpriteWithDamage.GetSourceSprite(torso.sprite!));
+        Assert.True(Deadrooms.Game.Damage.SpriteHoles.GetCurrentHole(torso) > 0);
+
+        // The wound is painted into the copy: some pixels differ from the source's.
+        var copy = torso.sprite!.Texture;
+        var differs = 0;
+        for (var y = 0; y < copy.Height; y++)
+        {
+            for (var x = 0; x < copy.Width; x++)
+            {
+                differs += copy.GetPixel(x, y) != before.Texture.GetPixel(before.Rect.x + x, before.Rect.y + y) ? 1 : 0;
+            }
+        }
+
+        Assert.True(differs > 100, $"{differs} pixels painted");
+    }
+
     /// <summary>A zombie turned the other way dies into a ragdoll whose limbs bend the mirrored way.</summary>
     [Fact]
     public void AMirroredZombiesLimbsKeepTheirAuthoredRangeInItsDrawnFrame()
