@@ -106,6 +106,23 @@ public sealed class RagdollZombieTests : IDisposable
         Assert.True(differs > 100, $"{differs} pixels painted");
     }
 
+    [Fact]
+    public void TheLegStrikeKicksAFallingCorpseInReachAwayFromThePlayer()
+    {
+        var player = f.StandInPlayer(0f);
+        var near = f.Zombie(2.5f);
+        var far = f.Zombie(6f);
+        near.Death();
+        far.Death();
+        f.Host.Run(1);
+        var kicks = 0;
+        ZombieInHome.PlayerStrike(player.Transform, 2, () => kicks++);
+        f.Host.Run(2);
+        Assert.Equal(1, kicks);
+        Assert.True(Body(near, "Тело").Velocity.X > 0.1f);
+        Assert.True(MathF.Abs(Body(far, "Тело").Velocity.X) < 0.1f);
+    }
+
     /// <summary>A zombie turned the other way dies into a ragdoll whose limbs bend the mirrored way.</summary>
     [Fact]
     public void AMirroredZombiesLimbsKeepTheirAuthoredRangeInItsDrawnFrame()
