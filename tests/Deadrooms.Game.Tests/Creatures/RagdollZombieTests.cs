@@ -123,6 +123,39 @@ public sealed class RagdollZombieTests : IDisposable
         Assert.True(MathF.Abs(Body(far, "Тело").Velocity.X) < 0.1f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACorpseAtRestIsRemovedOrFrozenIntoAPictureAsTheAdConfigurationSays(bool keepPictures)
+    {
+        var before = VexaSDK.SdkTool.info1Data.wuchu;
+        VexaSDK.SdkTool.info1Data.wuchu = keepPictures;
+        try
+        {
+            var floor = new SceneObject("floor");
+            floor.Transform.Position2D = new Vector2(0f, -0.5f);
+            floor.AddComponent<BoxCollider>().Size = new Vector2(60f, 1f);
+            f.StandInPlayer(-10f);
+            var zombie = f.Zombie(3f);
+            zombie.Death();
+            f.Host.RunSeconds(20f);
+            Assert.Equal(keepPictures, zombie.SceneObject.IsAlive() && !zombie.SceneObject.IsDestroyed);
+            if (keepPictures)
+            {
+                Assert.Empty(zombie.rigidbodies);
+                Assert.False(zombie.Enabled);
+                var bodies = new List<Deadrooms.Engine.Physics.RigidBody>();
+                zombie.SceneObject.GetComponentsInChildren(bodies, true);
+                Assert.Empty(bodies);
+                Assert.True(zombie.body!.SceneObject.GetComponent<Deadrooms.Engine.Rendering.SpriteRenderer>().IsAlive());
+            }
+        }
+        finally
+        {
+            VexaSDK.SdkTool.info1Data.wuchu = before;
+        }
+    }
+
     /// <summary>A zombie turned the other way dies into a ragdoll whose limbs bend the mirrored way.</summary>
     [Fact]
     public void AMirroredZombiesLimbsKeepTheirAuthoredRangeInItsDrawnFrame()
