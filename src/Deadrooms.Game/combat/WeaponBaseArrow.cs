@@ -75,8 +75,8 @@ public class WeaponBaseArrow : Component
     protected void Fly(float dt, float scaleGravity)
     {
         currentSpeed.Y += dt * scaleGravity * Physics2D.Gravity.Y;
-        position = Transform.Position;
-        position = new Vector3(position.X + currentSpeed.X * dt, position.Y + currentSpeed.Y * dt, 0f);
+        var p = Transform.Position;
+        position = new Vector3(p.X + currentSpeed.X * dt, p.Y + currentSpeed.Y * dt, 0f);
         Transform.Position = position;
         var a = Transform.Rotation * Mathf.Deg2Rad;
         rayDirection = new Vector2(MathF.Cos(a), MathF.Sin(a));
