@@ -129,6 +129,13 @@ public sealed class FiringRangeShooter : Component
         bool trigger;
         bool pressed;
         var auto = autoFire || input is null || !camera.IsAlive();
+        if (Time.timeScale == 0f)
+        {
+            // Paused: the weapon rests where it points.
+            DrawHud(weapon);
+            return;
+        }
+
         if (!auto)
         {
             var m = input!.MousePosition;
