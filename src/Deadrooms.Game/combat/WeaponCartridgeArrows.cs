@@ -67,7 +67,11 @@ public class WeaponCartridgeArrows : WeaponCartridge
             numArrows = 1;
         }
 
-        if (originalArrow is not null)
+        if (originalArrow is null)
+        {
+            Log.Warning($"WeaponCartridgeArrows {Name}: no projectile template (originalArrow); the shot launches nothing");
+        }
+        else
         {
             var muzzle = weapon.GetPositionBolt();
             for (var i = 0; i < numArrows; i++)

@@ -153,6 +153,17 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void ASwitchAimedAtTheLowAngleEndsAtOnceInsteadOfNever()
+    {
+        using var f = new PlayerFixture();
+        f.Player.AimTarget(-80f);
+        f.Player.SwitchWeapon();
+        Assert.False(f.Player.IsSwitchingWeapon);
+        Assert.True(f.Backup.Enabled);
+        Assert.True(f.Player.AimEnabled);
+    }
+
+    [Fact]
     public void TheFirstWeaponOfASceneComesWithoutTheSwitch()
     {
         using var f = new PlayerFixture();
@@ -200,5 +211,19 @@ public sealed class PlayerTests
 
         SceneObject.DestroyImmediate(f.Player.SceneObject);
         Assert.False(Players.Player.godMode);
+    }
+
+    [Fact]
+    public void TheUnlimitedFireButtonUnlocksItForARewardedVideo()
+    {
+        using var store = new SdkStore();
+        using var f = new PlayerFixture();
+        var obj = new SceneObject("Unlimit");
+        obj.SetActive(false);
+        var button = obj.AddComponent<Button>();
+        obj.AddComponent<BtnUnlimitFire>();
+        obj.SetActive(true);
+        button.onClick.Invoke();
+        Assert.True(Deadrooms.Game.Combat.WeaponHands.UnlimitFire);
     }
 }

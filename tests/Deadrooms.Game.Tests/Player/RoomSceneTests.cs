@@ -67,6 +67,17 @@ public sealed class RoomSceneTests : IDisposable
         Assert.Equal(1f, player.Transform.LocalScale.X);
         Assert.Equal(PlayerMove.Move.NONE, mover.move);
 
+        // In free mode walking left turns the character round; turning back lowers and raises the arm.
+        var mode = Find<RoomMoveMode>();
+        mode.Toggle();
+        Hold(Key.A, 5);
+        Assert.Equal(-1f, player.Transform.LocalScale.X);
+        Hold(Key.D, 5);
+        Assert.Equal(1f, player.Transform.LocalScale.X);
+        Assert.True(player.IsSwitchingWeapon);
+        mode.Toggle();
+        host.RunSeconds(0.5f);
+
         // Aim at the zombie's head and fire a burst: hits score money and points for the player.
         var head = striker.Transform.Find("Sprites/Голова")!;
         MouseAt(head.Position2D + new Vector2(0f, 0.3f));
@@ -77,6 +88,8 @@ public sealed class RoomSceneTests : IDisposable
         Assert.True(striker.hits > 0);
         Assert.True(player.scores > 0f);
         Assert.True(player.moneyHits >= 10f);
+        Assert.Equal(MathF.Floor(player.scores).ToString(System.Globalization.CultureInfo.InvariantCulture), player.textScores!.text);
+        Assert.Equal("$" + MathF.Floor(player.moneyHits).ToString(System.Globalization.CultureInfo.InvariantCulture), player.textMoney!.text);
         Assert.InRange(player.AngleMouse, -10f, 20f);
         var rifle = player.currentWeapon!;
         Assert.True(rifle.magazine < rifle.magazineMax);
@@ -125,6 +138,68 @@ public sealed class RoomSceneTests : IDisposable
         Assert.False(player.GetComponent<PlayerMove>()!.Enabled);
 
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void OnScreenControlsShowAfterATouchAndHideForKeysAndThePadAims()
+    {
+        var player = Players.Player.onStage!;
+        var controls = player.SceneObject.Scene!.Find("TouchControls", includeInactive: true)!;
+        Assert.False(controls.ActiveSelf);
+
+        // The first touch shows the controls; then the move button walks while held.
+        Touch(new Vector2(640, 360));
+        device.ReleaseTouch(1);
+        host.Run(1);
+        Assert.True(controls.ActiveSelf);
+        var start = player.Transform.Position.X;
+        Touch(new Vector2(280, 110));
+        host.Run(30);
+        device.ReleaseTouch(1);
+        host.Run(1);
+        Assert.True(player.Transform.Position.X - start > 1.5f);
+        Assert.Equal(PlayerMove.Move.NONE, player.mover!.move);
+
+        // A finger on the aiming area aims there and holds the trigger; lifting it stops the fire.
+        var target = new Vector3(player.Transform.Position.X + 6f, 1.9f, 0f);
+        var screen = camera.WorldToScreenPoint(target);
+        Touch(new Vector2(screen.X, screen.Y));
+        Assert.True(player.TriggerShotWeapon);
+        Assert.InRange(player.AngleMouse, -6f, 6f);
+        device.ReleaseTouch(1);
+        host.Run(1);
+        Assert.False(player.TriggerShotWeapon);
+
+        // A key hides them again; a mouse click on a button of the screen is no shot.
+        Press(Key.R);
+        Assert.False(controls.ActiveSelf);
+        device.MousePosition = new Vector2(154, 90);
+        host.Run(1);
+        device.SetMouseButton(MouseButton.Left, true);
+        host.Run(3);
+        Assert.False(player.TriggerShotWeapon);
+        device.SetMouseButton(MouseButton.Left, false);
+        host.Run(1);
+        Assert.Equal(1, Find<RoomLoadout>().Current);
+        host.RunSeconds(0.5f);     // the arm takes the shotgun
+
+        // The pad's right stick aims, its trigger fires.
+        device.SetGamepadConnected(0, true);
+        device.SetGamepadAxis(0, GamepadAxis.RightX, 0.5f);
+        device.SetGamepadAxis(0, GamepadAxis.RightY, -0.85f);     // 60 degrees up: held at the limit
+        host.Run(2);
+        Assert.Equal(45f, player.AngleMouse, 1);
+        device.SetGamepadAxis(0, GamepadAxis.RightTrigger, 1f);
+        host.Run(2);
+        Assert.True(player.TriggerShotWeapon);
+        Assert.False(controls.ActiveSelf);
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    private void Touch(Vector2 screenYUp)
+    {
+        device.SetTouch(1, new Vector2(screenYUp.X, 720f - screenYUp.Y));
+        host.Run(1);
     }
 
     private T Find<T>() where T : class
