@@ -7,6 +7,7 @@ using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Bot;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Counters;
+using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Content.Tests;
 
@@ -60,6 +61,9 @@ public sealed class ReplayTests : IDisposable
         library.RegisterBuildList(host.Engine.Scenes);
         FightCounters.Reset();
         WeaponCartridge.entities.Clear();
+        // Game-wide: a run that follows another in this process (the content lint's) would start with its last shot.
+        CloudBlood.lastIdShot = 0;
+        CloudBlood.lastPosition = default;
         host.Engine.Scenes.LoadSceneNow("Range");
         if (replay is null)
         {
