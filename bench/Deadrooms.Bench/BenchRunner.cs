@@ -31,6 +31,7 @@ public static class BenchRunner
         ["range-frame-rifle"] = () => new RangeFrameBenchmark(0),
         ["range-frame-shotgun"] = () => new RangeFrameBenchmark(1),
         ["range-frame-pistol"] = () => new RangeFrameBenchmark(2),
+        ["room-frame"] = () => new RoomFrameBenchmark(),
         ["physics-step"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Step),
         ["physics-step-library"] = () => new RagdollStepBenchmark(library: true, RagdollWork.Step),
         ["physics-step-rays"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Step | RagdollWork.Rays),
@@ -39,8 +40,10 @@ public static class BenchRunner
         ["physics-rays"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Rays),
         ["physics-rays-library"] = () => new RagdollStepBenchmark(library: true, RagdollWork.Rays),
         ["physics-rays-ratio"] = () => new RayQueryRatioBenchmark(),
+        ["corpse-ring"] = () => new CorpseRingBenchmark(),
         ["save-load-10k"] = () => new SaveTextLoadBenchmark(10_000),
         ["save-load-100k"] = () => new SaveTextLoadBenchmark(100_000),
+        ["zombie-crowd"] = () => new ZombieCrowdBenchmark(),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>

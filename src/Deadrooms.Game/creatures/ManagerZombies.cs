@@ -212,7 +212,7 @@ public sealed class ManagerZombies : Component, IZombieListener
         }
     }
 
-    private ZombieWithCharacter Pick()
+    internal ZombieWithCharacter Pick()
     {
         var sum = 0f;
         for (var i = 0; i < zombies.Count; i++)

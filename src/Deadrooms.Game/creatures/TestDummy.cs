@@ -48,6 +48,7 @@ public class TestDummy : Entity, IWeaponCartridgeEntity
     {
     }
 
+    // Registered like every creature, so that the cartridges hand it the hits on its triggers.
     protected override void Start()
     {
         for (var i = 0; i < rigidbodies.Count; i++)
@@ -57,7 +58,11 @@ public class TestDummy : Entity, IWeaponCartridgeEntity
                 rigidbodies[i].IsKinematic = true;
             }
         }
+
+        WeaponCartridge.AddEntityTriggers(this);
     }
+
+    protected override void OnDestroy() => WeaponCartridge.RemoveEntityTriggers(this);
 
     public void OnHitBullet(HitBullet hitBullet)
     {

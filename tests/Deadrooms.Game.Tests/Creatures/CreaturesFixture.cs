@@ -3,6 +3,7 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Game.Combat;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Players;
 using Deadrooms.Game.Tests.Combat;
@@ -57,6 +58,7 @@ internal sealed class CreaturesFixture : IDisposable
         ManagerZombies.aliveSceneTotal = 0;
         TestDummy.kills = 0;
         TestDummy.maxRagdolls = 4;
+        FightCounters.Reset();
     }
 
     public static T Load<T>(string path) where T : class => Resources.Load<T>(path) ?? throw new InvalidOperationException($"missing {path}");

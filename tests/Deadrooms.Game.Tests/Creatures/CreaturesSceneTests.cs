@@ -1,0 +1,55 @@
+using Deadrooms.Engine;
+using Deadrooms.Engine.Animation;
+using Deadrooms.Engine.Assets;
+using Deadrooms.Engine.Physics;
+using Deadrooms.Game.Creatures;
+
+namespace Deadrooms.Game.Tests.Creatures;
+
+/// <summary>The creatures scene from content, run headless: the range's shooter fires by itself without input.</summary>
+public sealed class CreaturesSceneTests
+{
+    [Fact]
+    public void WavesComeOnAreShotStrikeTheStandInAndReplayTheSameUnderOneSeed()
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var (hash, kills, player, dummies) = Run(seed: 5, seconds: 40f);
+            Assert.True(kills >= 3, $"{kills} zombies killed");
+            Assert.True(player < 6, "the zombies reached the stand-in");
+            Assert.True(dummies >= 1);
+            Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+            Assert.Equal(hash, Run(seed: 5, seconds: 40f).Hash);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    private static (ulong Hash, int Kills, int PlayerHealth, int Dummies) Run(int seed, float seconds)
+    {
+        CreaturesFixture.ResetStatics();
+        var previous = AssetLibrary.Current;
+        try
+        {
+            using var host = new HeadlessHost(seed);
+            host.Engine.AddSystem(new PhysicsWorld());
+            host.Engine.AddSystem(new AnimationSystem());
+            var library = AssetLibrary.Current = new AssetLibrary(ContentRoot.Find(AppContext.BaseDirectory)!, null);
+            library.RegisterBuildList(host.Engine.Scenes);
+            host.Engine.Scenes.LoadSceneNow("Creatures");
+            host.RunSeconds(seconds);
+            var dummies = new List<TestDummy>();
+            host.Scene.FindObjectsOfType(dummies);
+            return (StateHasher.Compute(host.Engine).Value, ManagerZombies.kills, Players.Player.onStage!.health, dummies.Count);
+        }
+        finally
+        {
+            AssetLibrary.Current = previous;
+            CreaturesFixture.ResetStatics();
+        }
+    }
+}

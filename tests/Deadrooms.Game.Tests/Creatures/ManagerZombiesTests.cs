@@ -1,0 +1,167 @@
+using System.Numerics;
+using Deadrooms.Engine;
+using Deadrooms.Game.Creatures;
+
+namespace Deadrooms.Game.Tests.Creatures;
+
+/// <summary>The spawner's plan over light zombie templates (a body without parts), headless and seeded.</summary>
+public sealed class ManagerZombiesTests
+{
+    [Theory]
+    [InlineData(new[] { 1f, 3f }, new[] { 1010, 2990 })]
+    [InlineData(new[] { 2f, 1f, 1f }, new[] { 2005, 1000, 995 })]
+    [InlineData(new[] { 0f, 0f }, new[] { 0, 4000 })]
+    public void TheWeightedChoiceFollowsTheWeights(float[] weights, int[] expected)
+    {
+        using var f = new CreaturesFixture(seed: 3);
+        var spawner = Spawner(f, weights);
+        var counts = new int[weights.Length];
+        for (var i = 0; i < 4000; i++)
+        {
+            counts[spawner.zombies.IndexOf(spawner.Pick())]++;
+        }
+
+        for (var i = 0; i < counts.Length; i++)
+        {
+            Assert.InRange(counts[i], expected[i] - 80, expected[i] + 80);
+        }
+    }
+
+    [Fact]
+    public void WithoutRandomEntitiesThePicksRunTheWeightsDownLikeADeck()
+    {
+        using var f = new CreaturesFixture();
+        var spawner = Spawner(f, new[] { 1f, 1f }, configure: s =>
+        {
+            s.randomEntity = false;
+            s.total = 4;
+        });
+        Assert.All(spawner.zombies, z => Assert.Equal(0.5f, z.sizeLowerPriority));
+
+        var counts = new int[2];
+        for (var i = 0; i < 4; i++)
+        {
+            counts[spawner.zombies.IndexOf(spawner.Pick())]++;
+        }
+
+        Assert.Equal(new[] { 2, 2 }, counts);
+        Assert.All(spawner.zombies, z => Assert.Equal(0f, z.priority));
+    }
+
+    [Fact]
+    public void WavesComeEveryPeriodFromThePointsInTurnUpToTheLimitOnStage()
+    {
+        using var f = new CreaturesFixture();
+        var spawner = Spawner(f, new[] { 1f }, configure: s =>
+        {
+            s.randomPosition = false;
+            s.positions = new List<Vector2> { new(0f, 0f), new(1f, 0f), new(2f, 0f) };
+        });
+        f.Host.Run(1);
+        Assert.Equal(1, spawner.numAttack);
+        Assert.Equal(10f, spawner.newZombie!.Transform.Position.X);
+
+        var xs = new List<float> { 10f };
+        for (var i = 0; i < 6; i++)
+        {
+            f.Host.RunSeconds(2.01f);
+            xs.Add(spawner.newZombie!.Transform.Position.X);
+        }
+
+        Assert.Equal(new[] { 10f, 11f, 12f, 10f, 11f, 12f, 10f }, xs);
+        Assert.Equal(7, spawner.numAttack);
+        f.Host.RunSeconds(6f);
+        Assert.Equal(7, spawner.numAttack);
+
+        spawner.limitOnStage = 9;
+        spawner.CreateEntity(3);
+        Assert.Equal(9, spawner.numAttack);
+        Assert.Equal(1000 - 9, spawner.total);
+    }
+
+    [Fact]
+    public void WithoutDelayAndPeriodOneWaveComesBeforeTheFirstFrameAndOneInIt()
+    {
+        using var f = new CreaturesFixture();
+        var spawner = Spawner(f, new[] { 1f }, configure: s => s.periodAdd = 0f, start: false);
+        var obj = spawner.SceneObject;
+        obj.SetActive(true);
+        f.Host.Run(1);
+        Assert.Equal(2, spawner.numAttack);
+    }
+
+    [Fact]
+    public void DeathsAndBrokenLegsAreCountedAndPlacesPassToTheSiblingSpawner()
+    {
+        using var f = new CreaturesFixture();
+        var first = Spawner(f, new[] { 1f }, configure: s =>
+        {
+            s.total = 5;
+            s.limitOnStage = 4;
+            s.quantity = 5;
+        }, start: false);
+        var second = first.SceneObject.AddComponent<ManagerZombies>();
+        second.zombies = first.zombies;
+        second.limitOnStage = 4;
+        second.timeStart = 100f;
+        first.SceneObject.SetActive(true);
+        f.Host.Run(1);
+        Assert.Equal(1005, ManagerZombies.aliveSceneTotal);
+        Assert.Equal(4, first.numAttack);
+
+        var made = OnStage(f);
+        made[0].Death();
+        Assert.Equal(1, ManagerZombies.kills);
+        Assert.Equal(1004, ManagerZombies.aliveSceneTotal);
+        first.CreateEntity(5);
+        Assert.Equal(0, first.total);
+        Assert.Equal(0, first.limitOnStage);
+        Assert.Equal(8, second.limitOnStage);
+
+        // From −5, the fifth zombie on broken legs makes room; its death takes the room back.
+        made = OnStage(f);
+        for (var i = 0; i < 4; i++)
+        {
+            first.OnSwitchStandBreakLeg(made[0]);
+        }
+
+        Assert.Equal(0, first.limitOnStage);
+        first.OnSwitchStandBreakLeg(made[1]);
+        Assert.Equal(1, first.limitOnStage);
+        made[1].Death();
+        Assert.Equal(0, first.limitOnStage);
+
+        // The last zombie on stage gone: the wave timer falls back to 0.4 of the period.
+        var alone = Spawner(f, new[] { 1f }, configure: s => s.total = 1);
+        f.Host.Run(1);
+        alone.timerAdd = 1.9f;
+        alone.newZombie!.Death();
+        Assert.Equal(0.8f, alone.timerAdd, 4);
+    }
+
+    private static List<ZombieInHome> OnStage(CreaturesFixture f) =>
+        ZombieInHome.entities.Where(z => z.IsAlive() && !z.isDead).ToList();
+
+    private static ManagerZombies Spawner(CreaturesFixture f, float[] weights, Action<ManagerZombies>? configure = null, bool start = true)
+    {
+        var template = SceneObject.CreateTemplate("Light Zombie");
+        template.AddComponent<ZombieInHome>();
+        var character = new ZombieCharacteristic { damageSkin = false };
+        var obj = new SceneObject("Spawner");
+        obj.SetActive(false);
+        obj.Transform.Position2D = new Vector2(10f, 0f);
+        var spawner = obj.AddComponent<ManagerZombies>();
+        foreach (var w in weights)
+        {
+            spawner.zombies.Add(new ZombieWithCharacter { priority = w, zombie = template, characters = character });
+        }
+
+        configure?.Invoke(spawner);
+        if (start)
+        {
+            obj.SetActive(true);
+        }
+
+        return spawner;
+    }
+}
