@@ -54,6 +54,12 @@ public sealed class PlayerDesktopControls : Component
     {
         input = Engine.Engine.Current?.GetSystem<InputSystem>();
         ui = Engine.Engine.Current?.GetSystem<UiSystem>();
+
+        // The fight's keys (Space kicks) must not also press the button clicked last.
+        if (ui is not null)
+        {
+            ui.EventSystem.sendNavigationEvents = false;
+        }
         player ??= GetComponent<Player>();
         mover ??= GetComponent<PlayerMove>();
         ShowTouchControls(input?.LastInputKind == InputKind.Touch);
@@ -107,6 +113,14 @@ public sealed class PlayerDesktopControls : Component
         else if (!fire && player.TriggerShotWeapon)
         {
             player.TriggerShotFalse();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ui is not null)
+        {
+            ui.EventSystem.sendNavigationEvents = true;
         }
     }
 

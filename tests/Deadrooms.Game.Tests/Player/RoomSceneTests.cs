@@ -182,6 +182,9 @@ public sealed class RoomSceneTests : IDisposable
         host.Run(1);
         Assert.Equal(1, Find<RoomLoadout>().Current);
         host.RunSeconds(0.5f);     // the arm takes the shotgun
+        Press(Key.Space);          // kicks, and does not press the button clicked last
+        Assert.Equal(1, Find<RoomLoadout>().Current);
+        host.RunSeconds(0.7f);
 
         // The pad's right stick aims, its trigger fires.
         device.SetGamepadConnected(0, true);
