@@ -137,6 +137,17 @@ public sealed class RoomSceneTests : IDisposable
         Assert.True(player.SceneObject.Transform.Find("Sprites/Torso/Gore")!.SceneObject.GetComponent<AnimatorSprite>()!.render!.sprite is not null);
         Assert.False(player.GetComponent<PlayerMove>()!.Enabled);
 
+        // The room starts again, the new player in the next look.
+        var look = player.SceneObject.Transform.Find("Sprites/Torso/Head")!.SceneObject.GetComponent<SpriteRenderer>()!.sprite;
+        RunUntil(() => Players.Player.onStage is { } next && next != player && next.IsAlive(), 6f);
+        host.Run(1);
+        var again = Players.Player.onStage!;
+        Assert.False(again.isDead);
+        Assert.Equal(again.StartHealth, again.health);
+        var newLook = again.SceneObject.Transform.Find("Sprites/Torso/Head")!.SceneObject.GetComponent<SpriteRenderer>()!.sprite!;
+        Assert.NotSame(look, newLook);
+        Assert.Contains("head_" + PlayerSkinSwitcher.current, newLook.Name, StringComparison.Ordinal);
+
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
