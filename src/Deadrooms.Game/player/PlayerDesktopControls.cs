@@ -213,23 +213,21 @@ public sealed class PlayerDesktopControls : Component
         }
 
         var stick = input!.GetStick(right: true);
-        if (kind == InputKind.Gamepad && stick != Vector2.Zero)
-        {
-            var facing = MathF.Sign(p.Transform.LossyScale.X);
-            AimAlong(new Vector2(MathF.Abs(stick.X) * facing, stick.Y));
-            return;
-        }
-
         var mouse = input.MousePosition;
         var moved = mouse != lastMouse;
         lastMouse = mouse;
+        if (kind == InputKind.Gamepad && stick != Vector2.Zero)
+        {
+            // The stick points in front of the character whichever way it faces.
+            p.AimToAngle(MathF.Atan2(stick.Y, MathF.Abs(stick.X)) * (180f / MathF.PI), aimReach);
+            return;
+        }
+
         var keys = (input.IsHeld(InputActions.AimUp) ? 1f : 0f) - (input.IsHeld(InputActions.AimDown) ? 1f : 0f);
         if (keys != 0f)
         {
             keyAiming = true;
-            var degrees = Math.Clamp(p.AngleMouse + keys * aimKeySpeed * Time.unscaledDeltaTime, -Player.AimLimit, Player.AimLimit);
-            var r = degrees * (MathF.PI / 180f);
-            AimAlong(new Vector2(MathF.Cos(r) * MathF.Sign(p.Transform.LossyScale.X), MathF.Sin(r)));
+            p.AimToAngle(p.AngleMouse + keys * aimKeySpeed * Time.unscaledDeltaTime, aimReach);
             return;
         }
 
@@ -240,17 +238,5 @@ public sealed class PlayerDesktopControls : Component
         {
             p.AimToScreenPoint(new Vector2(mouse.X, camera.pixelHeight - mouse.Y));
         }
-    }
-
-    private void AimAlong(Vector2 direction)
-    {
-        var arm = player!.Arm;
-        if (arm is null || direction == Vector2.Zero)
-        {
-            return;
-        }
-
-        var origin = arm.Position2D;
-        player.AimToWorldPoint(origin + Vector2.Normalize(direction) * aimReach);
     }
 }

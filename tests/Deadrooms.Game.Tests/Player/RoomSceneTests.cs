@@ -181,9 +181,15 @@ public sealed class RoomSceneTests : IDisposable
         host.Run(1);
         Assert.False(player.TriggerShotWeapon);
 
-        // A key hides them again; a mouse click on a button of the screen is no shot.
+        // A key hides them again; the aim keys turn the aim, half a second at 60 degrees a second (from
+        // where the resting pointer put it).
         Press(Key.R);
         Assert.False(controls.ActiveSelf);
+        var before = player.AngleMouse;
+        Hold(Key.S, 30);
+        Assert.InRange(before - player.AngleMouse, 25f, 35f);
+
+        // A mouse click on a button of the screen is no shot.
         device.MousePosition = new Vector2(154, 90);
         host.Run(1);
         device.SetMouseButton(MouseButton.Left, true);
