@@ -214,6 +214,18 @@ public sealed class RoomSceneTests : IDisposable
         Assert.True(player.TriggerShotWeapon);
         Assert.False(controls.ActiveSelf);
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+
+        // The shield asks for a rewarded video (granted at once without a back end): invincible, the shield gone.
+        device.SetGamepadAxis(0, GamepadAxis.RightTrigger, 0f);
+        device.MousePosition = new Vector2(1231, 129);
+        host.Run(1);
+        device.SetMouseButton(MouseButton.Left, true);
+        host.Run(1);
+        device.SetMouseButton(MouseButton.Left, false);
+        host.Run(1);
+        Assert.True(Players.Player.godMode);
+        Assert.False(player.btnInvincible!.SceneObject.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
     }
 
     private void Touch(Vector2 screenYUp)
