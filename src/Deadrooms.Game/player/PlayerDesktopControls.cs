@@ -23,6 +23,9 @@ public sealed class PlayerDesktopControls : Component
     public Player? player;
     public PlayerMove? mover;
 
+    /// <summary>The numbered weapons of the level, taken with the Weapon1 … Weapon6 actions; none in most levels.</summary>
+    public PlayerArsenal? arsenal;
+
     /// <summary>The on-screen fight controls, shown only after a touch.</summary>
     public SceneObject? touchControls;
 
@@ -74,9 +77,19 @@ public sealed class PlayerDesktopControls : Component
 
         var kind = input.LastInputKind;
         ShowTouchControls(kind == InputKind.Touch);
-        // Paused, the keys belong to the pause screen.
-        if (kind == InputKind.Touch || player.isDead || Time.timeScale == 0f)
+        if (kind == InputKind.Touch || player.isDead)
         {
+            return;
+        }
+
+        // Paused (time scale 0): the keys belong to the pause screen, and a held trigger lets go.
+        if (Time.timeScale == 0f)
+        {
+            if (player.TriggerShotWeapon)
+            {
+                player.TriggerShotFalse();
+            }
+
             return;
         }
 
@@ -185,7 +198,7 @@ public sealed class PlayerDesktopControls : Component
     private void TakeWeapons()
     {
         var p = player!;
-        if (!p.backupWeapon.IsAlive())
+        if (TakeNumberedWeapon() || !p.backupWeapon.IsAlive())
         {
             return;
         }
@@ -202,6 +215,27 @@ public sealed class PlayerDesktopControls : Component
         {
             p.TakeAdditWeapon();
         }
+    }
+
+    // A number key shared with the main or backup weapon's binding counts as the number alone.
+    private bool TakeNumberedWeapon()
+    {
+        if (!arsenal.IsAlive())
+        {
+            return false;
+        }
+
+        var actions = InputActions.Weapons;
+        for (var i = 0; i < actions.Count && i < arsenal.Count; i++)
+        {
+            if (input!.WasPressed(actions[i]))
+            {
+                arsenal.Take(i);
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Aim(InputKind kind)
