@@ -125,6 +125,24 @@ public sealed class RoomSceneTests : IDisposable
         host.RunSeconds(1f);
         Assert.True(mover.CanStrikeLeg);
 
+        // The rack goes round every weapon the character carries, each one firing.
+        for (var i = 2; i < 5; i++)
+        {
+            rack.NextLoadout();
+            Assert.Equal(rack.loadouts[i].main, player.currentWeapon!.ID);
+            host.RunSeconds(0.6f);
+            var shotsBefore = Counters.FightCounters.shots;
+            device.SetMouseButton(MouseButton.Left, true);
+            host.Run(3);
+            device.SetMouseButton(MouseButton.Left, false);
+            host.Run(1);
+            Assert.True(Counters.FightCounters.shots > shotsBefore, $"{player.currentWeapon.ID} did not fire");
+        }
+
+        rack.NextLoadout();
+        Assert.Equal("ak12", player.currentWeapon!.ID);
+        host.RunSeconds(0.6f);
+
         // Stand and take the blows: health falls, the bar shows, the player dies once and is eaten.
         var deaths = 0;
         Players.Player.listenersDeath += () => deaths++;
