@@ -173,6 +173,30 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void TheLastScenesWeaponInHandMagazinesAndHealthCarryOver()
+    {
+        // As the last scene left them (the fixture clears the statics first).
+        using var f = new PlayerFixture(p =>
+        {
+            Players.Player.idLastWeapon = "pistol";
+            Players.Player.idLastWeaponMain = "ak12";
+            Players.Player.idLastWeaponBackup = "pistol";
+            Players.Player.magazinMain = 7;
+            Players.Player.magazinBackup = 50;      // more than the magazine holds
+            Players.Player.currentHealth = 2;
+            p.mainWeapon!.magazineMax = 30;
+            p.backupWeapon!.magazineMax = 12;
+        });
+        Assert.Equal(7, f.Main.magazine);
+        Assert.Equal(12, f.Backup.magazine);
+        Assert.Equal(12, Players.Player.magazinBackup);
+        Assert.Same(f.Backup, f.Player.currentWeapon);
+        Assert.False(f.Player.IsSwitchingWeapon);
+        Assert.Equal(2, f.Player.health);
+        Assert.Equal(6, f.Player.StartHealth);
+    }
+
+    [Fact]
     public void TheNextSceneGetsTheWeaponsAndAtLeastTheRecoveryHealth()
     {
         using (var f = new PlayerFixture(p => p.recoveryHealth = 3))

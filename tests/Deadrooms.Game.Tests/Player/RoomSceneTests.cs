@@ -125,6 +125,24 @@ public sealed class RoomSceneTests : IDisposable
         host.RunSeconds(1f);
         Assert.True(mover.CanStrikeLeg);
 
+        // The rack goes round every weapon the character carries, each one firing.
+        for (var i = 2; i < 5; i++)
+        {
+            rack.NextLoadout();
+            Assert.Equal(rack.loadouts[i].main, player.currentWeapon!.ID);
+            host.RunSeconds(0.6f);
+            var shotsBefore = Counters.FightCounters.shots;
+            device.SetMouseButton(MouseButton.Left, true);
+            host.Run(3);
+            device.SetMouseButton(MouseButton.Left, false);
+            host.Run(1);
+            Assert.True(Counters.FightCounters.shots > shotsBefore, $"{player.currentWeapon.ID} did not fire");
+        }
+
+        rack.NextLoadout();
+        Assert.Equal("ak12", player.currentWeapon!.ID);
+        host.RunSeconds(0.6f);
+
         // Stand and take the blows: health falls, the bar shows, the player dies once and is eaten.
         var deaths = 0;
         Players.Player.listenersDeath += () => deaths++;
@@ -136,6 +154,17 @@ public sealed class RoomSceneTests : IDisposable
         Assert.Equal("Death", player.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).Name);
         Assert.True(player.SceneObject.Transform.Find("Sprites/Torso/Gore")!.SceneObject.GetComponent<AnimatorSprite>()!.render!.sprite is not null);
         Assert.False(player.GetComponent<PlayerMove>()!.Enabled);
+
+        // The room starts again, the new player in the next look.
+        var look = player.SceneObject.Transform.Find("Sprites/Torso/Head")!.SceneObject.GetComponent<SpriteRenderer>()!.sprite;
+        RunUntil(() => Players.Player.onStage is { } next && next != player && next.IsAlive(), 6f);
+        host.Run(1);
+        var again = Players.Player.onStage!;
+        Assert.False(again.isDead);
+        Assert.Equal(again.StartHealth, again.health);
+        var newLook = again.SceneObject.Transform.Find("Sprites/Torso/Head")!.SceneObject.GetComponent<SpriteRenderer>()!.sprite!;
+        Assert.NotSame(look, newLook);
+        Assert.Contains("head_" + PlayerSkinSwitcher.current, newLook.Name, StringComparison.Ordinal);
 
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
     }
@@ -170,9 +199,15 @@ public sealed class RoomSceneTests : IDisposable
         host.Run(1);
         Assert.False(player.TriggerShotWeapon);
 
-        // A key hides them again; a mouse click on a button of the screen is no shot.
+        // A key hides them again; the aim keys turn the aim, half a second at 60 degrees a second (from
+        // where the resting pointer put it).
         Press(Key.R);
         Assert.False(controls.ActiveSelf);
+        var before = player.AngleMouse;
+        Hold(Key.S, 30);
+        Assert.InRange(before - player.AngleMouse, 25f, 35f);
+
+        // A mouse click on a button of the screen is no shot.
         device.MousePosition = new Vector2(154, 90);
         host.Run(1);
         device.SetMouseButton(MouseButton.Left, true);
@@ -182,6 +217,9 @@ public sealed class RoomSceneTests : IDisposable
         host.Run(1);
         Assert.Equal(1, Find<RoomLoadout>().Current);
         host.RunSeconds(0.5f);     // the arm takes the shotgun
+        Press(Key.Space);          // kicks, and does not press the button clicked last
+        Assert.Equal(1, Find<RoomLoadout>().Current);
+        host.RunSeconds(0.7f);
 
         // The pad's right stick aims, its trigger fires.
         device.SetGamepadConnected(0, true);
@@ -194,6 +232,18 @@ public sealed class RoomSceneTests : IDisposable
         Assert.True(player.TriggerShotWeapon);
         Assert.False(controls.ActiveSelf);
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+
+        // The shield asks for a rewarded video (granted at once without a back end): invincible, the shield gone.
+        device.SetGamepadAxis(0, GamepadAxis.RightTrigger, 0f);
+        device.MousePosition = new Vector2(1231, 129);
+        host.Run(1);
+        device.SetMouseButton(MouseButton.Left, true);
+        host.Run(1);
+        device.SetMouseButton(MouseButton.Left, false);
+        host.Run(1);
+        Assert.True(Players.Player.godMode);
+        Assert.False(player.btnInvincible!.SceneObject.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
     }
 
     private void Touch(Vector2 screenYUp)
