@@ -60,6 +60,8 @@ public sealed class ReplayTests : IDisposable
         library.RegisterBuildList(host.Engine.Scenes);
         FightCounters.Reset();
         WeaponCartridge.entities.Clear();
+        // A blood cloud of the same shot id as the last one draws a shift: no id may carry over from earlier tests.
+        Deadrooms.Game.Effects.CloudBlood.lastIdShot = 0;
         host.Engine.Scenes.LoadSceneNow("Range");
         if (replay is null)
         {

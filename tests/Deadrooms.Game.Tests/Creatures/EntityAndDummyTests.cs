@@ -2,6 +2,7 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Game.Creatures;
+using Deadrooms.Game.Damage;
 
 namespace Deadrooms.Game.Tests.Creatures;
 
@@ -69,7 +70,7 @@ public sealed class EntityAndDummyTests
     }
 
     [Fact]
-    public void AHitOnTheDummyPushesEachOfItsStruckBodiesOnceWithItsShareOfTheImpulse()
+    public void AHitOnTheDummyHolesAndPushesEachOfItsStruckPartsOnceWithItsShareOfTheImpulse()
     {
         using var f = new CreaturesFixture();
         var dummy = SceneObject.Instantiate(CreaturesFixture.Load<SceneObject>("templates/test_dummy"), new Vector3(3f, 0f, 0f), 0f).GetComponent<TestDummy>()!;
@@ -86,6 +87,7 @@ public sealed class EntityAndDummyTests
         Assert.Equal(impulse / 3f, dummy.force.X, 2);
         Assert.Equal(10f, dummy.health);
         Assert.False(dummy.isDead);
+        Assert.All(dummy.spritesRigidbodies, sprite => Assert.Equal(1, SpriteHoles.GetCurrentHole(sprite)));
     }
 
     [Fact]
