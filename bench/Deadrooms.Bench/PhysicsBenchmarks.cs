@@ -30,8 +30,8 @@ public enum RagdollWork
 public sealed class RagdollStepBenchmark : IBenchmark
 {
     private const int Ragdolls = 40;
-    private const int Rays = 200;
-    private const float RayLength = 20f;
+    internal const int Rays = 200;
+    internal const float RayLength = 20f;
     private const float Dt = 1f / 60f;
 
     private readonly bool library;
@@ -154,10 +154,13 @@ public sealed class RagdollStepBenchmark : IBenchmark
 
     public void Dispose() => host?.Dispose();
 
+    /// <summary>The engine's world once set up (null for the library alone).</summary>
+    internal PhysicsWorld? EngineWorld => world;
+
     // Ragdolls stand 2 units apart along x and fall into a heap; rays sweep it at several heights.
     private static Vector2 Feet(int i) => new(-40f + i * 2f, 0.2f + (i % 3) * 0.5f);
 
-    private static (Vector2 From, Vector2 To) Ray(int i)
+    internal static (Vector2 From, Vector2 To) Ray(int i)
     {
         var from = new Vector2(-45f + (i % 10) * 8f, 0.1f + (i / 10) * 0.15f);
         return (from, from + new Vector2(RayLength, (i % 2 == 0 ? 1f : -1f) * 0.05f * (i % 7)));

@@ -39,8 +39,14 @@ public sealed class SaveTextLoadBenchmark : IBenchmark
         PlayerPrefsFile.LoadFile();
     }
 
+    // Also called on a benchmark that was never set up (the runner asks each whether it needs a window).
     public void Dispose()
     {
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
         VexaSDKDataMgr.Install(null);
         PlayerPrefsFile.isLoaded = false;
         Directory.Delete(folder, recursive: true);

@@ -113,7 +113,8 @@ public sealed class ShotgunCrowdRaysBenchmark : ShotgunCrowdBenchmark
 }
 
 /// <summary>
-/// Frames of the firing range from content, headless, in which one weapon fires: the trigger is pulled
+/// Frames of the firing range from content, headless (the draw list gathered and sorted for a null
+/// device), in which one weapon fires: the trigger is pulled
 /// and released on alternate frames (semi-automatic weapons re-arm) with the aim on the dummy, and only
 /// the frames in which a shot left are counted (hits, holes, shells, flashes and reloads all happen).
 /// </summary>
@@ -147,6 +148,8 @@ public sealed class RangeFrameBenchmark : IBenchmark
         host.Engine.AddSystem(new PhysicsWorld());
         host.Engine.AddSystem(new InputSystem(input));
         host.Engine.AddSystem(new AnimationSystem());
+        host.Engine.AddSystem(new Deadrooms.Engine.Audio.AudioSystem());
+        host.Engine.AddSystem(new RenderSystem(new NullRenderDevice()));
         var library = AssetLibrary.Current = new AssetLibrary(root, null);
         library.RegisterBuildList(host.Engine.Scenes);
         host.Engine.Scenes.LoadSceneNow("Range");

@@ -12,8 +12,8 @@ public static class HeadlessRun
     /// <summary>The fixed real time of a headless frame.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Runs <paramref name="start"/>'s frames and reports; answers the frames run (-1 when the run could not start).</summary>
-    public static long Run(RunStart start, LogLevelCounter counter)
+    /// <summary>Runs <paramref name="start"/>'s frames; answers the frames run and the report.</summary>
+    public static RunOutcome Run(RunStart start)
     {
         using var engine = new Engine.Engine(start.Seed);
         using var session = new RunSession(new ScriptedInputDevice(), start.Options.Bot, start.Replay, start.Options.RecordPath, start.Header("headless"));
@@ -22,7 +22,7 @@ public static class HeadlessRun
         start.Prepare(engine, session);
         if (!session.BotFound(start.Scene))
         {
-            return -1;
+            return RunOutcome.NotStarted;
         }
 
         var frames = start.Options.Frames ?? session.ReplayFrames ?? CommandLine.DefaultHeadlessFrames;
@@ -31,7 +31,7 @@ public static class HeadlessRun
             engine.Frame(session.NextFrameSeconds(FrameSeconds));
         }
 
-        session.Finish(start.Replay?.Host is null or "headless");
-        return engine.Clock.FrameCount;
+        var report = session.Finish(start.Replay?.Host is null or "headless");
+        return new RunOutcome(engine.Clock.FrameCount, report);
     }
 }

@@ -48,31 +48,40 @@ public static class Program
         }
 
         Preferences.Shared = new Preferences(Path.Combine(paths.Data, "preferences.json"));
+        NetSettings.Current = NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName));
         SdkTool.ScreenSize = () => (start.ScreenWidth, start.ScreenHeight);
         SdkTool.Bootstrap();
 
-        long frames;
+        RunOutcome outcome;
         if (options.Headless)
         {
             RunLog.Header("none (headless)", args);
-            frames = HeadlessRun.Run(start, counter);
+            outcome = HeadlessRun.Run(start);
         }
         else
         {
-            frames = WindowRun.Run(start, Path.Combine(paths.Data, "screenshots"), args);
+            outcome = WindowRun.Run(start, Path.Combine(paths.Data, "screenshots"), Path.Combine(paths.Data, "server"), args);
         }
 
         start.Controls.Save(ControlSettings.PathIn(paths));
         Preferences.Shared.Save();
 
         var automatic = options.Headless || options.SmokeFrames is not null || options.ReplayPath is not null || options.Frames is not null;
-        status = frames < 0 ? 1 : automatic && counter.Errors > 0 ? 1 : 0;
-        if (status != 0 && frames >= 0)
+        status = !outcome.Ran ? 1 : automatic && counter.Errors > 0 ? 1 : 0;
+        if (status != 0 && outcome.Ran)
         {
             Console.Error.WriteLine($"{counter.Errors} error(s) logged; the first: {counter.FirstError}");
         }
 
-        RunLog.Closing(status, clock.Elapsed, Math.Max(frames, 0), counter);
+        RunLog.Closing(status, clock.Elapsed, Math.Max(outcome.Frames, 0), counter);
+        if (outcome.Report is { } report)
+        {
+            // The counters and then the hash close the output, after every log line.
+            Console.Error.Flush();
+            Console.Out.WriteLine(report);
+            Console.Out.Flush();
+        }
+
         return status;
     }
 
@@ -84,7 +93,6 @@ public static class Program
         {
             RunLog.Header("not opened", args);
             Log.Error(message);
-            Console.Error.WriteLine(message);
             return (null, code);
         }
 
@@ -111,6 +119,19 @@ public static class Program
             if (options.SeedGiven && options.Seed != replay.Seed)
             {
                 return Fail(2, $"{replayPath} was recorded with seed {replay.Seed}, not {options.Seed}; leave --seed out");
+            }
+        }
+
+        if (options.RecordPath is { } recordPath)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(recordPath))!);
+                using var probe = new FileStream(recordPath, FileMode.OpenOrCreate, FileAccess.Write);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail(2, $"Cannot record to {recordPath}: {e.Message}");
             }
         }
 

@@ -93,9 +93,9 @@ public sealed class RunSession : IDisposable
     }
 
     /// <summary>
-    /// Ends the run: hashes the state, closes a recording with it, checks a replay against its recording
-    /// (an error when a finished replay ends elsewhere), and prints the counters and then "state hash: …"
-    /// as the last line of standard output.
+    /// Ends the run: hashes the state, closes a recording with it and checks a replay against its recording
+    /// (an error when a finished replay ends elsewhere). Answers the report: the counters, then
+    /// "state hash: …", which the program prints last of all.
     /// </summary>
     public string Finish(bool sameHostAsRecording)
     {
@@ -117,10 +117,7 @@ public sealed class RunSession : IDisposable
             }
         }
 
-        Console.Out.WriteLine(FightCounters.Summary());
-        Console.Out.WriteLine("state hash: " + hash);
-        Console.Out.Flush();
-        return hash;
+        return FightCounters.Summary() + "\nstate hash: " + hash;
     }
 
     /// <inheritdoc />

@@ -17,8 +17,12 @@ public static class WindowRun
     private const float LongestFrame = 0.25f;
     private const int PlayScreenshotFrame = 60;
 
-    /// <summary>Opens the window and runs; answers the frames run, -1 when no window could open, -2 when a smoke screenshot failed.</summary>
-    public static long Run(RunStart start, string screenshotFolder, IReadOnlyList<string> args)
+    /// <summary>
+    /// Opens the window and runs; answers the frames run (none when no window could open or a smoke screenshot
+    /// failed) and the report. Window runs serve local highscores from <paramref name="serverFolder"/> when no
+    /// server is configured; headless runs stay off the network so their outcome depends on seed and input alone.
+    /// </summary>
+    public static RunOutcome Run(RunStart start, string screenshotFolder, string serverFolder, IReadOnlyList<string> args)
     {
         var options = start.Options;
         using (var probe = DisplayProbe.Open(out var problem))
@@ -27,9 +31,8 @@ public static class WindowRun
             {
                 RunLog.Header("none (no display)", args);
                 Log.Error(problem!);
-                Console.Error.WriteLine(problem);
-                Console.Error.WriteLine(DisplayProbe.Advice);
-                return -1;
+                Log.Info(DisplayProbe.Advice);
+                return RunOutcome.NotStarted;
             }
 
             // A recorded or replayed run keeps its size: the camera's view depends on it.
@@ -38,11 +41,12 @@ public static class WindowRun
             probe.Dispose();
             window.ShowFrameStats = options.ShowFps;
             RunLog.Header(window.GlRenderer + $" ({window.TargetFps} fps cap)", args);
+            using var highscores = LocalHighscores.StartIfUnset(serverFolder);
             return Play(start, window, screenshotFolder);
         }
     }
 
-    private static long Play(RunStart start, RaylibWindow window, string screenshotFolder)
+    private static RunOutcome Play(RunStart start, RaylibWindow window, string screenshotFolder)
     {
         var options = start.Options;
         using var engine = new Engine.Engine(start.Seed);
@@ -54,7 +58,7 @@ public static class WindowRun
         start.Prepare(engine, session);
         if (!session.BotFound(start.Scene))
         {
-            return -1;
+            return RunOutcome.NotStarted;
         }
 
         var smoke = options.SmokeFrames;
@@ -86,17 +90,17 @@ public static class WindowRun
             engine.Frame(session.NextFrameSeconds(seconds));
         }
 
-        session.Finish(start.Replay?.Host is null or "window");
+        var report = session.Finish(start.Replay?.Host is null or "window");
         if (smoke is not null)
         {
             Log.Info(FormattableString.Invariant($"Smoke ran {engine.Clock.FrameCount} frames at {window.Width}x{window.Height}"));
             if (!shotWritten)
             {
                 Console.Error.WriteLine($"screenshot {shot} was not written");
-                return -2;
+                return new RunOutcome(-2, report);
             }
         }
 
-        return engine.Clock.FrameCount;
+        return new RunOutcome(engine.Clock.FrameCount, report);
     }
 }

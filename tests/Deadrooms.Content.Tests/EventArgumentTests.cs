@@ -20,6 +20,8 @@ public sealed class ArgumentReceiver : Component
     public void Spawn(SceneObject template) => calls.Add($"Spawn {template.Name}");
 
     public void Mark(Walker walker) => calls.Add($"Mark {walker.health}");
+
+    public void Cut(Walker part) => calls.Add($"Cut {part.SceneObject.Name} {part.health}");
 }
 
 public sealed class EventArgumentTests
@@ -34,6 +36,7 @@ public sealed class EventArgumentTests
             - { time: 0.4, functionName: PlaySoundOnce, argument: sounds/step.yaml }
             - { time: 0.5, functionName: Spawn, argument: templates/dust.yaml }
             - { time: 0.6, functionName: Mark, argument: templates/dust.yaml }
+            - { time: 0.7, functionName: Cut, argument: Sprites/Arm }
         """;
 
     private static (HeadlessHost Host, ArgumentReceiver Receiver) Play(AnimationClip clip)
@@ -47,6 +50,8 @@ public sealed class EventArgumentTests
             var figure = SceneObject.CreateIn(scene, "Figure");
             receiver = figure.AddComponent<ArgumentReceiver>();
             figure.AddComponent<Animator>().Controller = controller;
+            var sprites = SceneObject.CreateIn(scene, "Sprites", figure.Transform);
+            SceneObject.CreateIn(scene, "Arm", sprites.Transform).AddComponent<Walker>().health = 8;
         });
         return (host, receiver);
     }
@@ -67,7 +72,7 @@ public sealed class EventArgumentTests
         }
 
         Assert.Empty(library.Errors.Items);
-        Assert.Equal(new[] { "StartMove 1.5", "DamageFromArea 7", "Say Голова", "PlaySoundOnce step True", "Spawn Dust", "Mark 3" }, receiver.calls);
+        Assert.Equal(new[] { "StartMove 1.5", "DamageFromArea 7", "Say Голова", "PlaySoundOnce step True", "Spawn Dust", "Mark 3", "Cut Arm 8" }, receiver.calls);
     }
 
     [Fact]
@@ -79,6 +84,7 @@ public sealed class EventArgumentTests
               events:
                 - { time: 0.1, functionName: DamageFromArea, argument: lots }
                 - { time: 0.2, functionName: StartMove, argument: 2 }
+                - { time: 0.3, functionName: Cut, argument: Sprites/Leg }
             """));
         var library = folder.Library();
         var (host, receiver) = Play(library.Load<AnimationClip>("data/bad")!);
@@ -87,9 +93,10 @@ public sealed class EventArgumentTests
             host.Run(10);
         }
 
-        var error = Assert.Single(library.Errors.Items);
-        Assert.Equal(("data/bad.yaml", 4), (error.File, error.Line));
-        Assert.Contains("ArgumentReceiver.DamageFromArea(Int32)", error.Message);
+        var errors = library.Errors.Items;
+        Assert.Equal(new[] { ("data/bad.yaml", 4), ("data/bad.yaml", 6) }, errors.Select(e => (e.File, e.Line)));
+        Assert.Contains("ArgumentReceiver.DamageFromArea(Int32)", errors[0].Message);
+        Assert.Contains("'Figure' has no object 'Sprites/Leg'", errors[1].Message);
         Assert.Equal(new[] { "StartMove 2" }, receiver.calls);
     }
 }

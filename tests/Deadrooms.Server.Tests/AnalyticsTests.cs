@@ -72,4 +72,26 @@ public sealed class AnalyticsTests
         Assert.Equal(1, await server.Server.Store.CountReportsAsync("behavior"));
         GC.KeepAlive((runner, player));
     }
+
+    [Fact]
+    public async Task Statistics_and_the_activation_conversion_reach_the_back_end_once()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        using var client = new ClientFixture(server.Address);
+        Runner(client);
+        SdkTool.sdkBase = new TestBackEnd();
+        SdkTool.channel = CHANNEL.HW;
+        SdkTool.buildConfig = new BuildConfig { isConversion = true, packageName = TestBackEnd.AppId };
+
+        NetTool.GetReportData();
+        NetTool.GameConversion("activate", new Dictionary<string, object> { ["source"] = "store" });
+        Assert.True(client.RunUntil(() => VexaSDKDataMgr.Instance.GetI(VexaLocalData.activate) == 1));
+        NetTool.GameConversion("activate", null);
+        Assert.True(client.RunUntilQuiet());
+
+        Assert.Equal(1, await server.Server.Store.CountReportsAsync("stat"));
+        Assert.Equal(1, await server.Server.Store.CountReportsAsync("game-conversion"));
+        Assert.Equal("HW", SdkTool.conversionData.channel);
+        Assert.True(client.Logs.Contains("VexaSDK: SendGameConversionSuccess"));
+    }
 }

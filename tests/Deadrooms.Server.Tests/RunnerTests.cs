@@ -115,6 +115,19 @@ public sealed class RunnerTests
     }
 
     [Fact]
+    public void A_second_runner_does_not_tick_again()
+    {
+        using var client = new ClientFixture();
+        var first = Runner(client);
+        var second = new SceneObject("VexaSDK 2").AddComponent<VexaWebRequest>();
+        SdkTool.gameData.GameStart = true;
+        client.Host.RunSeconds(2.05f);
+        Assert.Same(first, VexaWebRequest.instance);
+        Assert.Equal(2, SdkTool.forceVideoCd);
+        Assert.Equal(0, second.curTime);
+    }
+
+    [Fact]
     public void Only_https_and_loopback_http_are_requested()
     {
         using var client = new ClientFixture();

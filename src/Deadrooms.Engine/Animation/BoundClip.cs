@@ -70,10 +70,15 @@ internal sealed class BoundClip
             for (var i = 0; i < root.ComponentCount; i++)
             {
                 var type = root.GetComponentAt(i).GetType();
-                if (MessageDispatcher.ParameterOf(type, e.functionName, out _) is { } parameter)
+                if (MessageDispatcher.ParameterOf(type, e.functionName, out _) is not { } parameter)
                 {
-                    authored.TryConvert(parameter, $"{type.Name}.{e.functionName}", out _);
+                    continue;
                 }
+
+                var receiver = $"{type.Name}.{e.functionName}";
+                _ = authored.NamesObjectBelow(parameter)
+                    ? authored.TryFindBelow(root, parameter, receiver, true, out _)
+                    : authored.TryConvert(parameter, receiver, out _);
             }
         }
     }

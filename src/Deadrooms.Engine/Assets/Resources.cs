@@ -28,7 +28,9 @@ public static class Resources
 /// <summary>Finds the content folder of an installed or developer build.</summary>
 public static class ContentRoot
 {
-    private const string Marker = "scenes";
+    // The build list, not just a scenes folder: a stale copy of the folder tree left in a build output
+    // (directories without their files) must not win over the real content.
+    private static readonly string Marker = Path.Combine("scenes", "build.yaml");
 
     /// <summary>
     /// content/ next to the executable, else the first content/ found walking up from the working
@@ -37,7 +39,7 @@ public static class ContentRoot
     public static string? Find(string? startDirectory = null)
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(Path.Combine(beside, Marker)))
+        if (File.Exists(Path.Combine(beside, Marker)))
         {
             return beside;
         }
@@ -45,7 +47,7 @@ public static class ContentRoot
         for (var dir = new DirectoryInfo(startDirectory ?? Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, Marker)))
+            if (File.Exists(Path.Combine(candidate, Marker)))
             {
                 return candidate;
             }

@@ -6,7 +6,8 @@ namespace Deadrooms.Engine.Content;
 /// <summary>
 /// A value written in a content file whose type is known only where it is received: the argument of an
 /// animation event or of a listener. It converts to the receiving parameter's type (a number, text,
-/// bool, enum, asset or template, as a field of that type would be read) and caches each conversion, so
+/// bool, enum, asset or template, as a field of that type would be read; for an object, transform or
+/// component parameter, the path of an object below the receiver) and caches each conversion, so
 /// a call after the first allocates nothing. A value the receiver cannot take is a content error at the
 /// value's file and line, reported once per receiving type.
 /// </summary>
@@ -15,6 +16,9 @@ public sealed class ContentArgument
     private readonly YamlNode node;
     private readonly AssetLibrary? assets;
     private Conversion[] conversions = Array.Empty<Conversion>();
+    private SceneObject? lastReceiver;
+    private Type? lastType;
+    private object? lastFound;
 
     internal ContentArgument(YamlScalarNode node, string file, AssetLibrary? assets)
     {
@@ -56,15 +60,7 @@ public sealed class ContentArgument
         var ok = Convert(type, out value, out var problem);
         if (!ok)
         {
-            var error = new ContentError(File, Line, Column, $"{receiver}({type.Name}) cannot take the argument '{Text}': {problem}");
-            if (assets is not null)
-            {
-                assets.Errors.Add(error);
-            }
-            else
-            {
-                Log.Error(error.ToString());
-            }
+            Report($"{receiver}({type.Name}) cannot take the argument '{Text}': {problem}");
         }
 
         var grown = new Conversion[conversions.Length + 1];
@@ -74,8 +70,67 @@ public sealed class ContentArgument
         return ok;
     }
 
+    /// <summary>
+    /// True when a parameter of <paramref name="type"/> takes the text as the path of an object below the
+    /// receiving one ("Sprites/ArmFront", "." for itself), as clip curves name their objects; a template
+    /// path (".yaml") is converted like any value instead.
+    /// </summary>
+    public bool NamesObjectBelow(Type type) =>
+        (type == typeof(Transform) || type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type)) &&
+        !Text.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// The object at the path below <paramref name="receiver"/> as a <paramref name="type"/> (its transform, itself
+    /// or its component). False when there is none: a content error when <paramref name="atLoad"/> (the
+    /// clip or listener is being bound), else a warning. The last answer is kept for the next call.
+    /// </summary>
+    public bool TryFindBelow(SceneObject receiver, Type type, string receiverName, bool atLoad, out object? value)
+    {
+        if (ReferenceEquals(receiver, lastReceiver) && type == lastType && lastFound is not null &&
+            !(lastFound is EngineObject { IsDestroyed: true } || lastFound is Transform { SceneObject.IsDestroyed: true }))
+        {
+            value = lastFound;
+            return true;
+        }
+
+        var t = Text is "" or "." ? receiver.Transform : receiver.Transform.Find(Text);
+        value = t is null ? null : type == typeof(Transform) ? t : type == typeof(SceneObject) ? t.SceneObject : t.SceneObject.GetComponent(type);
+        if (value is null)
+        {
+            var message = t is null
+                ? $"{receiverName}({type.Name}): '{receiver.Name}' has no object '{Text}'"
+                : $"{receiverName}({type.Name}): '{Text}' under '{receiver.Name}' has no {type.Name}";
+            if (atLoad)
+            {
+                Report(message);
+            }
+            else
+            {
+                Log.Warning($"{File}:{Line}: {message}");
+            }
+
+            return false;
+        }
+
+        (lastReceiver, lastType, lastFound) = (receiver, type, value);
+        return true;
+    }
+
     /// <inheritdoc />
     public override string ToString() => Text;
+
+    private void Report(string message)
+    {
+        var error = new ContentError(File, Line, Column, message);
+        if (assets is not null)
+        {
+            assets.Errors.Add(error);
+        }
+        else
+        {
+            Log.Error(error.ToString());
+        }
+    }
 
     private bool Convert(Type type, out object? value, out string? problem)
     {

@@ -33,6 +33,19 @@ public static class InputActions
     /// <summary>Take the backup weapon.</summary>
     public const string BackupWeapon = "BackupWeapon";
 
+    /// <summary>Take the weapon of that number in a level that numbers its weapons (1 … 6).</summary>
+    public const string Weapon1 = "Weapon1";
+
+    public const string Weapon2 = "Weapon2";
+
+    public const string Weapon3 = "Weapon3";
+
+    public const string Weapon4 = "Weapon4";
+
+    public const string Weapon5 = "Weapon5";
+
+    public const string Weapon6 = "Weapon6";
+
     /// <summary>Use the interaction area the player stands in.</summary>
     public const string Use = "Use";
 
@@ -63,9 +76,13 @@ public static class InputActions
     /// <summary>Every action, in the order a controls screen lists them.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
-        Fire, AimUp, AimDown, MoveLeft, MoveRight, Kick, Reload, SwitchWeapon, MainWeapon, BackupWeapon, Use, Pause,
+        Fire, AimUp, AimDown, MoveLeft, MoveRight, Kick, Reload, SwitchWeapon, MainWeapon, BackupWeapon,
+        Weapon1, Weapon2, Weapon3, Weapon4, Weapon5, Weapon6, Use, Pause,
         NavigateUp, NavigateDown, NavigateLeft, NavigateRight, Confirm, Back,
     ];
+
+    /// <summary>The numbered weapon actions, 1 first.</summary>
+    public static IReadOnlyList<string> Weapons { get; } = [Weapon1, Weapon2, Weapon3, Weapon4, Weapon5, Weapon6];
 
     /// <summary>Whether the reserved key belongs to the action whatever the bindings say.</summary>
     public static bool HasReservedKey(string action) => action is Back or Pause;
@@ -83,6 +100,12 @@ public static class InputActions
         SwitchWeapon => [InputBinding.Of(Key.Q), InputBinding.Of(GamepadButton.North)],
         MainWeapon => [InputBinding.Of(Key.Alpha1), InputBinding.Of(GamepadButton.LeftShoulder)],
         BackupWeapon => [InputBinding.Of(Key.Alpha2), InputBinding.Of(GamepadButton.RightShoulder)],
+        Weapon1 => [InputBinding.Of(Key.Alpha1)],
+        Weapon2 => [InputBinding.Of(Key.Alpha2)],
+        Weapon3 => [InputBinding.Of(Key.Alpha3)],
+        Weapon4 => [InputBinding.Of(Key.Alpha4)],
+        Weapon5 => [InputBinding.Of(Key.Alpha5)],
+        Weapon6 => [InputBinding.Of(Key.Alpha6)],
         Use => [InputBinding.Of(Key.E), InputBinding.Of(GamepadButton.East)],
         Pause => [InputBinding.Of(Key.P), InputBinding.Of(GamepadButton.Start)],
         NavigateUp => [InputBinding.Of(Key.Up), InputBinding.Of(GamepadButton.DpadUp), InputBinding.Of(GamepadAxis.LeftY, -1)],

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 
 namespace Deadrooms.Engine.Input;
@@ -9,14 +8,13 @@ namespace Deadrooms.Engine.Input;
 /// The game reads the recorded snapshot, never the device itself, so a replay sees exactly what the game saw.
 /// The file is flushed every second of frames, so a crash keeps what came before.
 /// </summary>
-public sealed class RecordingInputDevice : IInputDevice, IDisposable
+public sealed class RecordingInputDevice : SnapshotInputDevice, IDisposable
 {
     private readonly IInputDevice inner;
     private readonly StreamWriter writer;
     private InputSnapshot current = new();
     private InputSnapshot previous = new();
     private long frames;
-    private int typedIndex;
     private bool finished;
 
     /// <summary>Starts a recording at <paramref name="path"/> (replacing a file there) with its header.</summary>
@@ -44,25 +42,21 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
     public float FrameSeconds { get; set; }
 
     /// <inheritdoc />
-    public Vector2 MousePosition => current.MousePosition;
+    protected override InputSnapshot Current => current;
 
     /// <inheritdoc />
-    public float MouseWheel => current.MouseWheel;
-
-    /// <inheritdoc />
-    public int TouchCount => current.Touches.Count;
-
-    /// <inheritdoc />
-    public bool HasFocus => current.HasFocus;
-
-    /// <inheritdoc />
-    public void Poll()
+    protected override void TakeNextSnapshot()
     {
         inner.Poll();
         (previous, current) = (current, previous);
         current.CaptureFrom(inner);
         current.FrameSeconds = FrameSeconds;
-        if (!finished)
+        if (finished)
+        {
+            return;
+        }
+
+        try
         {
             writer.WriteLine(current.ToLine(previous));
             if (++frames % 60 == 0)
@@ -70,33 +64,13 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
                 writer.Flush();
             }
         }
-
-        typedIndex = 0;
+        catch (IOException e)
+        {
+            // A full disk ends the recording, not the run.
+            finished = true;
+            Log.Error($"Recording to {Path} stopped after {frames} frames: {e.Message}");
+        }
     }
-
-    /// <inheritdoc />
-    public int ReadChar() => typedIndex < current.Typed.Count ? current.Typed[typedIndex++] : 0;
-
-    /// <inheritdoc />
-    public bool IsKeyDown(Key key) => current.IsKeyDown(key);
-
-    /// <inheritdoc />
-    public bool IsMouseButtonDown(MouseButton button) => current.IsMouseButtonDown(button);
-
-    /// <inheritdoc />
-    public TouchPoint GetTouch(int index) => current.Touches[index];
-
-    /// <inheritdoc />
-    public bool IsGamepadConnected(int pad) => current.IsGamepadConnected(pad);
-
-    /// <inheritdoc />
-    public bool IsGamepadButtonDown(int pad, GamepadButton button) => current.IsGamepadButtonDown(pad, button);
-
-    /// <inheritdoc />
-    public float GetGamepadAxis(int pad, GamepadAxis axis) => current.GetGamepadAxis(pad, axis);
-
-    /// <summary>The clipboard is not recorded: a replay pastes nothing.</summary>
-    public string GetClipboardText() => string.Empty;
 
     /// <summary>Writes the end line with the run's final state hash and closes the file.</summary>
     public void Finish(string hash)
@@ -107,9 +81,19 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
         }
 
         finished = true;
-        writer.Write(InputRecording.EndLine(frames, hash));
-        writer.Flush();
-        writer.Dispose();
+        try
+        {
+            writer.Write(InputRecording.EndLine(frames, hash));
+            writer.Flush();
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Recording to {Path} could not be closed: {e.Message}");
+        }
+        finally
+        {
+            writer.Dispose();
+        }
     }
 
     /// <inheritdoc />

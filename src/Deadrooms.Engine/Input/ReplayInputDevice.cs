@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Deadrooms.Engine.Input;
 
 /// <summary>
@@ -7,7 +5,7 @@ namespace Deadrooms.Engine.Input;
 /// <see cref="NextFrameSeconds"/> before each frame and runs the frame with that time, as the recording did.
 /// After the last frame the device holds still (nothing pressed) and <see cref="Finished"/> is true.
 /// </summary>
-public sealed class ReplayInputDevice : IInputDevice
+public sealed class ReplayInputDevice : SnapshotInputDevice
 {
     private static readonly InputSnapshot Idle = new();
     private readonly InputRecording recording;
@@ -15,7 +13,6 @@ public sealed class ReplayInputDevice : IInputDevice
     private readonly InputSnapshot next = new();
     private int prepared = -1;
     private int played;
-    private int typedIndex;
 
     /// <summary>A device over a recording checked by <see cref="InputRecording.Load"/>.</summary>
     public ReplayInputDevice(InputRecording recording) => this.recording = recording;
@@ -37,21 +34,11 @@ public sealed class ReplayInputDevice : IInputDevice
     }
 
     /// <inheritdoc />
-    public Vector2 MousePosition => current.MousePosition;
+    protected override InputSnapshot Current => current;
 
     /// <inheritdoc />
-    public float MouseWheel => current.MouseWheel;
-
-    /// <inheritdoc />
-    public int TouchCount => current.Touches.Count;
-
-    /// <inheritdoc />
-    public bool HasFocus => current.HasFocus;
-
-    /// <inheritdoc />
-    public void Poll()
+    protected override void TakeNextSnapshot()
     {
-        typedIndex = 0;
         if (Finished)
         {
             current.CopyFrom(Idle);
@@ -62,30 +49,6 @@ public sealed class ReplayInputDevice : IInputDevice
         current.CopyFrom(next);
         played++;
     }
-
-    /// <inheritdoc />
-    public int ReadChar() => typedIndex < current.Typed.Count ? current.Typed[typedIndex++] : 0;
-
-    /// <inheritdoc />
-    public bool IsKeyDown(Key key) => current.IsKeyDown(key);
-
-    /// <inheritdoc />
-    public bool IsMouseButtonDown(MouseButton button) => current.IsMouseButtonDown(button);
-
-    /// <inheritdoc />
-    public TouchPoint GetTouch(int index) => current.Touches[index];
-
-    /// <inheritdoc />
-    public bool IsGamepadConnected(int pad) => current.IsGamepadConnected(pad);
-
-    /// <inheritdoc />
-    public bool IsGamepadButtonDown(int pad, GamepadButton button) => current.IsGamepadButtonDown(pad, button);
-
-    /// <inheritdoc />
-    public float GetGamepadAxis(int pad, GamepadAxis axis) => current.GetGamepadAxis(pad, axis);
-
-    /// <inheritdoc />
-    public string GetClipboardText() => string.Empty;
 
     // The lines were checked when the recording was read; each applies over the frame before it.
     private void Prepare()

@@ -12,7 +12,8 @@ public static class UrlPolicy
     public static bool TryAccept(string? url, out Uri uri, out string reason)
     {
         uri = null!;
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var parsed))
+        // On Unix a path such as "/a/b" parses as an absolute file URL.
+        if (string.IsNullOrWhiteSpace(url) || url.StartsWith('/') || !Uri.TryCreate(url, UriKind.Absolute, out var parsed))
         {
             reason = "not an absolute URL";
             return false;

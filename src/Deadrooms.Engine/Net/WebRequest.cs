@@ -78,6 +78,14 @@ public sealed class WebRequest
         return Post(url, Encoding.UTF8.GetBytes(text.ToString()), "application/x-www-form-urlencoded");
     }
 
+    /// <summary>A request that could not be made, already ended as a connection error with <paramref name="error"/>.</summary>
+    public static WebRequest Failed(string url, string error)
+    {
+        var request = new WebRequest("GET", url, null, null);
+        request.Complete(WebRequestResult.ConnectionError, 0, [], error);
+        return request;
+    }
+
     /// <summary>Sets a header; "Content-Type" replaces the body's content type.</summary>
     public void SetRequestHeader(string name, string value)
     {

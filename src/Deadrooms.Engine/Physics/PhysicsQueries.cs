@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -29,12 +30,12 @@ internal sealed class PhysicsQueries
     private readonly QueryReportFixtureDelegate circleCallback;
     private readonly CircleShape probe = new(1f, 0f);
     private Hit[] hits = new Hit[32];
-    private int[] order = new int[32];
-    private float[] keys = new float[32];
+    private ulong[] keys = new ulong[32];
     private int hitCount;
     private int stamp;
     private int mask;
     private AVector2 queryPoint;
+    private AVector2 rayDelta;
     private AVector2 rayNormal;
 
     public PhysicsQueries(PhysicsWorld owner, World world)
@@ -53,7 +54,7 @@ internal sealed class PhysicsQueries
         var count = Math.Min(n, results.Length);
         for (var i = 0; i < count; i++)
         {
-            results[i] = ToRaycastHit(hits[order[i]], distance);
+            results[i] = ToRaycastHit(Nearest(i), distance);
         }
 
         ClearHits();
@@ -63,11 +64,12 @@ internal sealed class PhysicsQueries
     public int RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RaycastHit> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        results.Clear();
         var n = Raycast(origin, direction, distance, layerMask);
-        for (var i = 0; i < n; i++)
+        CollectionsMarshal.SetCount(results, n);
+        var span = CollectionsMarshal.AsSpan(results);
+        for (var i = 0; i < span.Length; i++)
         {
-            results.Add(ToRaycastHit(hits[order[i]], distance));
+            span[i] = ToRaycastHit(Nearest(i), distance);
         }
 
         ClearHits();
@@ -77,7 +79,7 @@ internal sealed class PhysicsQueries
     public RaycastHit RaycastNearest(Vector2 origin, Vector2 direction, float distance, int layerMask)
     {
         var n = Raycast(origin, direction, distance, layerMask);
-        var hit = n > 0 ? ToRaycastHit(hits[order[0]], distance) : default;
+        var hit = n > 0 ? ToRaycastHit(Nearest(0), distance) : default;
         ClearHits();
         return hit;
     }
@@ -139,13 +141,16 @@ internal sealed class PhysicsQueries
         distance = MathF.Min(distance, MaxRayLength);
         mask = layerMask;
         queryPoint = origin.ToAether();
+        var end = (origin + dir * distance).ToAether();
+        // As the library computes a hit's point from its input: start + fraction * (end - start).
+        rayDelta = end - queryPoint;
         rayNormal = (-dir).ToAether();
 
         if (distance > 0f)
         {
             // One walk of the tree finds both the crossings and the shapes around the start: a shape
             // containing the start point always overlaps the segment's boxes.
-            var input = new RayCastInput { Point1 = queryPoint, Point2 = (origin + dir * distance).ToAether(), MaxFraction = 1f };
+            var input = new RayCastInput { Point1 = queryPoint, Point2 = end, MaxFraction = 1f };
             broadPhase.RayCast(rayCallback, ref input);
         }
         else
@@ -159,45 +164,54 @@ internal sealed class PhysicsQueries
         return hitCount;
     }
 
-    /// <summary>Fills <see cref="order"/> with hit indices nearest first (insertion sort: stable, and lists are short).</summary>
+    /// <summary>
+    /// Fills <see cref="keys"/> with hit indices nearest first (read with <see cref="Nearest"/>). Each key packs the fraction's bits (a
+    /// non-negative float orders as its bits do) above the hit's index, so one insertion sort of plain
+    /// integers is both ordered and stable, moving one value per step.
+    /// </summary>
     private void SortByFraction()
     {
-        if (order.Length < hitCount)
+        if (keys.Length < hitCount)
         {
-            order = new int[hits.Length];
-            keys = new float[hits.Length];
+            keys = new ulong[hits.Length];
         }
 
         for (var i = 0; i < hitCount; i++)
         {
-            var key = hits[i].Fraction;
+            var key = ((ulong)BitConverter.SingleToUInt32Bits(hits[i].Fraction) << 32) | (uint)i;
             var k = i - 1;
             while (k >= 0 && keys[k] > key)
             {
                 keys[k + 1] = keys[k];
-                order[k + 1] = order[k];
                 k--;
             }
 
             keys[k + 1] = key;
-            order[k + 1] = i;
         }
     }
+
+    /// <summary>The i-th nearest hit once sorted.</summary>
+    private ref readonly Hit Nearest(int i) => ref hits[(int)(uint)keys[i]];
 
     private float OnRayCandidate(ref RayCastInput input, int proxyId)
     {
         var proxy = broadPhase.GetProxy(proxyId);
         var fixture = proxy.Fixture;
-        if (fixture.Tag is Collider c && Accepts(c))
+
+        // The layer is read from the fixture's category (kept equal to the collider's layer bit), so
+        // candidates that miss never reach the collider object: that walk is what the library's cast does.
+        if (((int)fixture.CollisionCategories & mask) != 0)
         {
             if (fixture.RayCast(out var output, ref input, proxy.ChildIndex))
             {
-                var point = input.Point1 + output.Fraction * (input.Point2 - input.Point1);
-                AddHit(c, point, output.Normal, output.Fraction);
+                if (fixture.Tag is Collider c)
+                {
+                    AddHit(c, output.Normal, output.Fraction);
+                }
             }
-            else if (proxy.AABB.Contains(ref queryPoint) && fixture.TestPoint(ref queryPoint))
+            else if (proxy.AABB.Contains(ref queryPoint) && fixture.Tag is Collider c && fixture.TestPoint(ref queryPoint))
             {
-                AddHit(c, queryPoint, rayNormal, 0f);
+                AddHit(c, rayNormal, 0f);
             }
         }
 
@@ -209,7 +223,7 @@ internal sealed class PhysicsQueries
     {
         if (fixture.Tag is Collider c && Accepts(c) && fixture.TestPoint(ref queryPoint))
         {
-            AddHit(c, queryPoint, rayNormal, 0f);
+            AddHit(c, rayNormal, 0f);
         }
 
         return true;
@@ -239,7 +253,7 @@ internal sealed class PhysicsQueries
 
         if (overlaps)
         {
-            AddHit(c, queryPoint, default, 0f);
+            AddHit(c, default, 0f);
         }
 
         return true;
@@ -287,14 +301,14 @@ internal sealed class PhysicsQueries
     private bool Accepts(Collider c) => (mask & c.LayerBit) != 0;
 
     /// <summary>Keeps one hit per collider: the nearest of its fixtures (a split polygon has several).</summary>
-    private void AddHit(Collider c, AVector2 point, AVector2 normal, float fraction)
+    private void AddHit(Collider c, AVector2 normal, float fraction)
     {
         if (c.QueryStamp == stamp)
         {
             ref var existing = ref hits[c.QueryIndex];
             if (fraction < existing.Fraction)
             {
-                existing = new Hit(c, point, normal, fraction);
+                existing = new Hit(c, normal, fraction);
             }
 
             return;
@@ -307,7 +321,7 @@ internal sealed class PhysicsQueries
 
         c.QueryStamp = stamp;
         c.QueryIndex = hitCount;
-        hits[hitCount++] = new Hit(c, point, normal, fraction);
+        hits[hitCount++] = new Hit(c, normal, fraction);
     }
 
     private int CopyColliders(int n, Span<Collider> results)
@@ -334,10 +348,12 @@ internal sealed class PhysicsQueries
         return n;
     }
 
-    private static RaycastHit ToRaycastHit(in Hit h, float distance)
+    // The point is worked out here rather than per candidate: the start plus the fraction of the ray.
+    private RaycastHit ToRaycastHit(in Hit h, float distance)
     {
         var length = MathF.Min(distance, MaxRayLength);
-        return new RaycastHit(h.Collider, h.Point.ToNumerics(), h.Normal.ToNumerics(), h.Fraction * length, h.Fraction);
+        var point = queryPoint + h.Fraction * rayDelta;
+        return new RaycastHit(h.Collider, point.ToNumerics(), h.Normal.ToNumerics(), h.Fraction * length, h.Fraction);
     }
 
     // Drop references so destroyed colliders are not kept alive by the scratch array.
@@ -349,5 +365,5 @@ internal sealed class PhysicsQueries
 
     private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
-    private readonly record struct Hit(Collider Collider, AVector2 Point, AVector2 Normal, float Fraction);
+    private readonly record struct Hit(Collider Collider, AVector2 Normal, float Fraction);
 }

@@ -873,10 +873,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         foreach (var j in body.Joints)
         {
-            if (j is HingeJoint hinge)
-            {
-                hinge.RefreshMirror();
-            }
+            j.RefreshMirror();
         }
     }
 
@@ -965,6 +962,7 @@ public sealed class PhysicsWorld : EngineSystem
         var connectedWorld = other is null ? j.ConnectedAnchor : other.Transform.TransformPoint(j.ConnectedAnchor);
         var localA = a.GetLocalPoint(worldAnchor.ToAether());
         var localB = b.GetLocalPoint(connectedWorld.ToAether());
+        j.Mirrored = Joint.MirrorsNow(j.Transform);
         var handle = j.Create(a, b, localA, localB);
         handle.CollideConnected = j.EnableCollision;
         handle.Tag = j;
@@ -1037,8 +1035,16 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>A move lasts one step: a kinematic body stops there; a dynamic one goes on as it went before.</summary>
     private void EndMoves()
     {
+        var kept = 0;
         foreach (var b in movers)
         {
+            if (b.Handle is null)
+            {
+                // Made this frame and not in the library yet: it moves at the next step.
+                movers[kept++] = b;
+                continue;
+            }
+
             if (b.Handle is { Enabled: true } h && b.BodyType != RigidBodyType.Static)
             {
                 h.LinearVelocity = b.VelocityBeforeMove;
@@ -1049,7 +1055,7 @@ public sealed class PhysicsWorld : EngineSystem
             b.MoveRotationTarget = null;
         }
 
-        movers.Clear();
+        movers.RemoveRange(kept, movers.Count - kept);
     }
 
     private void ApplyScaledGravity()

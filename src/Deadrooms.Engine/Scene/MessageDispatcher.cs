@@ -40,7 +40,10 @@ public static class MessageDispatcher
             }
             else if (arg is ContentArgument authored && r.Parameter != typeof(ContentArgument))
             {
-                if (!authored.TryConvert(r.Parameter, $"{target.GetType().Name}.{method}", out arg))
+                var converted = target is Component { SceneObject: { } receiver } && authored.NamesObjectBelow(r.Parameter)
+                    ? authored.TryFindBelow(receiver, r.Parameter, $"{target.GetType().Name}.{method}", false, out arg)
+                    : authored.TryConvert(r.Parameter, $"{target.GetType().Name}.{method}", out arg);
+                if (!converted)
                 {
                     return false;
                 }

@@ -82,7 +82,9 @@ public sealed class UiEventCall
         if (parameter is not null && argument is ContentArgument authored)
         {
             // A value that does not fit is recorded as an error at the argument's own line.
-            authored.TryConvert(parameter, $"{type.Name}.{method}", out _);
+            _ = authored.NamesObjectBelow(parameter)
+                ? authored.TryFindBelow(target, parameter, $"{type.Name}.{method}", true, out _)
+                : authored.TryConvert(parameter, $"{type.Name}.{method}", out _);
         }
 
         return null;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Physics;
+using Deadrooms.Game.Creatures;
 
 namespace Deadrooms.Game.Combat;
 
@@ -37,7 +38,7 @@ public class WeaponBaseArrow : Component
     protected Vector2 rayDirection;
 
     [NonSerialized]
-    protected IWeaponCartridgeEntity? entityHit;
+    protected Entity? entityHit;
 
     /// <summary>The projectile has just been created at the muzzle.</summary>
     public virtual void OnShot(WeaponHands weapon, WeaponCartridgeArrows cartridge)
@@ -88,8 +89,8 @@ public class WeaponBaseArrow : Component
             return false;
         }
 
-        entityHit = ProjectileTarget.Of(trigger.Transform);
-        return entityHit is null || hitInDead || ProjectileTarget.IsAlive(entityHit);
+        entityHit = trigger.GetComponentInParent<Entity>(includeInactive: true);
+        return entityHit is null || hitInDead || !entityHit.isDead;
     }
 
     /// <summary>The layers the cartridge's rays see.</summary>

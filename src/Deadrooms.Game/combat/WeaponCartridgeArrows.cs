@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deadrooms.Engine;
+using Deadrooms.Game.Creatures;
 
 namespace Deadrooms.Game.Combat;
 
@@ -66,7 +67,11 @@ public class WeaponCartridgeArrows : WeaponCartridge
             numArrows = 1;
         }
 
-        if (originalArrow is not null)
+        if (originalArrow is null)
+        {
+            Log.Warning($"WeaponCartridgeArrows {Name}: no projectile template (originalArrow); the shot launches nothing");
+        }
+        else
         {
             var muzzle = weapon.GetPositionBolt();
             for (var i = 0; i < numArrows; i++)
@@ -130,13 +135,13 @@ public class WeaponCartridgeArrows : WeaponCartridge
             }
 
             var obj = record.entity.sceneObject;
-            var creature = obj.IsAlive() ? ProjectileTarget.OnObject(obj) : null;
-            if (creature is null || !ProjectileTarget.IsAlive(creature))
+            var creature = obj.IsAlive() ? obj.GetComponent<Entity>() : null;
+            if (creature is null || creature.isDead)
             {
                 continue;
             }
 
-            if (Vector3.Distance(creature.transform.Position, startPosition) < distLivedEntity)
+            if (Vector3.Distance(creature.Transform.Position, startPosition) < distLivedEntity)
             {
                 return false;
             }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Game.Combat;
@@ -105,6 +106,7 @@ public class WeaponFireRocket : WeaponBaseArrow
         var k = Math.Clamp(hitScale, 0f, 1f);
         var s = 0.5f + 0.75f * k;
         Transform.LocalScale = new Vector2(s, s);
+        animationSprite ??= GetComponent<AnimatorSprite>();
         if (animationSprite.IsAlive())
         {
             animationSprite.speed = (int)MathF.Ceiling(40f - 25f * k);
@@ -147,8 +149,8 @@ public class WeaponFireRocket : WeaponBaseArrow
         entityHit = null;
         if (hit.entity is { } creature)
         {
-            entityHit = ProjectileTarget.OnObject(creature.sceneObject) ?? creature;
-            ProjectileTarget.HitTestArea(entityHit, p, 123456f, eventArea);
+            entityHit = creature.sceneObject.GetComponent<Entity>();
+            entityHit?.HitTestArea(p, 123456f, eventArea);
         }
 
         var material = PhysicsMaterialMultiply.SharedMaterialOf(hit.collider);
@@ -203,9 +205,9 @@ public class WeaponFireRocket : WeaponBaseArrow
         {
             Lean();
             timeDamage -= dt;
-            if (timeDamage <= 0f && damage != 0f && entityHit is not null && entityHit.sceneObject.IsAlive())
+            if (timeDamage <= 0f && damage != 0f && entityHit.IsAlive())
             {
-                ProjectileTarget.HealthDamage(entityHit, damage);
+                entityHit.HealthDamage(damage);
                 damage = 0f;
             }
         }

@@ -83,6 +83,7 @@ public partial class ZombieInHome
                 continue;
             }
 
+            SubscribeWounds(area);
             for (var k = 0; k < playAnimationArea.Count; k++)
             {
                 if (area.EventExists(playAnimationArea[k].state))

@@ -34,11 +34,7 @@ public partial class ZombieInHome
         CollectStruckSprites(struck, point, hitBullet.cartridgeRay.layerBodies);
         if (onFlesh)
         {
-            // The bullet holes of these sprites join here with the hole shader.
-            for (var i = 0; i < spritiesHit.Count; i++)
-            {
-                ShowMeat(spritiesHit[i].Transform);
-            }
+            AddHoles(hitBullet);
         }
 
         if (isDead && colldersHit.Count > 0 && rigidbodies.Count > 0)

@@ -1,47 +1,48 @@
-using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Physics;
 
 namespace Deadrooms.Game.Creatures;
 
 // The corpse: while the zombie lives its physics bodies sleep out of the world; at death they take the
-// sprites' pose and fall on the zombie's floor, the sprites following them drawn at the zombie's own
-// height above that floor. The newest corpses stand in a ring; a new death pushes out the oldest.
-public partial class ZombieInHome
+// sprites' pose and fall on the zombie's floor, stiff, then limp, twitching, the sprites following them
+// drawn at the zombie's own height above that floor (ZombieRagdoll). The newest corpses stand in a ring;
+// a new death pushes out the oldest.
+public partial class ZombieInHome : IRagdollCorpse
 {
     /// <summary>Corpses, newest first.</summary>
-    public static List<ZombieInHome?> ragdolls = NewRing(6);
+    public static RagdollRing<ZombieInHome> ragdolls = new(6);
 
     [NonSerialized]
-    private Vector2 slideRagdoll;
-
-    [NonSerialized]
-    private bool ragdollActive;
+    private ZombieRagdoll? ragdoll;
 
     /// <summary>Number of corpse slots (at least one); writing forgets the corpses lying, without destroying them.</summary>
     public static int maxRagdolls
     {
-        get => ragdolls.Count;
-        set => ragdolls = NewRing(Math.Max(1, value));
+        get => ragdolls.Length;
+        set => ragdolls.Resize(value);
     }
+
+    /// <inheritdoc />
+    public ZombieRagdoll? Ragdoll => ragdoll;
+
+    /// <inheritdoc />
+    public Transform? Torso => body;
 
     /// <summary>On a living zombie switches every part's physics off; on a dead one checks whether the corpse rests.</summary>
     public void DisableRagdollPhysic()
     {
         if (!isDead)
         {
-            for (var i = 0; i < rigidbodies.Count; i++)
-            {
-                if (rigidbodies[i].IsAlive())
-                {
-                    rigidbodies[i].Simulated = false;
-                }
-            }
-
+            ragdoll?.Disable();
             return;
         }
 
-        if (!CorpseRests())
+        if (ragdoll is null || ragdoll.IsFrozen)
+        {
+            return;
+        }
+
+        if (!ragdoll.IsAtRest(body, _realCheckRatio))
         {
             Invoke(nameof(DisableRagdollPhysic), timerBullet);
             return;
@@ -57,112 +58,43 @@ public partial class ZombieInHome
         Invoke(nameof(DisableRagdollPhysic), time);
     }
 
-    private void BuildRagdoll() => DisableRagdollPhysic();
+    /// <summary>Clip event: a blow tears a limb's hinge wider; the zombie dies of it.</summary>
+    public void BreakHingeJoint(HingeJoint? joint)
+    {
+        Death();
+        ZombieRagdoll.WidenLimits(joint);
+    }
+
+    /// <inheritdoc />
+    protected override void FixedUpdate()
+    {
+        if (isDead && ragdoll is { IsFrozen: false } r)
+        {
+            r.FixedStep(body, Time.fixedDeltaTime);
+        }
+    }
+
+    private void BuildRagdoll()
+    {
+        ragdoll = new ZombieRagdoll(Transform, floor, rigidbodies, spritesRigidbodies, muscleJoints);
+        DisableRagdollPhysic();
+    }
 
     private void ScheduleRestCheck() => Invoke(nameof(DisableRagdollPhysic), timerBullet);
 
     // The single hand-over of the body to physics at death.
-    private void BecomeRagdoll()
-    {
-        slideRagdoll = new Vector2(0f, Transform.Position.Y - floor);
-        var count = Math.Min(rigidbodies.Count, spritesRigidbodies.Count);
-        for (var i = 0; i < count; i++)
-        {
-            var rb = rigidbodies[i];
-            var sprite = spritesRigidbodies[i];
-            if (!rb.IsAlive() || !sprite.IsAlive())
-            {
-                continue;
-            }
+    private void BecomeRagdoll() => ragdoll?.SwitchToPhysics(ZombieRagdoll.EnableRagdollEffects(CountAlive()));
 
-            var bodyTransform = rb.Transform;
-            bodyTransform.Position2D = sprite.Transform.Position2D - slideRagdoll;
-            bodyTransform.Rotation = sprite.Transform.Rotation;
-            rb.Simulated = true;
-            rb.WakeUp();
-            sprite.Transform.SetParent(Transform, true);
-        }
+    private void UpdateRagdoll() => ragdoll?.UpdateParts();
 
-        ragdollActive = true;
-    }
-
-    private void UpdateRagdoll()
-    {
-        if (!ragdollActive)
-        {
-            return;
-        }
-
-        var count = Math.Min(rigidbodies.Count, spritesRigidbodies.Count);
-        for (var i = 0; i < count; i++)
-        {
-            var rb = rigidbodies[i];
-            var sprite = spritesRigidbodies[i];
-            if (rb.IsAlive() && rb.Simulated && sprite.IsAlive())
-            {
-                sprite.Transform.Position2D = rb.Position + slideRagdoll;
-                sprite.Transform.Rotation = rb.Rotation;
-            }
-        }
-    }
-
-    private void EnterRagdollRing()
-    {
-        var last = ragdolls[^1];
-        if (last.IsAlive() && last.SceneObject.IsAlive())
-        {
-            SceneObject.Destroy(last.SceneObject);
-        }
-
-        for (var i = ragdolls.Count - 1; i > 0; i--)
-        {
-            ragdolls[i] = ragdolls[i - 1];
-        }
-
-        ragdolls[0] = this;
-    }
-
-    // Lying and still: every spin under 5°/s and every speed under 0.1 (scaled by the check ratio).
-    private bool CorpseRests()
-    {
-        if (body is not null && MathF.Abs(SignedAngle(body.Rotation)) < 45f)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < rigidbodies.Count; i++)
-        {
-            var rb = rigidbodies[i];
-            if (!rb.IsAlive())
-            {
-                continue;
-            }
-
-            if (MathF.Abs(rb.AngularVelocity) > 5f * _realCheckRatio || rb.Velocity.Length() > 0.1f * _realCheckRatio)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    private void EnterRagdollRing() => ragdolls.Push(this);
 
     // The corpse stays as a picture without physics, or goes, as the ad configuration decides.
     private void FreezeCorpse()
     {
-        UpdateRagdoll();
-        ragdollActive = false;
-        for (var i = 0; i < rigidbodies.Count; i++)
-        {
-            if (rigidbodies[i].IsAlive())
-            {
-                SceneObject.Destroy(rigidbodies[i].SceneObject);
-            }
-        }
-
-        rigidbodies.Clear();
+        ragdoll!.UpdateParts();
+        ragdoll.Freeze();
         spritesRigidbodies.Clear();
-        muscleJoints.Clear();
         collidersBody.Clear();
         Enabled = false;
         UpdateSortingOrder();
@@ -174,51 +106,20 @@ public partial class ZombieInHome
 
     // The kick reaches a corpse standing in the ring whose torso and heaviest body are within reach
     // and whose heaviest body still stands; it may kick one corpse more than it has hits left.
-    private static void KickCorpses(Transform player, int remaining, Action onHitListener)
+    private static void KickCorpses(Transform player, int remaining, Action onHitListener) =>
+        ragdolls.Kick(player.Position2D.X, remaining, onHitListener);
+
+    private static int CountAlive()
     {
-        var px = player.Position.X;
-        for (var i = 0; i < ragdolls.Count && remaining >= 0; i++)
+        var alive = 0;
+        foreach (var zombie in entities)
         {
-            var corpse = ragdolls[i];
-            if (!corpse.IsAlive() || corpse.SceneObject.IsDestroyed)
+            if (zombie.IsAlive() && !zombie.isDead)
             {
-                return;
-            }
-
-            var torso = corpse.body;
-            if (torso is null || MathF.Abs(torso.Position.X - px) > distStrikePlayer)
-            {
-                continue;
-            }
-
-            var heaviest = corpse.HeaviestBody();
-            if (heaviest is null || MathF.Abs(SignedAngle(heaviest.Rotation)) > 45f ||
-                MathF.Abs(heaviest.WorldCenterOfMass.X - px) > distStrikePlayer)
-            {
-                continue;
-            }
-
-            corpse.DisableRagdollPhysic(5f);
-            heaviest.AddForce(new Vector2(5f, 3f), ForceMode.Impulse);
-            onHitListener();
-            remaining--;
-        }
-    }
-
-    private RigidBody? HeaviestBody()
-    {
-        RigidBody? found = null;
-        for (var i = 0; i < rigidbodies.Count; i++)
-        {
-            var rb = rigidbodies[i];
-            if (rb.IsAlive() && (found is null || rb.Mass > found.Mass))
-            {
-                found = rb;
+                alive++;
             }
         }
 
-        return found;
+        return alive;
     }
-
-    private static List<ZombieInHome?> NewRing(int slots) => new(new ZombieInHome?[slots]);
 }

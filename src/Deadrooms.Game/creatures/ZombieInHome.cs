@@ -137,6 +137,7 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimati
 
     protected override void Awake()
     {
+        TestHoleMaterial();
         animator = GetComponent<Animator>();
         if (animator is not null)
         {

@@ -23,12 +23,6 @@ public sealed class ZombieRagdoll
     /// <summary>Torso tilt below which a corpse still stands (no rest, no kick of a lying body).</summary>
     public const float StandTilt = 45f;
 
-    /// <summary>Reach of the player's kick along x.</summary>
-    public const float distStrikePlayer = 3.5f;
-
-    /// <summary>Most zombies alive for a death to still twitch.</summary>
-    public const int ragdollEffects = 5;
-
     /// <summary>The kick's instant impulse: always towards positive x and up.</summary>
     public static readonly Vector2 KickImpulse = new(5f, 3f);
 
@@ -84,7 +78,7 @@ public sealed class ZombieRagdoll
     public static float Tilt(Transform t) => MathF.Abs(Mathf.DeltaAngle(0f, t.Rotation));
 
     /// <summary>Whether a death may twitch: not one in five, and not while more than five zombies are alive.</summary>
-    public static bool EnableRagdollEffects(int zombiesAlive) => GameRandom.value >= 0.2f && zombiesAlive <= ragdollEffects;
+    public static bool EnableRagdollEffects(int zombiesAlive) => GameRandom.value >= 0.2f && zombiesAlive <= ZombieInHome.ragdollEffects;
 
     /// <summary>
     /// Widens a hinge torn by a blow: the lower limit by [30, 40) and the upper by [15, 40) degrees, applied only
@@ -290,7 +284,7 @@ public sealed class ZombieRagdoll
     /// </summary>
     public RigidBody? KickTarget(Transform? torso, float playerX)
     {
-        if (torso is null || MathF.Abs(torso.Position2D.X - playerX) > distStrikePlayer)
+        if (torso is null || MathF.Abs(torso.Position2D.X - playerX) > ZombieInHome.distStrikePlayer)
         {
             return null;
         }
@@ -304,7 +298,7 @@ public sealed class ZombieRagdoll
             }
         }
 
-        if (heaviest is null || Tilt(heaviest.Transform) > StandTilt || MathF.Abs(heaviest.WorldCenterOfMass.X - playerX) > distStrikePlayer)
+        if (heaviest is null || Tilt(heaviest.Transform) > StandTilt || MathF.Abs(heaviest.WorldCenterOfMass.X - playerX) > ZombieInHome.distStrikePlayer)
         {
             return null;
         }

@@ -22,8 +22,8 @@ public sealed class DestroyBodyJoints : EventComponentArea<DestroyBodyJoints>
     [NonSerialized]
     private HingeJoint? hingleJoint;
 
-    [NonSerialized]
-    private readonly List<Joint> joints = new();
+    // Scratch of one activation (copies of the component never run their field initialisers).
+    private static readonly List<Joint> joints = new();
 
     /// <inheritdoc />
     public override void Activation(AreaDamage area)

@@ -25,8 +25,8 @@ public sealed class DestroyJoint : EventComponentArea<DestroyJoint>
     [NonSerialized]
     private Joint? anchoredJoint;
 
-    [NonSerialized]
-    private readonly List<Joint> joints = new();
+    // Scratch of one activation (copies of the component never run their field initialisers).
+    private static readonly List<Joint> joints = new();
 
     /// <inheritdoc />
     public override void Activation(AreaDamage area)

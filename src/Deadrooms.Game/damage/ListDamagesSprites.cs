@@ -119,6 +119,15 @@ public sealed class ListDamagesSprites : DataAsset
 
     private string GroupOf(ParametersDamageSprites entry) => damageAsGroup ? ObjectDamage.Trim(entry.idDamage) + group : group;
 
-    // The decal step leaves the copy's pixels as they are: a variant shows its source's pixels until art is swapped in.
-    private static void Decorate(Texture2D texture, Vector2 positionPixels) => texture.Apply();
+    // The entry's blood and hole pictures go into the copy at its position, turned by the task's angle.
+    private void Decorate(Texture2D texture, Vector2 positionPixels)
+    {
+        if (damage is not null)
+        {
+            SpriteWithDamage.AddDecal(texture, damage.blood, positionPixels.X, positionPixels.Y, currentAngle);
+            SpriteWithDamage.AddDecal(texture, damage.hole, positionPixels.X, positionPixels.Y, currentAngle);
+        }
+
+        texture.Apply();
+    }
 }

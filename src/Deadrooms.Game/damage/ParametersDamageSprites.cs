@@ -3,7 +3,7 @@ using Deadrooms.Engine.Rendering;
 
 namespace Deadrooms.Game.Damage;
 
-/// <summary>One damage of a body sprite to prepare: its id and the decal pictures and place of the decal step.</summary>
+/// <summary>One damage of a body sprite to prepare: its id, and the pictures painted into its copy and where.</summary>
 [Serializable]
 public sealed class ParametersDamageSprites
 {
@@ -19,6 +19,6 @@ public sealed class ParametersDamageSprites
     /// <summary>Whether the decal slides to the picture's edge.</summary>
     public bool slideToEdge;
 
-    /// <summary>Decal centre in pixels of the source texture.</summary>
+    /// <summary>Decal centre in pixels of the source sprite, from its top-left corner (as its SVG is drawn).</summary>
     public Vector2 positionPixels;
 }

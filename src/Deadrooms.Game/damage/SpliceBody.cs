@@ -74,14 +74,11 @@ public sealed class SpliceBody : EventComponentArea<SpliceBody>
     [NonSerialized]
     public List<SpriteRenderer?> rendersCreated = new();
 
-    [NonSerialized]
-    private readonly List<Collider> colliders = new();
+    // Scratch of one activation (copies of the component never run their field initialisers).
+    private static readonly List<Collider> colliders = new();
 
-    [NonSerialized]
-    private readonly List<Joint> joints = new();
-
-    [NonSerialized]
-    private readonly List<Component> components = new();
+    private static readonly List<Joint> joints = new();
+    private static readonly List<Component> components = new();
 
     /// <inheritdoc />
     public override void Activation(AreaDamage area)

@@ -12,8 +12,8 @@ public sealed class SpliceTriggers : EventComponentArea<SpliceTriggers>
     /// <summary>Local y of the line; colliders centred above it go.</summary>
     public float lineSplice;
 
-    [NonSerialized]
-    private readonly List<Collider> colliders = new();
+    // Scratch of one activation (copies of the component never run their field initialisers).
+    private static readonly List<Collider> colliders = new();
 
     /// <inheritdoc />
     public override void Activation(AreaDamage area)

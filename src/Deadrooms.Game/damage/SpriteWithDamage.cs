@@ -130,6 +130,62 @@ public static class SpriteWithDamage
     public static Vector2 PositionToPixels(Vector2 position, Sprite sprite) =>
         new(position.X * sprite.PixelsPerUnit + sprite.PivotPixels.X, sprite.Rect.height - (position.Y * sprite.PixelsPerUnit + sprite.PivotPixels.Y));
 
+    /// <summary>
+    /// Paints a decal picture into a texture: centred at (<paramref name="centerX"/>, <paramref name="centerY"/>) pixels
+    /// measured from the texture's top-left corner, turned by <paramref name="rotate"/> degrees and scaled, laid over
+    /// the texture's own pixels only where they are opaque (a wound never spills past a body's outline).
+    /// </summary>
+    public static void AddDecal(Texture2D texture, Sprite? decal, float centerX, float centerY, float rotate, float scaleX = 1f, float scaleY = 1f)
+    {
+        if (decal is null || scaleX <= 0f || scaleY <= 0f)
+        {
+            return;
+        }
+
+        var (sin, cos) = MathF.SinCos(rotate * MathF.PI / 180f);
+        var rect = decal.Rect;
+        var reach = 0.5f * MathF.Sqrt(rect.width * rect.width * scaleX * scaleX + rect.height * rect.height * scaleY * scaleY);
+        var cy = texture.Height - centerY;
+        var x0 = Math.Max(0, (int)MathF.Floor(centerX - reach));
+        var x1 = Math.Min(texture.Width - 1, (int)MathF.Ceiling(centerX + reach));
+        var y0 = Math.Max(0, (int)MathF.Floor(cy - reach));
+        var y1 = Math.Min(texture.Height - 1, (int)MathF.Ceiling(cy + reach));
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var under = texture.GetPixel(x, y);
+                if (under.a == 0)
+                {
+                    continue;
+                }
+
+                // Back into the decal's pixels: undo the turn, then the scale.
+                var dx = x + 0.5f - centerX;
+                var dy = y + 0.5f - cy;
+                var u = (cos * dx + sin * dy) / scaleX + rect.width * 0.5f;
+                var v = (-sin * dx + cos * dy) / scaleY + rect.height * 0.5f;
+                if (u < 0f || v < 0f || u >= rect.width || v >= rect.height)
+                {
+                    continue;
+                }
+
+                var over = decal.Texture.GetPixel(rect.x + (int)u, rect.y + (int)v);
+                if (over.a == 0)
+                {
+                    continue;
+                }
+
+                var a = over.a / 255f;
+                texture.SetPixel(x, y, new Color32(
+                    (byte)(over.r * a + under.r * (1f - a)),
+                    (byte)(over.g * a + under.g * (1f - a)),
+                    (byte)(over.b * a + under.b * (1f - a)),
+                    under.a));
+            }
+        }
+    }
+
     /// <summary>Takes the next copy number: its text followed by "." and the name.</summary>
     internal static string NextCopyName(string name) => (numCopySprite++).ToString(CultureInfo.InvariantCulture) + "." + name;
 

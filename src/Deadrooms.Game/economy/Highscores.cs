@@ -249,7 +249,7 @@ public sealed class Highscores : Component
         bool completed;
         if (HighscoresExchange.Failed(request))
         {
-            Log.Warning(ID + "/connect.error:" + request.Error);
+            HighscoresExchange.LogFailure(ID + "/connect.error:" + request.Error, request);
             showTextServer = HighscoresTexts.Get(HighscoresTexts.Unreachable, russian);
             completed = false;
         }
@@ -275,6 +275,12 @@ public sealed class Highscores : Component
             player = decoded;
             showPlayers = decoded.names;
             completed = true;
+
+            // An empty table says so instead of showing the bare JSON of its answer.
+            if (showPlayers.Count == 0)
+            {
+                showTextServer = HighscoresTexts.Get(HighscoresTexts.Empty, russian);
+            }
         }
         else
         {

@@ -14,9 +14,19 @@ public static class HighscoresExchange
     /// <summary>The platform's text of a boolean.</summary>
     public static string Bool(bool value) => value ? "True" : "False";
 
+    /// <summary>The error of a request to an address that needs a server when none is set.</summary>
+    public const string NoServer = "no highscores server is set";
+
     public static IEnumerator Post(string url, List<KeyValuePair<string, string>> fields, Action<WebRequest> done)
     {
-        var request = WebRequest.PostForm(NetSettings.Current.ResolveHighscores(url) is { Length: > 0 } resolved ? resolved : url, fields);
+        var resolved = NetSettings.Current.ResolveHighscores(url);
+        if (resolved.Length == 0)
+        {
+            done(WebRequest.Failed(url, NoServer));
+            yield break;
+        }
+
+        var request = WebRequest.PostForm(resolved, fields);
         request.Timeout = TimeSpan.FromSeconds(NetSettings.Current.requestTimeoutSeconds);
         request.Send();
         while (!request.IsDone)
@@ -27,8 +37,22 @@ public static class HighscoresExchange
         done(request);
     }
 
+    /// <summary>The SDK store of the player's name, number and play time; none where the host keeps no preferences (content checks).</summary>
+    public static VexaSDKDataMgr? Store => VexaSDKDataMgr.IsCreated || Preferences.Shared is not null ? VexaSDKDataMgr.Instance : null;
+
     /// <summary>True when the request ended with an answer of a success status.</summary>
     public static bool Failed(WebRequest request) => request.Result != WebRequestResult.Success;
 
-    internal static void LogFailure(string what, WebRequest request) => Log.Warning(what + ": " + request.Error);
+    /// <summary>Logs a failed exchange: a warning, or a note when no server is set (a build without one).</summary>
+    public static void LogFailure(string line, WebRequest request)
+    {
+        if (request.Error == NoServer)
+        {
+            Log.Info(line);
+        }
+        else
+        {
+            Log.Warning(line);
+        }
+    }
 }

@@ -10,9 +10,10 @@ public static class HighscoresTexts
     public const string Down = "leaderboard.server_down";
     public const string SendFailed = "leaderboard.send_failed";
     public const string HtmlError = "leaderboard.html_error";
+    public const string Empty = "leaderboard.empty";
 
     /// <summary>Every key the code looks up.</summary>
-    public static readonly string[] Keys = [Loading, Unreachable, Down, SendFailed, HtmlError];
+    public static readonly string[] Keys = [Loading, Unreachable, Down, SendFailed, HtmlError, Empty];
 
     public static string Get(string key, bool russian) => Texts.Get(key, russian ? "ru" : "en");
 }

@@ -78,9 +78,9 @@ public sealed class SendHighscores : Component
         Highscores.scores = scores;
         addonInfo = addonInfoTemp;
         addonInfoTemp = "";
-        var store = VexaSDKDataMgr.Instance;
-        var total = store.GetI(KeyTotalTime, 0) + totalTime;
-        store.Set(KeyTotalTime, total);
+        var store = HighscoresExchange.Store;
+        var total = (store?.GetI(KeyTotalTime, 0) ?? 0) + totalTime;
+        store?.Set(KeyTotalTime, total);
         timeGame = total;
     }
 
@@ -101,7 +101,7 @@ public sealed class SendHighscores : Component
         buttonSend?.onClick.AddListener(SendResult);
         if (playerName is not null)
         {
-            playerName.SetTextWithoutNotify(VexaSDKDataMgr.Instance.GetS(KeyPlayerName, ""));
+            playerName.SetTextWithoutNotify(HighscoresExchange.Store?.GetS(KeyPlayerName, "") ?? "");
             playerName.onValueChanged.AddListener(OnEnterName);
         }
 
@@ -176,15 +176,15 @@ public sealed class SendHighscores : Component
         screenError?.SetActive(false);
         Highscores.currentGameMode = game;
 
-        var store = VexaSDKDataMgr.Instance;
+        var store = HighscoresExchange.Store;
         var scores = Highscores.scores;
         playerID = (int)Math.Min(int.MaxValue, Math.Floor(Time.unscaledTime * 100d) + scores);
-        if (store.HasKey(KeyPlayerId))
+        if (store?.HasKey(KeyPlayerId) == true)
         {
             playerID = store.GetI(KeyPlayerId, playerID);
         }
 
-        store.Set(KeyPlayerId, playerID);
+        store?.Set(KeyPlayerId, playerID);
 
         var version = GameVersion.Current;
         var name = playerName?.text ?? "";
@@ -215,7 +215,7 @@ public sealed class SendHighscores : Component
     {
         if (HighscoresExchange.Failed(answer) || !answer.Text.Contains("players:", StringComparison.Ordinal))
         {
-            Log.Warning("SendResult " + id + ": " + (answer.Error.Length > 0 ? answer.Error : "the answer is not a highscores answer"));
+            HighscoresExchange.LogFailure("SendResult " + id + ": " + (answer.Error.Length > 0 ? answer.Error : "the answer is not a highscores answer"), answer);
             if (errorDisplay is not null)
             {
                 ShowScreenError(HighscoresTexts.Get(HighscoresTexts.SendFailed, Highscores.russian));
@@ -250,6 +250,6 @@ public sealed class SendHighscores : Component
         screenHighscores?.SetActive(true);
         highscores?.LoadHighscores();
         highscores?.ShowHighscores(showHighscores, name);
-        VexaSDKDataMgr.Instance.Set(KeyPlayerName, name);
+        HighscoresExchange.Store?.Set(KeyPlayerName, name);
     }
 }

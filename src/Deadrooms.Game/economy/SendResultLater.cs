@@ -7,7 +7,8 @@ namespace Deadrooms.Game.Economy;
 
 /// <summary>
 /// Puts the pending result aside in the save file and brings it back later. The description holds ": "
-/// and "," inside its values, which the save file cannot hold, so it is stored Base64url-encoded.
+/// and "," inside its values, which the save file cannot hold, so it is stored Base64url-encoded. The remove
+/// button shows and hides with the show button: there is nothing to remove while nothing is stored.
 /// </summary>
 public sealed class SendResultLater : Component
 {
@@ -25,13 +26,13 @@ public sealed class SendResultLater : Component
         buttonRemove?.onClick.AddListener(Remove);
         buttonSave?.onClick.AddListener(Save);
         buttonSend?.onClick.AddListener(Show);
-        buttonSend?.SceneObject.SetActive(PlayerPrefsFile.HasKey(KeyIdForm));
+        ShowStored(HighscoresExchange.Store is not null && PlayerPrefsFile.HasKey(KeyIdForm));
     }
 
     /// <summary>Stores the pending result.</summary>
     public void Save()
     {
-        buttonSend?.SceneObject.SetActive(true);
+        ShowStored(true);
         PlayerPrefsFile.SetString(KeyIdForm, SendHighscores.idForm);
         PlayerPrefsFile.SetString(KeyAddonInfo, Encode(SendHighscores.addonInfo));
         PlayerPrefsFile.SetInt(KeyScores, Highscores.scores);
@@ -41,7 +42,7 @@ public sealed class SendResultLater : Component
     /// <summary>Forgets the stored result.</summary>
     public void Remove()
     {
-        buttonSend?.SceneObject.SetActive(false);
+        ShowStored(false);
         PlayerPrefsFile.DeleteKey(KeyIdForm);
         PlayerPrefsFile.DeleteKey(KeyAddonInfo);
         PlayerPrefsFile.DeleteKey(KeyScores);
@@ -54,6 +55,12 @@ public sealed class SendResultLater : Component
         SendHighscores.AddonInfo(Decode(PlayerPrefsFile.GetString(KeyAddonInfo, "")));
         SendHighscores.GameOver(PlayerPrefsFile.GetInt(KeyScores, 0), PlayerPrefsFile.GetString(KeyIdForm, ""));
         formSend?.SetActive(true);
+    }
+
+    private void ShowStored(bool stored)
+    {
+        buttonSend?.SceneObject.SetActive(stored);
+        buttonRemove?.SceneObject.SetActive(stored);
     }
 
     internal static string Encode(string text) =>

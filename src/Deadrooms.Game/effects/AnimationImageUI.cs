@@ -62,6 +62,10 @@ public sealed class AnimationImageUI : Component
     }
 
     /// <summary>Backwards by the speed (or one frame), not below the first frame, where it stops.</summary>
+    /// <remarks>
+    /// Backwards, frame i shows while the position is in (i, i + 1], the mirror of forwards, so that a
+    /// reverse loop shows its first frame too instead of its last one twice.
+    /// </remarks>
     public void PrevFrame(bool useSpeed)
     {
         var count = frames.Count;
@@ -72,7 +76,7 @@ public sealed class AnimationImageUI : Component
             return;
         }
 
-        SetFrame(Math.Min((int)MathF.Floor(curFrame), count - 1));
+        SetFrame(Math.Clamp((int)MathF.Ceiling(curFrame) - 1, 0, Math.Max(count - 1, 0)));
         curFrame = MathF.Max(curFrame - (useSpeed ? speed * Time.deltaTime : 1f), 0f);
     }
 

@@ -13,6 +13,21 @@ public class BloodBase : Component
 {
     private static readonly List<BloodBase?> NoPool = new();
 
+    /// <summary>The flip-book of the particle's object, found with <see cref="FindParts"/>.</summary>
+    [NonSerialized]
+    protected AnimatorSprite? animator;
+
+    /// <summary>The animator's authored speed.</summary>
+    [NonSerialized]
+    protected int startSpeedAnimation;
+
+    /// <summary>The particle's own picture.</summary>
+    [NonSerialized]
+    protected SpriteRenderer? render;
+
+    [NonSerialized]
+    private bool partsFound;
+
     /// <summary>The particle is taken from its pool: its object is activated and the component enabled.</summary>
     public virtual void OnGetDrops()
     {
@@ -47,6 +62,39 @@ public class BloodBase : Component
     {
         NoPool.Clear();
         return NoPool;
+    }
+
+    /// <summary>
+    /// Forgets what the particle kinds remember of the last scene (the last shot's id, the next skin), so a
+    /// scene played again under one seed plays the same.
+    /// </summary>
+    internal static void ResetSceneState()
+    {
+        CloudBlood.lastIdShot = 0;
+        CloudBlood.lastPosition = default;
+        Meat.currentSprite = 0;
+    }
+
+    /// <summary>Finds the particle's animator and picture on its object, once.</summary>
+    protected void FindParts()
+    {
+        if (partsFound)
+        {
+            return;
+        }
+
+        partsFound = true;
+        animator = GetComponent<AnimatorSprite>();
+        startSpeedAnimation = animator?.speed ?? 0;
+        render = GetComponent<SpriteRenderer>();
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        partsFound = false;
+        animator = null;
+        render = null;
+        startSpeedAnimation = 0;
     }
 
     public void SetScale(float scaleX, float scaleY) => Transform.LocalScale = new Vector2(scaleX, scaleY);

@@ -289,7 +289,8 @@ public sealed class EditorControlls : Component
 
     private static RectTransform Rect(Component c) => c.GetComponent<RectTransform>() ?? c.SceneObject.AddComponent<RectTransform>();
 
-    // The control goes inside a handle of its own shape and place; only the handle takes touches.
+    // The control goes inside a handle of its own shape and place; only the handle takes touches. Places
+    // are given by anchors only: the layout reads a moved transform as a moved anchored position.
     private void WrapInHandle(Button control)
     {
         control.interactable = false;
@@ -311,11 +312,13 @@ public sealed class EditorControlls : Component
         handleRect.anchorMin = rect.anchorMin;
         handleRect.anchorMax = rect.anchorMax;
         handleRect.anchoredPosition = rect.anchoredPosition;
-        handleObject.Transform.Position = control.Transform.Position;
         handleObject.Transform.LocalScale = control.Transform.LocalScale;
+        // Anchored at the handle's pivot with the same pivot: the control covers its handle exactly.
         control.Transform.SetParent(handleObject.Transform, false);
+        rect.anchorMin = rect.pivot;
+        rect.anchorMax = rect.pivot;
         rect.anchoredPosition = Vector2.Zero;
-        control.Transform.LocalPosition = Vector3.Zero;
+        control.Transform.LocalScale = Vector2.One;
         currentScale = handleObject.Transform.LocalScale.X;
         handle.pointerDown.AddListener(StartMoveButton);
         SceneObject.Destroy(control);

@@ -108,7 +108,7 @@ public sealed partial class Player : IStateHashSource
     /// <summary>Asks for a rewarded video; when earned the player is invincible and healed.</summary>
     public void OnBtnInvincibleClick()
     {
-        TellPause("SwitchPauseByAd");
+        SwitchPauseByAd();
         SdkTool.ShowFree(OnInvincibleGranted, OnInvincibleRefused, isStillWanted: StillOnStage);
     }
 
@@ -125,14 +125,14 @@ public sealed partial class Player : IStateHashSource
             btnInvincible.SceneObject.SetActive(false);
         }
 
-        TellPause("SwitchPauseByAd");
+        SwitchPauseByAd();
     }
 
     private void OnInvincibleRefused()
     {
         if (this.IsAlive())
         {
-            TellPause("SwitchPauseByAd");
+            SwitchPauseByAd();
         }
     }
 

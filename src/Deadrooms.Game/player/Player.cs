@@ -6,6 +6,7 @@ using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Damage;
+using Deadrooms.Game.Screens;
 using VexaSDK;
 
 namespace Deadrooms.Game.Players;
@@ -33,6 +34,9 @@ public sealed partial class Player : Component
     // floor never drops a point to rounding.
     private const float MoneyMask = 16f;
     private const float ScoresMask = 64f;
+
+    /// <summary>Seconds per regenerated point of health.</summary>
+    private const float timeRecoveryHealth = 2f;
 
     /// <summary>The player of the current scene.</summary>
     public static Player? onStage;
@@ -122,17 +126,14 @@ public sealed partial class Player : Component
     /// <summary>The invincibility button.</summary>
     public Button? btnInvincible;
 
-    /// <summary>The pause controller; told by the messages "SwitchPause" and "SwitchPauseByAd".</summary>
-    public SceneObject? gamePause;
+    /// <summary>The level's pause controller.</summary>
+    public GamePause? gamePause;
 
     [NonSerialized]
     private int startHealth;
 
     [NonSerialized]
     private float speedHealth;
-
-    [NonSerialized]
-    private float timeRecoveryHealth = 2f;
 
     [NonSerialized]
     private float startAngleHead;
@@ -233,7 +234,7 @@ public sealed partial class Player : Component
     public void LoadScene(string name) => Engine.Engine.Current?.Scenes.LoadScene(name);
 
     /// <summary>Pauses or resumes the game through the pause controller.</summary>
-    public void PauseGame() => TellPause("SwitchPause");
+    public void PauseGame() => gamePause?.SwitchPause();
 
     /// <summary>The character left the screen at the end of a level: everything on it stops.</summary>
     public void OnScreenPlayExit(string nameObject)
@@ -299,6 +300,7 @@ public sealed partial class Player : Component
         }
 
         UpdateIndicatorHealth();
+        Log.Info("SpriteWithDamage.sprites.Length:" + SpriteWithDamage.sprites.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         BindControls();
         SdkTool.gameData.GameStart = true;
     }
@@ -361,6 +363,7 @@ public sealed partial class Player : Component
     {
         isDead = false;
         moneyHash = scoresHash = 0f;
+        shownMoney = shownScores = -1f;
         pause = null;
         animator = null;
         canvas = null;
@@ -436,11 +439,11 @@ public sealed partial class Player : Component
 
     private void OnAimUp(PointerEventData data) => triggerShotWeapon = false;
 
-    private void TellPause(string message)
+    private void SwitchPauseByAd()
     {
         if (gamePause.IsAlive())
         {
-            gamePause.SendMessage(message);
+            gamePause.SwitchPauseByAd();
         }
     }
 }

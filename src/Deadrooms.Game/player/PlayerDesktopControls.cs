@@ -2,6 +2,7 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Engine.UI;
 
 namespace Deadrooms.Game.Players;
 
@@ -21,6 +22,9 @@ public sealed class PlayerDesktopControls : Component
 {
     public Player? player;
     public PlayerMove? mover;
+
+    /// <summary>The numbered weapons of the level, taken with the Weapon1 … Weapon6 actions; none in most levels.</summary>
+    public PlayerArsenal? arsenal;
 
     /// <summary>The on-screen fight controls, shown only after a touch.</summary>
     public SceneObject? touchControls;
@@ -43,9 +47,16 @@ public sealed class PlayerDesktopControls : Component
     [NonSerialized]
     private bool keyAiming;
 
+    [NonSerialized]
+    private bool pressOnUi;
+
+    [NonSerialized]
+    private UiSystem? ui;
+
     protected override void Start()
     {
         input = Engine.Engine.Current?.GetSystem<InputSystem>();
+        ui = Engine.Engine.Current?.GetSystem<UiSystem>();
         player ??= GetComponent<Player>();
         mover ??= GetComponent<PlayerMove>();
         ShowTouchControls(input?.LastInputKind == InputKind.Touch);
@@ -60,8 +71,20 @@ public sealed class PlayerDesktopControls : Component
 
         var kind = input.LastInputKind;
         ShowTouchControls(kind == InputKind.Touch);
-        if (kind == InputKind.Touch || player.isDead)
+        // Paused, the keys belong to the pause screen.
+        if (kind == InputKind.Touch || player.isDead || Time.timeScale == 0f)
         {
+            return;
+        }
+
+        // Paused (time scale 0): the controls rest, and a held trigger lets go.
+        if (Time.timeScale == 0f)
+        {
+            if (player.TriggerShotWeapon)
+            {
+                player.TriggerShotFalse();
+            }
+
             return;
         }
 
@@ -83,7 +106,14 @@ public sealed class PlayerDesktopControls : Component
         }
 
         Aim(kind);
-        var fire = input.IsHeld(InputActions.Fire) && player.AimEnabled;
+
+        // A click on a button of the screen is not a shot: a press that starts over the UI fires nothing until released.
+        if (input.WasPressed(InputActions.Fire))
+        {
+            pressOnUi = input.GetMouseButton(MouseButton.Left) && ui?.EventSystem.IsPointerOverGameObject(0) == true;
+        }
+
+        var fire = input.IsHeld(InputActions.Fire) && player.AimEnabled && !pressOnUi;
         if (fire && !player.TriggerShotWeapon)
         {
             player.TriggerShotTrue();
@@ -100,6 +130,8 @@ public sealed class PlayerDesktopControls : Component
         lastMouse = new Vector2(float.NaN, float.NaN);
         shown = true;
         keyAiming = false;
+        pressOnUi = false;
+        ui = null;
     }
 
     private void ShowTouchControls(bool value)
@@ -153,7 +185,7 @@ public sealed class PlayerDesktopControls : Component
     private void TakeWeapons()
     {
         var p = player!;
-        if (!p.backupWeapon.IsAlive())
+        if (TakeNumberedWeapon() || !p.backupWeapon.IsAlive())
         {
             return;
         }
@@ -170,6 +202,27 @@ public sealed class PlayerDesktopControls : Component
         {
             p.TakeAdditWeapon();
         }
+    }
+
+    // A number key shared with the main or backup weapon's binding counts as the number alone.
+    private bool TakeNumberedWeapon()
+    {
+        if (!arsenal.IsAlive())
+        {
+            return false;
+        }
+
+        var actions = InputActions.Weapons;
+        for (var i = 0; i < actions.Count && i < arsenal.Count; i++)
+        {
+            if (input!.WasPressed(actions[i]))
+            {
+                arsenal.Take(i);
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Aim(InputKind kind)

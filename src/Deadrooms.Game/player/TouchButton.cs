@@ -15,21 +15,6 @@ namespace Deadrooms.Game.Players;
 public sealed class TouchButton : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     [NonSerialized]
-    public PointerEventData? eventDataDown;
-
-    [NonSerialized]
-    public PointerEventData? eventDataUp;
-
-    [NonSerialized]
-    public PointerEventData? eventDataBeginDrag;
-
-    [NonSerialized]
-    public PointerEventData? eventDataDrag;
-
-    [NonSerialized]
-    public PointerEventData? eventDataEndDrag;
-
-    [NonSerialized]
     public TouchButtonEvent pointerDown = new();
 
     [NonSerialized]
@@ -44,84 +29,48 @@ public sealed class TouchButton : Component, IPointerDownHandler, IPointerUpHand
     [NonSerialized]
     public TouchButtonEvent endDrag = new();
 
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        if (eventDataDown is not null)
-        {
-            return;
-        }
+    [NonSerialized]
+    private TouchPress press = new();
 
-        eventDataDown = eventData;
-        pointerDown.Invoke(eventData);
-        eventDataUp = null;
-    }
+    [NonSerialized]
+    private TouchDrag dragging = new();
 
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        if (eventDataUp is not null)
-        {
-            return;
-        }
+    /// <summary>The held press, or none.</summary>
+    public PointerEventData? eventDataDown => press.down;
 
-        eventDataDown = null;
-        eventDataUp = eventData;
-        pointerUp.Invoke(eventData);
-    }
+    /// <summary>The last release, or none while held.</summary>
+    public PointerEventData? eventDataUp => press.up;
 
-    public void OnBeginDrag(PointerEventData eventData)
-    {
-        if (eventDataBeginDrag is not null)
-        {
-            return;
-        }
+    public PointerEventData? eventDataBeginDrag => dragging.begin;
 
-        eventDataBeginDrag = eventData;
-        eventDataDrag = eventData;
-        eventDataEndDrag = null;
-        beginDrag.Invoke(eventData);
-    }
+    /// <summary>The running drag, or none.</summary>
+    public PointerEventData? eventDataDrag => dragging.drag;
 
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (eventDataDrag is null)
-        {
-            eventDataBeginDrag = null;
-            eventDataDrag = eventData;
-            eventDataEndDrag = null;
-        }
+    public PointerEventData? eventDataEndDrag => dragging.end;
 
-        drag.Invoke(eventDataDrag);
-    }
+    public void OnPointerDown(PointerEventData eventData) => press.Press(eventData, pointerDown);
 
-    public void OnEndDrag(PointerEventData eventData)
-    {
-        if (eventDataEndDrag is not null)
-        {
-            return;
-        }
+    public void OnPointerUp(PointerEventData eventData) => press.Release(eventData, pointerUp);
 
-        eventDataDrag = null;
-        eventDataEndDrag = eventData;
-        eventDataBeginDrag = null;
-        endDrag.Invoke(eventData);
-    }
+    public void OnBeginDrag(PointerEventData eventData) => dragging.Begin(eventData, beginDrag);
+
+    public void OnDrag(PointerEventData eventData) => dragging.Move(eventData, drag);
+
+    public void OnEndDrag(PointerEventData eventData) => dragging.End(eventData, endDrag);
 
     protected override void OnDisable()
     {
-        if (eventDataDrag is not null)
+        dragging.Cancel(endDrag);
+        if (press.down is { } held)
         {
-            OnEndDrag(eventDataDrag);
-        }
-
-        if (eventDataDown is not null)
-        {
-            OnPointerUp(eventDataDown);
+            press.Release(held, pointerUp);
         }
     }
 
     protected override void OnCloned(Component source)
     {
-        eventDataDown = eventDataUp = eventDataBeginDrag = eventDataDrag = eventDataEndDrag = null;
+        press = new TouchPress();
+        dragging = new TouchDrag();
         pointerDown = new();
         pointerUp = new();
         beginDrag = new();

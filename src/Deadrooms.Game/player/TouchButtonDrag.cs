@@ -7,15 +7,6 @@ namespace Deadrooms.Game.Players;
 public sealed class TouchButtonDrag : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     [NonSerialized]
-    public PointerEventData? eventDataBeginDrag;
-
-    [NonSerialized]
-    public PointerEventData? eventDataDrag;
-
-    [NonSerialized]
-    public PointerEventData? eventDataEndDrag;
-
-    [NonSerialized]
     public TouchButtonEvent beginDrag = new();
 
     [NonSerialized]
@@ -24,55 +15,27 @@ public sealed class TouchButtonDrag : Component, IBeginDragHandler, IDragHandler
     [NonSerialized]
     public TouchButtonEvent endDrag = new();
 
-    public void OnBeginDrag(PointerEventData eventData)
-    {
-        if (eventDataBeginDrag is not null)
-        {
-            return;
-        }
+    [NonSerialized]
+    private TouchDrag dragging = new();
 
-        eventDataBeginDrag = eventData;
-        eventDataDrag = eventData;
-        eventDataEndDrag = null;
-        beginDrag.Invoke(eventData);
-    }
+    public PointerEventData? eventDataBeginDrag => dragging.begin;
 
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (eventDataDrag is null)
-        {
-            eventDataBeginDrag = null;
-            eventDataDrag = eventData;
-            eventDataEndDrag = null;
-        }
+    /// <summary>The running drag, or none.</summary>
+    public PointerEventData? eventDataDrag => dragging.drag;
 
-        drag.Invoke(eventDataDrag);
-    }
+    public PointerEventData? eventDataEndDrag => dragging.end;
 
-    public void OnEndDrag(PointerEventData eventData)
-    {
-        if (eventDataEndDrag is not null)
-        {
-            return;
-        }
+    public void OnBeginDrag(PointerEventData eventData) => dragging.Begin(eventData, beginDrag);
 
-        eventDataDrag = null;
-        eventDataEndDrag = eventData;
-        eventDataBeginDrag = null;
-        endDrag.Invoke(eventData);
-    }
+    public void OnDrag(PointerEventData eventData) => dragging.Move(eventData, drag);
 
-    protected override void OnDisable()
-    {
-        if (eventDataDrag is not null)
-        {
-            OnEndDrag(eventDataDrag);
-        }
-    }
+    public void OnEndDrag(PointerEventData eventData) => dragging.End(eventData, endDrag);
+
+    protected override void OnDisable() => dragging.Cancel(endDrag);
 
     protected override void OnCloned(Component source)
     {
-        eventDataBeginDrag = eventDataDrag = eventDataEndDrag = null;
+        dragging = new TouchDrag();
         beginDrag = new();
         drag = new();
         endDrag = new();

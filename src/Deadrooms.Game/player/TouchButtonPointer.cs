@@ -9,17 +9,8 @@ namespace Deadrooms.Game.Players;
 /// </summary>
 public sealed class TouchButtonPointer : Component, IPointerDownHandler, IPointerUpHandler
 {
-    /// <summary>Told which button fired.</summary>
-    public delegate void ListenerMethod(TouchButtonPointer button);
-
     /// <summary>Disabling a held button releases it.</summary>
     public bool pointerUpOnDisable = true;
-
-    [NonSerialized]
-    public PointerEventData? eventDataDown;
-
-    [NonSerialized]
-    public PointerEventData? eventDataUp;
 
     [NonSerialized]
     public TouchButtonEvent pointerDown = new();
@@ -33,47 +24,49 @@ public sealed class TouchButtonPointer : Component, IPointerDownHandler, IPointe
     [NonSerialized]
     public ListenerMethod? listenerPointerUp;
 
+    [NonSerialized]
+    private TouchPress press = new();
+
+    /// <summary>Told which button fired.</summary>
+    public delegate void ListenerMethod(TouchButtonPointer button);
+
+    /// <summary>The held press, or none.</summary>
+    public PointerEventData? eventDataDown => press.down;
+
+    /// <summary>The last release, or none while held.</summary>
+    public PointerEventData? eventDataUp => press.up;
+
     public void SetListenerPointerDown(ListenerMethod? listener) => listenerPointerDown = listener;
 
     public void SetListenerPointerUp(ListenerMethod? listener) => listenerPointerUp = listener;
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (eventDataDown is not null)
+        if (press.Press(eventData, pointerDown))
         {
-            return;
+            listenerPointerDown?.Invoke(this);
         }
-
-        eventDataDown = eventData;
-        pointerDown.Invoke(eventData);
-        eventDataUp = null;
-        listenerPointerDown?.Invoke(this);
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (eventDataUp is not null)
+        if (press.Release(eventData, pointerUp))
         {
-            return;
+            listenerPointerUp?.Invoke(this);
         }
-
-        eventDataDown = null;
-        eventDataUp = eventData;
-        pointerUp.Invoke(eventData);
-        listenerPointerUp?.Invoke(this);
     }
 
     protected override void OnDisable()
     {
-        if (pointerUpOnDisable && eventDataDown is not null)
+        if (pointerUpOnDisable && press.down is { } held)
         {
-            OnPointerUp(eventDataDown);
+            OnPointerUp(held);
         }
     }
 
     protected override void OnCloned(Component source)
     {
-        eventDataDown = eventDataUp = null;
+        press = new TouchPress();
         pointerDown = new();
         pointerUp = new();
         listenerPointerDown = listenerPointerUp = null;

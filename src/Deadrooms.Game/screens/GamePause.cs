@@ -5,6 +5,7 @@ using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
 using Deadrooms.Game.Flow;
+using Deadrooms.Game.Players;
 using VexaSDK;
 
 namespace Deadrooms.Game.Screens;
@@ -13,16 +14,20 @@ namespace Deadrooms.Game.Screens;
 /// Pauses a level: the pause action (P, Escape, the pad's Start) or the resume button switches between
 /// running and paused; losing the window's focus or being minimised pauses. Paused means time scale 0 (no
 /// fixed steps, scaled waits stop), the audio paused, the authored <see cref="switchingActive"/> objects
-/// toggled and, with <see cref="showOverlay"/>, a dimmed screen with a title drawn over the frame.
+/// toggled and, with <see cref="showOverlay"/>, a dimmed screen with a title over everything (a canvas of
+/// its own above every other, which also keeps clicks from reaching the level).
 /// </summary>
 /// <remarks>
 /// The component stays enabled while paused so that it still hears the resume key; <see cref="IsPaused"/>
-/// stands for the "disabled while paused" state. Nothing but the advertisement happens within
-/// <see cref="timeFreeze"/> seconds of the level's start. Leaving the level (destroying this component,
+/// stands for the "disabled while paused" state. It disables itself once the player on stage is dead.
+/// Nothing but the advertisement happens within <see cref="timeFreeze"/> seconds of the level's start. Leaving the level (destroying this component,
 /// <see cref="LoadSceneMenu"/>, <see cref="Load(string)"/>, <see cref="ResetScene"/>) always resumes first.
 /// </remarks>
 public sealed class GamePause : Component
 {
+    /// <summary>Above every canvas a scene authors.</summary>
+    private const int ScreenSortingOrder = 30000;
+
     public Button? resumeButton;
 
     public Button? exitInMenu;
@@ -36,12 +41,12 @@ public sealed class GamePause : Component
     /// <summary>Objects whose active state is toggled on pause and on resume (the pause screen).</summary>
     public List<SceneObject> switchingActive = new();
 
-    /// <summary>Draw a dimmed screen with <see cref="title"/> and <see cref="hint"/> while paused.</summary>
+    /// <summary>Show a dimmed screen with <see cref="title"/> and <see cref="hint"/> while paused.</summary>
     public bool showOverlay = true;
 
     public string title = "Paused";
 
-    public string hint = "P or Escape to resume";
+    public string hint = "P, Escape or Start to resume";
 
     [NonSerialized]
     private float lastTimeScale;
@@ -54,6 +59,9 @@ public sealed class GamePause : Component
 
     [NonSerialized]
     private bool paused;
+
+    [NonSerialized]
+    private SceneObject? screen;
 
     /// <summary>True while this component holds the game paused.</summary>
     public bool IsPaused => paused;
@@ -123,21 +131,24 @@ public sealed class GamePause : Component
         resumeButton?.onClick.AddListener(SwitchPause);
         exitInMenu?.onClick.AddListener(LoadSceneMenu);
         markTimeStart = Time.time;
+        if (showOverlay && SceneObject.Scene is { } scene)
+        {
+            screen = BuildScreen(scene);
+        }
     }
 
     protected override void Update()
     {
+        // A dead player's level is over: no pausing over the death and the score.
+        if (!paused && Player.onStage is { isDead: true })
+        {
+            Enabled = false;
+            return;
+        }
+
         if (Engine.Engine.Current?.GetSystem<InputSystem>() is { } input && input.WasReleased(InputActions.Pause))
         {
             SwitchPause();
-        }
-    }
-
-    protected override void LateUpdate()
-    {
-        if (paused && showOverlay)
-        {
-            DrawOverlay();
         }
     }
 
@@ -170,6 +181,7 @@ public sealed class GamePause : Component
         paused = false;
         lastTimeScale = 0f;
         lastStateListener = true;
+        screen = null;
     }
 
     private void Switch(bool toggleObjects)
@@ -206,6 +218,11 @@ public sealed class GamePause : Component
 
         if (toggleObjects)
         {
+            if (screen.IsAlive())
+            {
+                screen!.SetActive(paused);
+            }
+
             foreach (var o in switchingActive)
             {
                 if (o.IsAlive())
@@ -224,19 +241,22 @@ public sealed class GamePause : Component
         paused = false;
     }
 
-    private void DrawOverlay()
+    private SceneObject BuildScreen(Scene scene)
     {
-        if (Engine.Engine.Current?.GetSystem<RenderSystem>() is not { } render)
-        {
-            return;
-        }
-
-        var w = render.Device.Width;
-        var h = render.Device.Height;
-        var overlay = render.Overlay;
-        overlay.DrawSprite(null, new ScreenRect(0f, 0f, w, h), new Color(0f, 0f, 0f, 0.45f));
-        var size = MathF.Max(28f, h * 0.06f);
-        overlay.DrawText(title, new Vector2(w * 0.5f - size * title.Length * 0.28f, h * 0.5f + size), size, new Color(0.95f, 0.93f, 0.86f, 1f));
-        overlay.DrawText(hint, new Vector2(w * 0.5f - size * 0.5f * hint.Length * 0.28f, h * 0.5f - size * 0.3f), size * 0.5f, new Color(0.85f, 0.83f, 0.78f, 0.9f));
+        var canvas = UiBuilder.Canvas(scene, SceneObject.Name + " Screen", new Vector2(1280, 720), 0.5f, ScreenSortingOrder);
+        var dim = UiBuilder.Image(canvas.Transform, "Dim", Vector2.Zero, new Color(0.02f, 0.02f, 0.03f, 0.6f));
+        dim.SceneObject.GetComponent<RectTransform>()!.Stretch();
+        var heading = UiBuilder.Text(canvas.Transform, "Title", title, 64);
+        var rt = heading.SceneObject.GetComponent<RectTransform>()!;
+        rt.sizeDelta = new Vector2(900, 96);
+        rt.anchoredPosition = new Vector2(0, 40);
+        heading.color = new Color(0.95f, 0.93f, 0.86f, 1f);
+        var line = UiBuilder.Text(canvas.Transform, "Hint", hint, 26);
+        rt = line.SceneObject.GetComponent<RectTransform>()!;
+        rt.sizeDelta = new Vector2(900, 40);
+        rt.anchoredPosition = new Vector2(0, -30);
+        line.color = new Color(0.8f, 0.78f, 0.72f, 1f);
+        canvas.SceneObject.SetActive(false);
+        return canvas.SceneObject;
     }
 }

@@ -33,8 +33,17 @@ public sealed class NetSettings
     /// <summary>Time allowed for one request, in seconds.</summary>
     public float requestTimeoutSeconds = 15f;
 
-    /// <summary>The settings in force.</summary>
-    public static NetSettings Current { get; set; } = new();
+    /// <summary>The file name of the settings in the desktop build's settings folder.</summary>
+    public const string FileName = "network.cfg";
+
+    private static NetSettings? current;
+
+    /// <summary>The settings in force: on first use, the settings file of the user's settings folder.</summary>
+    public static NetSettings Current
+    {
+        get => current ??= Load(Path.Combine(UserPaths.FromEnvironment().Config, FileName));
+        set => current = value;
+    }
 
     /// <summary>The back end's base URL with its scheme, or "" when none is set.</summary>
     public string BackendBaseUrl => WithScheme(backendHost);

@@ -211,6 +211,7 @@ public static partial class NetTool
         SilentLogin();
     }
 
+    // Each member is read only when present.
     private static void ReadUser(JsonNode? user, bool withRegScene)
     {
         if (user is null)
@@ -218,51 +219,35 @@ public static partial class NetTool
             return;
         }
 
-        if (JsonSafe.Exists(user, "openId"))
+        void Text(string key, Action<string> set)
         {
-            SdkTool.openId = JsonSafe.GetString(user, "openId");
+            if (JsonSafe.Exists(user, key))
+            {
+                set(JsonSafe.GetString(user, key));
+            }
         }
 
-        if (JsonSafe.Exists(user, "score"))
+        void Number(string key, Action<int> set)
         {
-            SdkTool.score = JsonSafe.GetInt(user, "score");
+            if (JsonSafe.Exists(user, key))
+            {
+                set(JsonSafe.GetInt(user, key));
+            }
         }
 
-        if (JsonSafe.Exists(user, "score2"))
+        Text("openId", v => SdkTool.openId = v);
+        Number("score", v => SdkTool.score = v);
+        Number("score2", v => SdkTool.score2 = v);
+        Text("customAdTemplateId", v => SdkTool.templateId = v);
+        Number("subscriptionFlag", v => SdkTool.isSubscirbed = v);
+        if (withRegScene)
         {
-            SdkTool.score2 = JsonSafe.GetInt(user, "score2");
+            Text("regScene", v => regScene = v);
         }
 
-        if (JsonSafe.Exists(user, "customAdTemplateId"))
-        {
-            SdkTool.templateId = JsonSafe.GetString(user, "customAdTemplateId");
-        }
-
-        if (JsonSafe.Exists(user, "subscriptionFlag"))
-        {
-            SdkTool.isSubscirbed = JsonSafe.GetInt(user, "subscriptionFlag");
-        }
-
-        if (withRegScene && JsonSafe.Exists(user, "regScene"))
-        {
-            regScene = JsonSafe.GetString(user, "regScene");
-        }
-
-        if (JsonSafe.Exists(user, "id"))
-        {
-            playerId = JsonSafe.GetString(user, "id");
-        }
-
-        if (JsonSafe.Exists(user, "inviteCount"))
-        {
-            SdkTool.inviteCount = JsonSafe.GetInt(user, "inviteCount");
-        }
-
-        if (JsonSafe.Exists(user, "gameData"))
-        {
-            SdkTool.olineGameData = JsonSafe.GetString(user, "gameData");
-        }
-
+        Text("id", v => playerId = v);
+        Number("inviteCount", v => SdkTool.inviteCount = v);
+        Text("gameData", v => SdkTool.olineGameData = v);
         if (JsonSafe.Exists(user, "lastActiveTime"))
         {
             SdkTool.lastActiveTime = JsonSafe.GetLong(user, "lastActiveTime");

@@ -300,7 +300,8 @@ public static partial class SdkTool
         channel is CHANNEL.VIVO or CHANNEL.OPPO or CHANNEL.HW or CHANNEL.XIAOMI or CHANNEL.TT or CHANNEL.KS or CHANNEL.HONOR or CHANNEL.ANDROID;
 
     /// <summary>Whether gore is allowed: false until the remote configuration says otherwise.</summary>
-    public static bool EnableBlood() => GetConfigByKey("enableBlood") is true;
+    // Read without boxing: effects ask at every hit.
+    public static bool EnableBlood() => allConfig is { enableBlood: true };
 
     /// <summary>A remote switch boxed as bool, int, float or string; none when unknown or not yet arrived.</summary>
     public static object? GetConfigByKey(string key)

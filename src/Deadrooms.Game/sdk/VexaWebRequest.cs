@@ -62,7 +62,12 @@ public sealed class VexaWebRequest : Component
     protected override void Start()
     {
         SdkTool.InitLoadingScene();
-        ticker ??= StartCoroutine(Tick());
+
+        // One tick for the process: a runner of a reloaded first scene would count every second twice.
+        if (instance == this)
+        {
+            ticker ??= StartCoroutine(Tick());
+        }
     }
 
     protected override void OnDestroy()

@@ -159,4 +159,66 @@ public sealed class QueryTests
         Assert.Equal("b2", two[1].Collider!.SceneObject.Name);
         Assert.Equal(199.5f, two[1].Distance, 2);
     }
+
+    [Fact]
+    public void RaycastAll_AnswersWhatTheLibrarysOwnCastFindsPerColliderSortedWithTheShapesAroundTheStart()
+    {
+        using var f = new PhysicsFixture(Vector2.Zero);
+        var random = new Random(5);
+        for (var i = 0; i < 60; i++)
+        {
+            var at = new Vector2(random.NextSingle() * 20f, random.NextSingle() * 6f);
+            if (i % 3 == 0)
+            {
+                PhysicsFixture.Object($"c{i}", at).AddComponent<CircleCollider>().Radius = 0.2f + random.NextSingle();
+            }
+            else
+            {
+                PhysicsFixture.Box($"b{i}", at, new Vector2(0.2f + random.NextSingle() * 2f, 0.2f + random.NextSingle() * 2f), rotation: random.NextSingle() * 360f);
+            }
+        }
+
+        f.Steps(1);
+        var library = f.World.LibraryWorld;
+        for (var r = 0; r < 40; r++)
+        {
+            var from = new Vector2(random.NextSingle() * 20f, random.NextSingle() * 6f);
+            var angle = random.NextSingle() * MathF.Tau;
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            const float length = 15f;
+            f.Ray(from, dir, length);
+
+            var expected = new Dictionary<Collider, (float Fraction, Vector2 Point, Vector2 Normal)>();
+            var to = from + dir * length;
+            library.RayCast((fixture, point, normal, fraction) =>
+            {
+                var c = (Collider)fixture.Tag;
+                if (!expected.TryGetValue(c, out var known) || fraction < known.Fraction)
+                {
+                    expected[c] = (fraction, new Vector2(point.X, point.Y), new Vector2(normal.X, normal.Y));
+                }
+
+                return 1f;
+            }, new nkast.Aether.Physics2D.Common.Vector2(from.X, from.Y), new nkast.Aether.Physics2D.Common.Vector2(to.X, to.Y));
+            var all = new List<Collider>();
+            f.Host.Scene.FindObjectsOfType(all);
+            foreach (var c in all)
+            {
+                if (c.OverlapPoint(from))
+                {
+                    expected[c] = (0f, from, -dir);
+                }
+            }
+
+            var want = expected.OrderBy(e => e.Value.Fraction).ThenBy(e => e.Key.Name, StringComparer.Ordinal)
+                .Select(e => (e.Key.Name, e.Value.Fraction, e.Value.Point, e.Value.Normal)).ToList();
+            var got = f.Hits.OrderBy(h => h.Fraction).ThenBy(h => h.Collider!.Name, StringComparer.Ordinal)
+                .Select(h => (h.Collider!.Name, h.Fraction, h.Point, h.Normal)).ToList();
+            Assert.Equal(want.Count, got.Count);
+            Assert.True(want.Zip(got).All(p => p.First.Name == p.Second.Name && MathF.Abs(p.First.Fraction - p.Second.Fraction) < 1e-5f &&
+                Vector2.Distance(p.First.Point, p.Second.Point) < 1e-4f && Vector2.Distance(p.First.Normal, p.Second.Normal) < 1e-4f),
+                $"ray {r}: expected {string.Join(", ", want)} got {string.Join(", ", got)}");
+            Assert.True(f.Hits.Zip(f.Hits.Skip(1)).All(p => p.First.Fraction <= p.Second.Fraction));
+        }
+    }
 }

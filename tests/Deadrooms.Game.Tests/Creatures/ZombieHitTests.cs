@@ -100,7 +100,8 @@ public sealed class ZombieHitTests
     {
         foreach (var area in zombie.areas)
         {
-            if (area.SceneObject.Name == part)
+            // A corpse's sprites are renamed when they switch to physics.
+            if (area.SceneObject.Name == part || area.SceneObject.Name == part + ".spr")
             {
                 return area;
             }

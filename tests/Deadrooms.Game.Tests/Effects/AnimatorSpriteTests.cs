@@ -219,6 +219,30 @@ public sealed class AnimatorSpriteTests : IDisposable
     }
 
     [Fact]
+    public void AReverseImageLoopShowsEveryFrameOncePerCycle()
+    {
+        host.FrameSeconds = 1f / 64f;
+        var obj = new SceneObject("icon");
+        obj.SetActive(false);
+        var image = obj.AddComponent<Deadrooms.Engine.UI.Image>();
+        var a = obj.AddComponent<AnimationImageUI>();
+        a.frames = sprites.Take(4).ToList();
+        a.speed = 64f;
+        a.reverse = true;
+        obj.SetActive(true);
+        host.Run(1);
+
+        var shown = new List<int>();
+        for (var i = 0; i < 9; i++)
+        {
+            host.Run(1);
+            shown.Add(Array.IndexOf(sprites, image.sprite));
+        }
+
+        Assert.Equal(new[] { 3, 2, 1, 0, 3, 2, 1, 0, 3 }, shown);
+    }
+
+    [Fact]
     public void ASynchronisedRendererFollowsTheFrameWithItsOwnSprites()
     {
         var a = Build(true, false, ("walk", 0, 4));

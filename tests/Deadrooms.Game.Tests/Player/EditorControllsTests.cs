@@ -38,6 +38,9 @@ public sealed class EditorControllsTests : IDisposable
         var rect = handle.GetComponent<RectTransform>()!;
         Assert.Equal("Kick", handle.SceneObject.Name);
         Assert.Equal(new Vector2(-300, -200), rect.anchoredPosition);
+        var control = handle.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!;
+        Assert.Equal(rect.ScreenRect, control.ScreenRect);     // the control sits inside its handle
+        Assert.Null(control.GetComponent<Button>());
 
         // Press on the handle (centre (100, 100) on screen), drag by (+23, +45) and (+25, +35).
         Touch(100, 100);

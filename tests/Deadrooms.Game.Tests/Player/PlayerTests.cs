@@ -153,6 +153,17 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void ASwitchAimedAtTheLowAngleEndsAtOnceInsteadOfNever()
+    {
+        using var f = new PlayerFixture();
+        f.Player.AimTarget(-80f);
+        f.Player.SwitchWeapon();
+        Assert.False(f.Player.IsSwitchingWeapon);
+        Assert.True(f.Backup.Enabled);
+        Assert.True(f.Player.AimEnabled);
+    }
+
+    [Fact]
     public void TheFirstWeaponOfASceneComesWithoutTheSwitch()
     {
         using var f = new PlayerFixture();
@@ -179,5 +190,40 @@ public sealed class PlayerTests
             Assert.Equal("pistol", Players.Player.idLastWeaponBackup);
             Assert.Null(Players.Player.listenersDeath);
         }
+    }
+
+    [Fact]
+    public void ARewardedVideoHealsAndMakesThePlayerInvincible()
+    {
+        using var store = new SdkStore();
+        using var f = new PlayerFixture();
+        var button = new SceneObject("Invincible").AddComponent<Button>();
+        f.Player.btnInvincible = button;
+        f.Player.StrikeZombie();
+        f.Player.StrikeZombie();
+
+        f.Player.OnBtnInvincibleClick();     // without a back end the reward comes at once
+        Assert.True(Players.Player.godMode);
+        Assert.Equal(6, f.Player.health);
+        Assert.False(button.SceneObject.ActiveSelf);
+        f.Player.StrikeZombie();
+        Assert.Equal(6, f.Player.health);
+
+        SceneObject.DestroyImmediate(f.Player.SceneObject);
+        Assert.False(Players.Player.godMode);
+    }
+
+    [Fact]
+    public void TheUnlimitedFireButtonUnlocksItForARewardedVideo()
+    {
+        using var store = new SdkStore();
+        using var f = new PlayerFixture();
+        var obj = new SceneObject("Unlimit");
+        obj.SetActive(false);
+        var button = obj.AddComponent<Button>();
+        obj.AddComponent<BtnUnlimitFire>();
+        obj.SetActive(true);
+        button.onClick.Invoke();
+        Assert.True(Deadrooms.Game.Combat.WeaponHands.UnlimitFire);
     }
 }

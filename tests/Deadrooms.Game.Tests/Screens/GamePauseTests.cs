@@ -14,6 +14,7 @@ public sealed class GamePauseTests : IDisposable
 
     public GamePauseTests()
     {
+        Deadrooms.Game.Players.Player.onStage = null;
         host.Engine.AddSystem(new InputSystem(input));
         host.Engine.AddSystem(new AudioSystem());
         GamePause? p = null;

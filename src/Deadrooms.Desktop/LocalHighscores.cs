@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using Deadrooms.Engine;
+using Deadrooms.Engine.Net;
+using Deadrooms.Server;
+using VexaSDK;
+
+namespace Deadrooms.Desktop;
+
+/// <summary>
+/// Highscores with no setup: when the network settings name no highscores server, the game serves its own
+/// tables on loopback, from the data folder, for as long as it runs.
+/// </summary>
+public sealed class LocalHighscores : IDisposable
+{
+    private readonly LocalServer server;
+
+    private LocalHighscores(LocalServer server) => this.server = server;
+
+    /// <summary>Starts the loopback server unless one is configured; null when configured or when it cannot start.</summary>
+    public static LocalHighscores? StartIfUnset(string dataFolder)
+    {
+        ExternalUrl.Opener ??= uri => Process.Start(new ProcessStartInfo("xdg-open", uri.AbsoluteUri) { UseShellExecute = false })?.Dispose();
+        if (NetSettings.Current.highscoresServer.Length > 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            var server = LocalServer.StartAsync(dataFolder).GetAwaiter().GetResult();
+            NetSettings.Current.highscoresServer = server.Address;
+            Log.Info("Highscores: local server on " + server.Address);
+            return new LocalHighscores(server);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException or System.Data.Common.DbException)
+        {
+            Log.Warning("Highscores: the local server did not start (" + e.Message + "); tables will show the server as unavailable");
+            return null;
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+}

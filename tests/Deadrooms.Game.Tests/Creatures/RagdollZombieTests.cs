@@ -1,0 +1,99 @@
+using System.Numerics;
+using Deadrooms.Engine;
+using Deadrooms.Engine.Physics;
+using Deadrooms.Game.Creatures;
+using Deadrooms.Game.Tests.Damage;
+
+namespace Deadrooms.Game.Tests.Creatures;
+
+/// <summary>The content zombie taken apart by rifle rounds: the cut at the waist, the head torn off, mirrored limits.</summary>
+public sealed class RagdollZombieTests : IDisposable
+{
+    private readonly CreaturesFixture f = new();
+
+    public RagdollZombieTests() => DamageArt.ResetStatics();
+
+    public void Dispose()
+    {
+        f.Dispose();
+        DamageArt.ResetStatics();
+    }
+
+    private static RigidBody Body(ZombieInHome zombie, string part) =>
+        zombie.rigidbodies.First(b => b.SceneObject.Name == part || b.SceneObject.Name.EndsWith(".body." + part, StringComparison.Ordinal));
+
+    private void FireUntil(Func<bool> done, float y, int most = 12)
+    {
+        for (var i = 0; i < most && !done(); i++)
+        {
+            f.Fire(y);
+            f.Host.Run(1);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RoundsAtTheWaistCutTheZombieInTwoPiecesThatFallApartEvenWithoutSliceSounds(bool sounds)
+    {
+        f.StandInPlayer(-10f);
+        var zombie = f.Zombie(3f);
+        if (!sounds)
+        {
+            zombie.soundsSliceJoints.Clear();
+        }
+
+        var parts = zombie.rigidbodies.Count;
+        FireUntil(() => zombie.rigidbodies.Count > parts, 1.22f);
+        Assert.True(zombie.isDead);
+        Assert.Equal(parts + 1, zombie.rigidbodies.Count);
+        var lower = zombie.rigidbodies[^1];
+        Assert.EndsWith("ТелоSplice", lower.SceneObject.Name, StringComparison.Ordinal);
+        Assert.True(lower.Simulated);
+        Assert.Equal(parts + 1, zombie.Ragdoll!.ragdollRender.Count);
+
+        var upper = Body(zombie, "Тело");
+        f.Host.RunSeconds(1.5f);
+        Assert.True(Vector2.Distance(upper.Transform.Position2D, lower.Transform.Position2D) > 0.35f,
+            $"upper {upper.Transform.Position2D}, lower {lower.Transform.Position2D}");
+        var lowerSprite = zombie.spritesRigidbodies[^1].sprite!;
+        var upperSprite = zombie.spritesRigidbodies[0].sprite!;
+        Assert.Equal(118, lowerSprite.Texture.Height + upperSprite.Texture.Height);
+    }
+
+    [Fact]
+    public void HeadShotsTearTheHeadOffAndKillTheZombie()
+    {
+        f.StandInPlayer(-10f);
+        var zombie = f.Zombie(3f);
+        var head = Body(zombie, "Голова");
+        FireUntil(() => head.GetComponent<HingeJoint>() is null, 2.24f);
+        Assert.True(zombie.isDead);
+        Assert.Null(head.GetComponent<HingeJoint>());
+        var torso = Body(zombie, "Тело");
+        var start = Vector2.Distance(head.Transform.Position2D, torso.Transform.Position2D);
+        f.Host.RunSeconds(1f);
+        Assert.True(Vector2.Distance(head.Transform.Position2D, torso.Transform.Position2D) > start + 0.3f);
+    }
+
+    /// <summary>A zombie turned the other way dies into a ragdoll whose limbs bend the mirrored way.</summary>
+    [Fact]
+    public void AMirroredZombiesLimbsKeepTheirAuthoredRangeInItsDrawnFrame()
+    {
+        f.StandInPlayer(-10f);
+        var plain = f.Zombie(3f);
+        var mirrored = f.Zombie(8f);
+        mirrored.Transform.LocalScale = new Vector2(-1f, 1f);
+        f.Host.Run(1);
+        plain.Death();
+        mirrored.Death();
+        f.Host.RunSeconds(4f);
+
+        // Knees bend one way only: the shin's drawn angle against its thigh stays within the authored range either way.
+        foreach (var zombie in new[] { plain, mirrored })
+        {
+            var shin = Body(zombie, "ГоленьПеред").GetComponent<HingeJoint>()!;
+            Assert.InRange(shin.JointAngle, -3f, 133f);
+        }
+    }
+}
