@@ -137,6 +137,22 @@ public sealed class EntityAndDummyTests
         Assert.InRange(lowest, -4.2f, -4f);
     }
 
+    [Fact]
+    public void AnArmTornOffKillsAPersonButNotAZombie()
+    {
+        using var f = new CreaturesFixture();
+        f.StandInPlayer(-20f);
+        var person = f.Zombie(3f, "data/zombies/person", "templates/person");
+        var zombie = f.Zombie(6f);
+        foreach (var body in new[] { person, zombie })
+        {
+            body.areas.First(a => a.areaName == "Отрыв" && a.SceneObject.Name == "ПлечоПеред").Activation();
+        }
+
+        Assert.True(person.isDead);
+        Assert.False(zombie.isDead);
+    }
+
     private sealed class CountingEntity : Entity
     {
         public int deaths;
