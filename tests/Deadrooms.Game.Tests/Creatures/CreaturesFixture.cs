@@ -59,6 +59,7 @@ internal sealed class CreaturesFixture : IDisposable
         TestDummy.kills = 0;
         TestDummy.maxRagdolls = 4;
         FightCounters.Reset();
+        ZombieStage.details.Clear();
     }
 
     public static T Load<T>(string path) where T : class => Resources.Load<T>(path) ?? throw new InvalidOperationException($"missing {path}");
