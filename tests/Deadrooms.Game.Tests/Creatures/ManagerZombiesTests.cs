@@ -80,6 +80,24 @@ public sealed class ManagerZombiesTests
     }
 
     [Fact]
+    public void TheWaveTimerRunsInRealTimeAndStopsWhilePaused()
+    {
+        using var f = new CreaturesFixture();
+        var spawner = Spawner(f, new[] { 1f });
+        f.Host.Run(1);
+        Assert.Equal(1, spawner.numAttack);
+
+        Time.timeScale = 0.25f;
+        f.Host.RunSeconds(2.01f);
+        Assert.Equal(2, spawner.numAttack);
+
+        Time.timeScale = 0f;
+        f.Host.RunSeconds(5f);
+        Assert.Equal(2, spawner.numAttack);
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
     public void WithoutDelayAndPeriodOneWaveComesBeforeTheFirstFrameAndOneInIt()
     {
         using var f = new CreaturesFixture();
