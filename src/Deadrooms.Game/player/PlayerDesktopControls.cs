@@ -71,13 +71,12 @@ public sealed class PlayerDesktopControls : Component
 
         var kind = input.LastInputKind;
         ShowTouchControls(kind == InputKind.Touch);
-        // Paused, the keys belong to the pause screen.
-        if (kind == InputKind.Touch || player.isDead || Time.timeScale == 0f)
+        if (kind == InputKind.Touch || player.isDead)
         {
             return;
         }
 
-        // Paused (time scale 0): the controls rest, and a held trigger lets go.
+        // Paused (time scale 0), the keys belong to the pause screen, and a held trigger lets go.
         if (Time.timeScale == 0f)
         {
             if (player.TriggerShotWeapon)
