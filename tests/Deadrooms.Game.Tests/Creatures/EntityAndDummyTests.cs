@@ -111,6 +111,8 @@ public sealed class EntityAndDummyTests
 
         f.Host.RunSeconds(3f);
         Assert.InRange(first.Transform.Position.X, 1.97f, 2f);
+        f.Fire(1.5f);
+        Assert.Equal(2f, ((TestDummy)first).colldersHit[0].Transform.Position.X, 1);
         first.Death();
         f.Host.Run(1);
         Assert.NotSame(first, m.dummyOnStage);
