@@ -3,19 +3,20 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.UI;
 using Deadrooms.Game.Creatures;
+using Deadrooms.Game.Economy;
 using Deadrooms.Game.Players;
 
 namespace Deadrooms.Game.Flow.Fight;
 
 /// <summary>
-/// The fight's end: when the player dies the death plays for <see cref="delay"/> seconds, then the end screen
-/// shows the score, the kills and the wave reached; Confirm (Enter) or a click beside the panels starts the
-/// room again.
+/// The fight's end: when the player dies the death plays for <see cref="delay"/> seconds, then the end screens
+/// show the score, the kills and the wave reached, and the highscores send form is offered the score (with the
+/// fight's seconds); Confirm (Enter) or the restart button starts the room again.
 /// </summary>
 /// <remarks>
-/// The HUD objects are hidden at the death, as the player hides its own canvas. While the name field of a
-/// send form on the screen is being typed into (this frame or the last, since Enter also ends the edit),
-/// Confirm belongs to the field.
+/// The HUD objects are hidden at the death, as the player hides its own canvas. While the form's name field is
+/// being typed into (this frame or the last, since Enter also ends the edit) Confirm belongs to the field, and
+/// while the form is sending it waits for the answer.
 /// </remarks>
 public sealed class FightEnd : Component
 {
@@ -25,23 +26,20 @@ public sealed class FightEnd : Component
     /// <summary>Seconds from the death to the end screen.</summary>
     public float delay = 3f;
 
-    /// <summary>The end screen, hidden until then.</summary>
-    public SceneObject? screen;
+    /// <summary>The end screens, hidden until then.</summary>
+    public List<SceneObject> screens = new();
+
+    /// <summary>The highscores send form offered the score.</summary>
+    public SendHighscores? form;
 
     /// <summary>Objects hidden at the death (the fight's HUD).</summary>
     public List<SceneObject> hideOnDeath = new();
 
-    /// <summary>"Score 1234".</summary>
-    public Text? scoreText;
-
-    /// <summary>"14 kills · wave 3".</summary>
+    /// <summary>"Eaten in wave 3 · score 1234 · 14 kills".</summary>
     public Text? summaryText;
 
-    /// <summary>The full-screen button behind the panels: a click on it restarts.</summary>
-    public Button? restartArea;
-
-    /// <summary>Text fields whose editing keeps Confirm from restarting.</summary>
-    public List<InputField> nameFields = new();
+    /// <summary>A click on it restarts.</summary>
+    public Button? restartButton;
 
     [NonSerialized]
     private Player.ListenerDeath? onDeath;
@@ -71,12 +69,9 @@ public sealed class FightEnd : Component
     {
         onDeath = OnDeath;
         Player.listenersDeath += onDeath;
-        restartArea?.onClick.AddListener(Restart);
+        restartButton?.onClick.AddListener(Restart);
         startTime = Time.time;
-        if (screen.IsAlive())
-        {
-            screen.SetActive(false);
-        }
+        SetScreens(false);
     }
 
     protected override void Update()
@@ -86,14 +81,10 @@ public sealed class FightEnd : Component
             return;
         }
 
-        var editing = false;
-        for (var i = 0; i < nameFields.Count; i++)
-        {
-            editing |= nameFields[i].IsAlive() && nameFields[i].IsEditing;
-        }
-
+        var editing = form.IsAlive() && form.playerName.IsAlive() && form.playerName.IsEditing;
+        var sending = form.IsAlive() && form.screenSending.IsAlive() && form.screenSending.ActiveInHierarchy;
         var confirm = Engine.Engine.Current?.GetSystem<InputSystem>() is { } input && input.WasPressed(InputActions.Confirm);
-        if (confirm && !editing && !editedLastFrame)
+        if (confirm && !editing && !editedLastFrame && !sending)
         {
             Restart();
         }
@@ -116,6 +107,17 @@ public sealed class FightEnd : Component
         editedLastFrame = false;
     }
 
+    private void SetScreens(bool value)
+    {
+        for (var i = 0; i < screens.Count; i++)
+        {
+            if (screens[i].IsAlive())
+            {
+                screens[i].SetActive(value);
+            }
+        }
+    }
+
     private void OnDeath()
     {
         FightSeconds = Time.time - startTime;
@@ -135,12 +137,9 @@ public sealed class FightEnd : Component
         shown = true;
         var kills = ManagerZombies.kills;
         var wave = waves.IsAlive() ? waves.Number : 1;
-        scoreText?.SetPlainText(string.Create(CultureInfo.InvariantCulture, $"Score {Score}"));
-        summaryText?.SetPlainText(string.Create(CultureInfo.InvariantCulture, $"{kills} {(kills == 1 ? "kill" : "kills")} · wave {wave} · {(int)FightSeconds} s"));
-        if (screen.IsAlive())
-        {
-            screen.SetActive(true);
-        }
+        summaryText?.SetPlainText(string.Create(CultureInfo.InvariantCulture, $"Eaten in wave {wave} · score {Score} · {kills} {(kills == 1 ? "kill" : "kills")}"));
+        form?.Offer(Score, (int)FightSeconds);
+        SetScreens(true);
 
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Fight: the player died in wave {wave} with score {Score} and {kills} kills"));
     }
