@@ -31,6 +31,7 @@ public static class BenchRunner
         ["range-frame-rifle"] = () => new RangeFrameBenchmark(0),
         ["range-frame-shotgun"] = () => new RangeFrameBenchmark(1),
         ["range-frame-pistol"] = () => new RangeFrameBenchmark(2),
+        ["room-frame"] = () => new RoomFrameBenchmark(),
         ["physics-step"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Step),
         ["physics-step-library"] = () => new RagdollStepBenchmark(library: true, RagdollWork.Step),
         ["physics-step-rays"] = () => new RagdollStepBenchmark(library: false, RagdollWork.Step | RagdollWork.Rays),

@@ -19,20 +19,32 @@ namespace Deadrooms.Bench;
 /// </summary>
 public sealed class EffectPoolsBenchmark : IBenchmark
 {
+    private readonly int weaponIndex;
+    private readonly string description;
     private HeadlessHost? host;
     private WeaponHands? shotgun;
     private Transform? holder;
     private Vector2 aim;
     private long frame;
 
-    public string Description => "range frame, shotgun shot every frame, every effect pool full";
+    public EffectPoolsBenchmark(int weaponIndex = 1, string description = "range frame, shotgun shot every frame, every effect pool full")
+    {
+        this.weaponIndex = weaponIndex;
+        this.description = description;
+    }
+
+    public string Description => description;
 
     public int WarmupIterations => 900;
 
     public int Iterations => 1000;
 
     [ModuleInitializer]
-    internal static void Register() => BenchRunner.Add("effects-pools-full", () => new EffectPoolsBenchmark());
+    internal static void Register()
+    {
+        BenchRunner.Add("effects-pools-full", () => new EffectPoolsBenchmark());
+        BenchRunner.Add("effects-flamer", () => new EffectPoolsBenchmark(5, "range frame, two flames launched every frame, burning and dying"));
+    }
 
     public void Setup()
     {
@@ -53,7 +65,7 @@ public sealed class EffectPoolsBenchmark : IBenchmark
 
         var shooter = host.Scene.FindObjectOfType<FiringRangeShooter>() ?? throw new InvalidDataException("the range has no shooter");
         host.Run(1);
-        shooter.TakeWeapon(1);
+        shooter.TakeWeapon(weaponIndex);
         shooter.Enabled = false;
         shotgun = shooter.CurrentWeapon ?? throw new InvalidDataException("the range has no shotgun");
         holder = shooter.Transform;

@@ -93,7 +93,6 @@ public static class Program
         {
             RunLog.Header("not opened", args);
             Log.Error(message);
-            Console.Error.WriteLine(message);
             return (null, code);
         }
 

@@ -31,8 +31,7 @@ public static class WindowRun
             {
                 RunLog.Header("none (no display)", args);
                 Log.Error(problem!);
-                Console.Error.WriteLine(problem);
-                Console.Error.WriteLine(DisplayProbe.Advice);
+                Log.Info(DisplayProbe.Advice);
                 return RunOutcome.NotStarted;
             }
 

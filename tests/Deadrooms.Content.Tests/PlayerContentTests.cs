@@ -52,6 +52,7 @@ public sealed class PlayerContentTests
         Assert.Equal(new[] { "ak12", "bow", "flamer", "launcher", "pistol", "shotgun" }, weapons.Select(w => w.ID).Order());
         Assert.All(weapons, w => Assert.Same(player.head!.Parent!.Find("Arm"), w.Transform.Parent));
         Assert.All(player.rotateBodyShot, axe => Assert.Contains(weapons, w => w.ID == axe.idWeapon));
+        Assert.All(weapons, w => Assert.True(w.renderInSpare is not null && w.renderInSpare.Transform.IsChildOf(player.body!), $"{w.ID} has no spare picture on the body"));
         Assert.Equal("ak12", player.mainWeapon!.ID);
         Assert.Equal("pistol", player.backupWeapon!.ID);
         Assert.NotNull(player.SceneObject.GetComponentInChildren<Deadrooms.Game.Damage.AreaDamage>(includeInactive: true));

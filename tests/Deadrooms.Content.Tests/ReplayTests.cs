@@ -1,14 +1,7 @@
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
-using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Input;
-using Deadrooms.Engine.Physics;
-using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Bot;
-using Deadrooms.Game.Combat;
 using Deadrooms.Game.Counters;
-using Deadrooms.Game.Damage;
-using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Content.Tests;
 
@@ -18,12 +11,7 @@ public sealed class ReplayTests : IDisposable
     private const int Frames = 600;
     private readonly string folder = Directory.CreateTempSubdirectory("deadrooms-replay").FullName;
 
-    public void Dispose()
-    {
-        Directory.Delete(folder, true);
-        WeaponCartridge.entities.Clear();
-        FightCounters.Reset();
-    }
+    public void Dispose() => Directory.Delete(folder, true);
 
     [Fact]
     public void A_replay_of_a_recorded_bot_run_ends_in_the_recorded_state()
@@ -49,29 +37,11 @@ public sealed class ReplayTests : IDisposable
 
     private static (string Hash, int Shots) Run(int seed, string? recordPath, InputRecording? replay)
     {
-        var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/ not found above the test folder");
-        ShaderLibrary.LoadFolder(Path.Combine(root, "shaders"));
-        var library = new AssetLibrary(root);
         var bot = new ScriptedInputDevice();
         IInputDevice device = replay is null ? bot : new ReplayInputDevice(replay);
         var recorder = recordPath is null ? null : new RecordingInputDevice(device, recordPath, new InputRecording { Seed = seed, Scene = "Range" });
-        using var host = new HeadlessHost(seed);
-        host.Engine.AddSystem(new PhysicsWorld());
-        host.Engine.AddSystem(new InputSystem(recorder ?? device));
-        host.Engine.AddSystem(new AnimationSystem());
-        library.RegisterBuildList(host.Engine.Scenes);
-        // Game-wide statics outlive an engine: start each run as a fresh process would.
-        FightCounters.Reset();
-        WeaponCartridge.entities.Clear();
-        WeaponCartridge.idTriggers = 0;
-        HitBullet.numHits = -360000000;
-        HitBullet.lastHit = default;
-        ShotBullet.numCreatedBullets = -360000000;
-        CloudBlood.lastIdShot = 0;
-        WeaponEffectsHits.allLists.Clear();
-        CloudSmokeHit.list.Clear();
-        SpriteHoles.testedNameShader = string.Empty;
-        host.Engine.Scenes.LoadSceneNow("Range");
+        using var run = new ContentRun(seed, recorder ?? device, "Range");
+        var host = run.Host;
         if (replay is null)
         {
             host.Scene.FindObjectOfType<RangeBot>()!.BeginPlaying(bot);
@@ -87,7 +57,7 @@ public sealed class ReplayTests : IDisposable
             host.Engine.Frame(host.FrameSeconds);
         }
 
-        Assert.True(library.Errors.Count == 0, string.Join("\n", library.Errors.Items));
+        Assert.True(run.Library.Errors.Count == 0, run.Errors);
         var hash = StateHasher.Compute(host.Engine).ToString();
         recorder?.Finish(hash);
         return (hash, FightCounters.shots);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deadrooms.Engine;
+using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Rendering;
 
 namespace Deadrooms.Content.Tests;
@@ -134,5 +135,37 @@ public sealed class TemplateFieldAndMaterialTests
         var error = library.Errors.Items.First();
         Assert.Equal(("data/materials/holes.yaml", line), (error.File, error.Line));
         Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void A_hole_material_authored_over_the_games_hole_shader_fills_its_slots()
+    {
+        var real = Path.Combine(ContentRoot.Find(AppContext.BaseDirectory)!, "shaders");
+        using var folder = new ContentFolder(
+            ("art/hole.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="6" height="6"><circle cx="3" cy="3" r="3" fill="#111"/></svg>"""),
+            ("data/materials/zombie_holes.yaml", """
+                Material:
+                  shader: shaders/holes.shader
+                  properties:
+                    _HoleTex: art/hole.svg
+                    _BloodTex: art/hole.svg
+                    CurrentHole: 1
+                    PositionHole1: [0.5, 0.25, 30, 1]
+                    PositionHole16: [1, 1, 0, 1]
+                """));
+        foreach (var file in Directory.GetFiles(real))
+        {
+            folder.Write("shaders/" + Path.GetFileName(file), File.ReadAllText(file));
+        }
+
+        var library = folder.Library();
+        var material = library.Load<Material>("data/materials/zombie_holes")!;
+        Assert.Empty(library.Errors.Items);
+        Assert.Equal("Sprites/Holes", material.shader.Name);
+        Assert.Same(material.shader, ShaderLibrary.Find("Sprites/Holes"));
+        Assert.Equal(new Vector4(0.5f, 0.25f, 30f, 1f), material.GetVector("PositionHole1"));
+        Assert.Equal(new Vector4(1f, 1f, 0f, 1f), material.GetVector("PositionHole16"));
+        Assert.Equal(1, material.GetInt("CurrentHole"));
+        Assert.NotNull(material.GetTexture("_BloodTex"));
     }
 }

@@ -8,7 +8,7 @@ namespace Deadrooms.Engine.Physics;
 /// Turns the library's contacts into component callbacks: OnCollisionEnter2D / OnCollisionExit2D
 /// (a <see cref="Collision2D"/>) between solid colliders and OnTriggerEnter2D / OnTriggerExit2D (the
 /// other <see cref="Collider"/>) when either is a trigger. Sent to the components of each collider's
-/// object, and of its body's object when that is another one. One enter and one exit per pair of
+/// object, and of its body's object when that is another one, disabled components included. One enter and one exit per pair of
 /// colliders, however many fixtures touch. The library reports contacts in the middle of a step, where
 /// the world must not change: they are queued and sent once the step has written poses back.
 /// </summary>
@@ -111,7 +111,8 @@ internal sealed class ContactReporter
 
         foreach (var c in scratch)
         {
-            if (c.IsDestroyed || !c.Enabled || !MessageDispatcher.Has(c.GetType(), method))
+            // Disabled components hear them too, so a contact can switch a behaviour on.
+            if (c.IsDestroyed || !MessageDispatcher.Has(c.GetType(), method))
             {
                 continue;
             }

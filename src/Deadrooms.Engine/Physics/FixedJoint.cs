@@ -40,6 +40,16 @@ public sealed class FixedJoint : Joint
         }
     }
 
+    /// <inheritdoc />
+    /// <remarks>The transforms show the welded pose of the new facing: that relative angle is held.</remarks>
+    internal override void OnMirrorChanged(float rawRadians)
+    {
+        if (Handle is WeldJoint w)
+        {
+            w.ReferenceAngle = rawRadians;
+        }
+    }
+
     internal override LibraryJoint Create(Body a, Body b, AVector2 localA, AVector2 localB) =>
         new WeldJoint(a, b, localA, localB, false)
         {

@@ -21,7 +21,6 @@ public sealed class HingeJoint : Joint
     private JointAngleLimits limits;
     private bool useLimits;
     private float referenceAngle;
-    [NonSerialized] private bool mirrored;
 
     /// <summary>Angle limits in degrees (applied ordered, lower first); may be changed while the joint acts.</summary>
     public JointAngleLimits Limits
@@ -91,7 +90,6 @@ public sealed class HingeJoint : Joint
     internal override LibraryJoint Create(Body a, Body b, AVector2 localA, AVector2 localB)
     {
         var joint = new RevoluteJoint(a, b, localA, localB, false);
-        mirrored = Mirrors(Transform);
         // Whole turns between the bodies' raw angles are dropped, so the joint angle starts in (-180, 180].
         var raw = b.Rotation - a.Rotation;
         var wrapRadians = raw - AetherConvert.WrapDegrees180(raw * AetherConvert.RadToDeg) * AetherConvert.DegToRad;
@@ -100,38 +98,22 @@ public sealed class HingeJoint : Joint
         return joint;
     }
 
-    /// <summary>
-    /// Called after the bodies were placed from their transforms: when the object's mirroring changed since
-    /// the joint was made (a living zombie turned round), the joint is re-seated at the authored angle the
-    /// transforms show now, with its limits turned to the new world direction.
-    /// </summary>
-    internal void RefreshMirror()
+    /// <inheritdoc />
+    /// <remarks>The joint keeps the authored angle the transforms show now, with its limits turned to the new world direction.</remarks>
+    internal override void OnMirrorChanged(float rawRadians)
     {
-        if (Handle is not RevoluteJoint r || Mirrors(Transform) == mirrored)
+        if (Handle is not RevoluteJoint r)
         {
             return;
         }
 
-        mirrored = !mirrored;
         var other = ConnectedBody;
         var authored = AetherConvert.WrapDegrees180((other is null ? 0f : other.Transform.Rotation) - Transform.Rotation - referenceAngle);
-        var raw = Placed(r.BodyB, HandleBodyB) - Placed(r.BodyA, HandleBodyA);
-        r.ReferenceAngle = raw - Sign * authored * AetherConvert.DegToRad;
-        ApplyLimits();
+        r.ReferenceAngle = rawRadians - Sign * authored * AetherConvert.DegToRad;
+        Configure(r);
     }
 
-    // The angle the library body has, or gets when it is next placed from its transform (the bodies of a
-    // ragdoll are switched on one after another, so the other may not be placed yet).
-    private static float Placed(nkast.Aether.Physics2D.Dynamics.Body library, RigidBody? body) =>
-        body is null ? library.Rotation : AetherConvert.UnwrapNear(ShapeBuilder.FrameRotation(body.Transform), library.Rotation);
-
-    private float Sign => mirrored ? -1f : 1f;
-
-    private static bool Mirrors(Transform t)
-    {
-        var m = t.LocalToWorld;
-        return m.M11 * m.M22 - m.M12 * m.M21 < 0f;
-    }
+    private float Sign => Mirrored ? -1f : 1f;
 
     private void ApplyLimits()
     {
@@ -145,7 +127,7 @@ public sealed class HingeJoint : Joint
     private void Configure(RevoluteJoint joint)
     {
         var ordered = limits.Ordered();
-        if (mirrored)
+        if (Mirrored)
         {
             ordered = new JointAngleLimits(-ordered.Max, -ordered.Min);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
 using LibraryJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
 namespace Deadrooms.Engine.Physics;
@@ -23,6 +24,9 @@ public abstract class Joint : Component
     [NonSerialized] internal RigidBody? HandleBodyA;
     [NonSerialized] internal RigidBody? HandleBodyB;
     [NonSerialized] internal bool Pending;
+
+    // Whether the joint's object was mirrored (an odd number of negative scales) when the library joint was made.
+    [NonSerialized] internal bool Mirrored;
 
     /// <summary>The other body; null anchors the joint to the world.</summary>
     public RigidBody? ConnectedBody
@@ -135,6 +139,78 @@ public abstract class Joint : Component
         HandleBodyA = null;
         HandleBodyB = null;
         Pending = false;
+        Mirrored = false;
+    }
+
+    /// <summary>
+    /// Called after bodies were placed from their transforms. When the object's mirroring changed since the
+    /// library joint was made (a living zombie turned round with its bodies out of the simulation), the
+    /// anchors are taken again where they are drawn now and the subclass re-seats its angles, so the bodies
+    /// do not snap to the anchors and angles of the other facing.
+    /// </summary>
+    internal void RefreshMirror()
+    {
+        if (Handle is null || MirrorsNow(Transform) == Mirrored)
+        {
+            return;
+        }
+
+        Mirrored = !Mirrored;
+        var other = ConnectedBody;
+        var worldA = Transform.TransformPoint(anchor);
+        var worldB = other is null ? connectedAnchor : other.Transform.TransformPoint(connectedAnchor);
+        var localA = LocalToPlaced(HandleBodyA, Handle.BodyA, worldA);
+        var localB = LocalToPlaced(HandleBodyB, Handle.BodyB, worldB);
+        switch (Handle)
+        {
+            case RevoluteJoint r:
+                r.LocalAnchorA = localA;
+                r.LocalAnchorB = localB;
+                break;
+            case WeldJoint w:
+                w.LocalAnchorA = localA;
+                w.LocalAnchorB = localB;
+                break;
+            case nkast.Aether.Physics2D.Dynamics.Joints.DistanceJoint d:
+                d.LocalAnchorA = localA;
+                d.LocalAnchorB = localB;
+                break;
+        }
+
+        OnMirrorChanged(Placed(Handle.BodyB, HandleBodyB) - Placed(Handle.BodyA, HandleBodyA));
+        WakeBodies();
+    }
+
+    /// <summary>Whether a transform's world matrix turns handedness.</summary>
+    internal static bool MirrorsNow(Transform t)
+    {
+        var m = t.LocalToWorld;
+        return m.M11 * m.M22 - m.M12 * m.M21 < 0f;
+    }
+
+    /// <summary>The mirroring changed; <paramref name="rawRadians"/> is connected minus own body angle as placed now.</summary>
+    internal virtual void OnMirrorChanged(float rawRadians)
+    {
+    }
+
+    /// <summary>
+    /// The angle a library body has, or gets when it is next placed from its transform (the bodies of a
+    /// ragdoll are switched on one after another, so the other may not be placed yet).
+    /// </summary>
+    internal static float Placed(Body library, RigidBody? body) =>
+        body is null ? library.Rotation : AetherConvert.UnwrapNear(ShapeBuilder.FrameRotation(body.Transform), library.Rotation);
+
+    private static nkast.Aether.Physics2D.Common.Vector2 LocalToPlaced(RigidBody? body, Body library, Vector2 world)
+    {
+        if (body is null)
+        {
+            return library.GetLocalPoint(world.ToAether());
+        }
+
+        var angle = Placed(library, body);
+        var d = world - body.Transform.Position2D;
+        var (sin, cos) = MathF.SinCos(-angle);
+        return new nkast.Aether.Physics2D.Common.Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
     }
 
     /// <summary>Makes the library joint between two bodies whose poses are current.</summary>

@@ -873,10 +873,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         foreach (var j in body.Joints)
         {
-            if (j is HingeJoint hinge)
-            {
-                hinge.RefreshMirror();
-            }
+            j.RefreshMirror();
         }
     }
 
@@ -965,6 +962,7 @@ public sealed class PhysicsWorld : EngineSystem
         var connectedWorld = other is null ? j.ConnectedAnchor : other.Transform.TransformPoint(j.ConnectedAnchor);
         var localA = a.GetLocalPoint(worldAnchor.ToAether());
         var localB = b.GetLocalPoint(connectedWorld.ToAether());
+        j.Mirrored = Joint.MirrorsNow(j.Transform);
         var handle = j.Create(a, b, localA, localB);
         handle.CollideConnected = j.EnableCollision;
         handle.Tag = j;

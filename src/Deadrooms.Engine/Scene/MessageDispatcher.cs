@@ -41,8 +41,8 @@ public static class MessageDispatcher
             else if (arg is ContentArgument authored && r.Parameter != typeof(ContentArgument))
             {
                 var converted = target is Component { SceneObject: { } receiver } && authored.NamesObjectBelow(r.Parameter)
-                    ? authored.TryFindBelow(receiver, r.Parameter, $"{target.GetType().Name}.{method}", false, out arg)
-                    : authored.TryConvert(r.Parameter, $"{target.GetType().Name}.{method}", out arg);
+                    ? authored.TryFindBelow(receiver, r.Parameter, r.Label, false, out arg)
+                    : authored.TryConvert(r.Parameter, r.Label, out arg);
                 if (!converted)
                 {
                     return false;
@@ -121,7 +121,7 @@ public static class MessageDispatcher
             if (chosen is not null)
             {
                 var p = chosen.GetParameters() is { Length: 1 } ps ? ps[0].ParameterType : null;
-                receiver = new Receiver(chosen, p, p is { IsValueType: true } ? Activator.CreateInstance(p) : null);
+                receiver = new Receiver(chosen, p, p is { IsValueType: true } ? Activator.CreateInstance(p) : null, $"{type.Name}.{name}");
             }
 
             Cache[(type, name, withArgument)] = receiver;
@@ -129,5 +129,6 @@ public static class MessageDispatcher
         }
     }
 
-    private sealed record Receiver(MethodInfo Method, Type? Parameter, object? DefaultArgument);
+    // Label names the receiver in content errors; made once here, as an event fires every loop of its clip.
+    private sealed record Receiver(MethodInfo Method, Type? Parameter, object? DefaultArgument, string Label);
 }

@@ -192,7 +192,7 @@ public class WeaponArrow : WeaponBaseArrow
         timerLive -= dt;
         if (timerLive <= 0f)
         {
-            SceneObject.Destroy();
+            Remove();
         }
     }
 

@@ -40,6 +40,10 @@ public class WeaponBaseArrow : Component
     [NonSerialized]
     protected Entity? entityHit;
 
+    /// <summary>Set by the cartridge when the projectile came from its pool: it goes back there instead of being destroyed.</summary>
+    [NonSerialized]
+    public bool pooled;
+
     /// <summary>The projectile has just been created at the muzzle.</summary>
     public virtual void OnShot(WeaponHands weapon, WeaponCartridgeArrows cartridge)
     {
@@ -71,8 +75,8 @@ public class WeaponBaseArrow : Component
     protected void Fly(float dt, float scaleGravity)
     {
         currentSpeed.Y += dt * scaleGravity * Physics2D.Gravity.Y;
-        position = Transform.Position;
-        position = new Vector3(position.X + currentSpeed.X * dt, position.Y + currentSpeed.Y * dt, 0f);
+        var p = Transform.Position;
+        position = new Vector3(p.X + currentSpeed.X * dt, p.Y + currentSpeed.Y * dt, 0f);
         Transform.Position = position;
         var a = Transform.Rotation * Mathf.Deg2Rad;
         rayDirection = new Vector2(MathF.Cos(a), MathF.Sin(a));
@@ -93,6 +97,19 @@ public class WeaponBaseArrow : Component
         return entityHit is null || hitInDead || !entityHit.isDead;
     }
 
+    /// <summary>Ends the projectile: a pooled one is put away (off any body part it stuck to), another destroyed.</summary>
+    public void Remove()
+    {
+        if (!pooled)
+        {
+            SceneObject.Destroy();
+            return;
+        }
+
+        Transform.SetParent(null, true);
+        ObjectPool.Release(SceneObject);
+    }
+
     /// <summary>The layers the cartridge's rays see.</summary>
     protected int LayerBodies => cartridgeWeapon?.sourceBullets.layerBodies ?? PhysicsLayers.DefaultRaycastLayers;
 
@@ -103,5 +120,6 @@ public class WeaponBaseArrow : Component
         startHitCollider = null;
         hitInDead = true;
         entityHit = null;
+        pooled = false;
     }
 }

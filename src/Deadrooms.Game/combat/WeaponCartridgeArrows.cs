@@ -39,6 +39,15 @@ public class WeaponCartridgeArrows : WeaponCartridge
     /// <summary>Not read by the game.</summary>
     public List<SceneObject> objectsHitStage = new();
 
+    /// <summary>
+    /// Projectiles kept for reuse, the oldest taken first once all exist; 0 makes a new copy for every
+    /// projectile. Weapons that launch many short-lived ones (flames) keep a pool so firing allocates nothing.
+    /// </summary>
+    public int poolSize;
+
+    [NonSerialized]
+    private ObjectPool? pool;
+
     [NonSerialized]
     private WeaponHands? weapon;
 
@@ -67,15 +76,24 @@ public class WeaponCartridgeArrows : WeaponCartridge
             numArrows = 1;
         }
 
-        if (originalArrow is not null)
+        if (originalArrow is null)
+        {
+            Log.Warning($"WeaponCartridgeArrows {Name}: no projectile template (originalArrow); the shot launches nothing");
+        }
+        else
         {
             var muzzle = weapon.GetPositionBolt();
             for (var i = 0; i < numArrows; i++)
             {
                 var angle = GetAngle(weapon.GetAngleBolt(), angleScatter * weapon.scaleAngleScatter, evenlySpread, i, numArrows) * Mathf.Rad2Deg;
-                var copy = SceneObject.Instantiate(originalArrow.SceneObject, new Vector3(muzzle.X, muzzle.Y, 0f), angle);
+                var at = new Vector3(muzzle.X, muzzle.Y, 0f);
+                var copy = poolSize > 0 ? Pool().Take(at, angle) : SceneObject.Instantiate(originalArrow.SceneObject, at, angle);
                 arrowStage = copy.GetComponent<WeaponBaseArrow>();
-                arrowStage?.OnShot(weapon, this);
+                if (arrowStage is not null)
+                {
+                    arrowStage.pooled = poolSize > 0;
+                    arrowStage.OnShot(weapon, this);
+                }
             }
         }
 
@@ -89,7 +107,7 @@ public class WeaponCartridgeArrows : WeaponCartridge
         var at = arrow.Transform.Position;
         if (!w.IsAlive() || Vector3.Distance(at, w.Transform.Position) > distHitArrow)
         {
-            arrow.SceneObject.Destroy();
+            arrow.Remove();
             return;
         }
 
@@ -147,6 +165,16 @@ public class WeaponCartridgeArrows : WeaponCartridge
     }
 
     public override void OnHitBullet(HitBullet hit) => arrowHit?.OnHitBullet(hit);
+
+    private ObjectPool Pool()
+    {
+        if (pool is null || pool.Capacity != poolSize || !ReferenceEquals(pool.Template, originalArrow!.SceneObject))
+        {
+            pool = new ObjectPool(originalArrow!.SceneObject, poolSize);
+        }
+
+        return pool;
+    }
 
     public override float GetScaleScoresBullet() => 1f / (sourceBullets.bullets + numArrows);
 }

@@ -15,7 +15,7 @@ namespace Deadrooms.Game.Combat;
 /// quarter second it shrinks, spins and rises away.
 /// </summary>
 /// <remarks>Only the first hit of its shot places a flame; flames closer than 0.3 on one part do not pile up.</remarks>
-public class WeaponFireRocket : WeaponBaseArrow
+public class WeaponFireRocket : WeaponBaseArrow, IPooled
 {
     /// <summary>Every flame in the scene.</summary>
     public static List<WeaponFireRocket> onStage = new();
@@ -77,6 +77,10 @@ public class WeaponFireRocket : WeaponBaseArrow
 
     [NonSerialized]
     private bool burning;
+
+    // What a flame taken again from its cartridge's pool starts from.
+    [NonSerialized]
+    private Authored authored;
 
     /// <summary>Whether the flame burns on something.</summary>
     public bool Burning => burning;
@@ -165,6 +169,44 @@ public class WeaponFireRocket : WeaponBaseArrow
     /// <summary>Whether the flight may stop at <paramref name="trigger"/>.</summary>
     public bool IsTriggerForShot(Collider trigger) => CanHit(trigger);
 
+    /// <summary>Back to the authored flame, flying, for its next launch.</summary>
+    public void OnTakenFromPool()
+    {
+        var a = authored;
+        if (a.Name is null)
+        {
+            return;
+        }
+
+        burning = false;
+        Transform.SetParent(null, true);
+        timerLive = a.TimerLive;
+        damage = a.Damage;
+        SceneObject.Name = a.Name;
+        Transform.LocalScale = a.Scale;
+        entityHit = null;
+        if (animationSprite.IsAlive())
+        {
+            animationSprite.loop = a.Loop;
+            animationSprite.SwitchAnimation(a.Animation);
+            animationSprite.Play();
+            if (animationSprite.render is { } r)
+            {
+                r.sharedMaterial = a.Material;
+                r.sortingLayerName = a.SortingLayer;
+                r.sortingOrder = a.SortingOrder;
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        animationSprite = GetComponent<AnimatorSprite>();
+        var r = animationSprite?.render;
+        authored = new Authored(SceneObject.Name, timerLive, damage, Transform.LocalScale, animationSprite?.loop ?? true,
+            animationSprite?.initialAnimation ?? string.Empty, r?.sharedMaterial, r?.sortingLayerName ?? "Default", r?.sortingOrder ?? 0);
+    }
+
     protected override void OnEnable() => onStage.Add(this);
 
     protected override void OnDisable() => onStage.Remove(this);
@@ -174,6 +216,7 @@ public class WeaponFireRocket : WeaponBaseArrow
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);
+        authored = default;
         burning = false;
         animationSprite = null;
         hitScale = 1f;
@@ -259,7 +302,7 @@ public class WeaponFireRocket : WeaponBaseArrow
         Transform.Position = new Vector3(p.X, p.Y + 2.5f * dt, p.Z);
         if (timerLive == 0f)
         {
-            SceneObject.Destroy();
+            Remove();
         }
     }
 
@@ -278,8 +321,11 @@ public class WeaponFireRocket : WeaponBaseArrow
             var o = other.Transform.LocalPosition;
             if (Vector2.Distance(new Vector2(o.X, o.Y), new Vector2(local.X, local.Y)) < 0.3f)
             {
-                other.SceneObject.Destroy();
+                other.Remove();
             }
         }
     }
+
+    private readonly record struct Authored(string? Name, float TimerLive, float Damage, System.Numerics.Vector2 Scale, bool Loop,
+        string Animation, Material? Material, string SortingLayer, int SortingOrder);
 }

@@ -165,7 +165,7 @@ public class WeaponRocket : WeaponBaseArrow
         timerLive -= dt;
         if (timerLive <= 0f)
         {
-            SceneObject.Destroy();
+            Remove();
         }
     }
 

@@ -1,4 +1,5 @@
 using Deadrooms.Engine;
+using Deadrooms.Game.Damage;
 
 namespace Deadrooms.Game.Creatures;
 
@@ -10,7 +11,7 @@ public class AlivePersonCharacter : ZombieCharacteristic
     [NonSerialized]
     public ZombieInHome? sceneZombie;
 
-    /// <remarks>The dismemberment work adds here: a person whose limb is torn off dies.</remarks>
+    /// <summary>Starts the person as a zombie, silenced; unlike a zombie, a person whose limb is torn off dies.</summary>
     public override void OnStartZombie(ZombieInHome zombie)
     {
         base.OnStartZombie(zombie);
@@ -18,6 +19,15 @@ public class AlivePersonCharacter : ZombieCharacteristic
         zombie.soundsRage.Clear();
         zombie.soundsPain.Clear();
         zombie.soundsDie.Clear();
+        var areas = zombie.areas;
+        ComponentListener<DestroyBodyJoints> dies = _ => zombie.Death();
+        for (var i = 0; i < areas.Count; i++)
+        {
+            if (areas[i].IsAlive())
+            {
+                areas[i].AddComponentListener(dies);
+            }
+        }
     }
 
     public override EntityBehaviour GetBehaviour(ZombieInHome zombie) => new AlivePersonBehaviour(zombie);

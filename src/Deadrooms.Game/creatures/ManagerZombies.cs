@@ -110,7 +110,7 @@ public sealed class ManagerZombies : Component, IZombieListener
         }
     }
 
-    protected override void Update() => Step(Time.deltaTime);
+    protected override void Update() => Step(Time.unscaledDeltaTime);
 
     /// <summary>Makes up to <paramref name="numZombie"/> zombies now, within the places free on stage.</summary>
     public void CreateEntity(int numZombie)
@@ -194,16 +194,16 @@ public sealed class ManagerZombies : Component, IZombieListener
         }
     }
 
-    // The wave timer runs in real time, whatever the time scale, and stops while paused or full.
-    private void Step(float frameTime)
+    // The wave timer runs in real time, whatever the time scale (unscaled frame time rather than frame
+    // time divided by the scale), and stops while paused or full.
+    private void Step(float realFrameTime)
     {
-        var scale = Time.timeScale;
-        if (numAttack >= limitOnStage || quantity == 0 || total == 0 || scale == 0f)
+        if (numAttack >= limitOnStage || quantity == 0 || total == 0 || Time.timeScale == 0f)
         {
             return;
         }
 
-        timerAdd += frameTime / scale;
+        timerAdd += realFrameTime;
         if (timerAdd >= (timeStart + periodAdd) * periodScale)
         {
             timeStart = 0f;

@@ -3,6 +3,7 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Combat;
+using Deadrooms.Game.Damage;
 
 namespace Deadrooms.Game.Creatures;
 
@@ -51,6 +52,11 @@ public class TestDummy : Entity, IWeaponCartridgeEntity
     // Registered like every creature, so that the cartridges hand it the hits on its triggers.
     protected override void Start()
     {
+        if (DamageOfSprite.enabledComponents && materialHolesSkin is not null && SpriteHoles.testedNameShader.Length == 0)
+        {
+            SpriteHoles.TestMaterial(materialHolesSkin);
+        }
+
         for (var i = 0; i < rigidbodies.Count; i++)
         {
             if (rigidbodies[i].IsAlive())
@@ -67,8 +73,21 @@ public class TestDummy : Entity, IWeaponCartridgeEntity
     public void OnHitBullet(HitBullet hitBullet)
     {
         var hit = hitBullet.raycastHit;
+        var ownTag = hit.Collider is not null && hit.Collider.SceneObject.Tag == SceneObject.Tag;
         colldersHit.Clear();
         Physics2D.OverlapCircleAll(hit.Point, HitRadius, hitBullet.cartridgeRay.layerBodies, colldersHit);
+        if (ownTag && DamageOfSprite.enabledComponents)
+        {
+            for (var i = 0; i < spritesRigidbodies.Count; i++)
+            {
+                var sprite = spritesRigidbodies[i];
+                if (sprite.IsAlive() && AnyOn(sprite.SceneObject))
+                {
+                    SpriteHoles.AddHole(sprite, hit.Point, materialHolesSkin);
+                }
+            }
+        }
+
         if (colldersHit.Count == 0)
         {
             return;

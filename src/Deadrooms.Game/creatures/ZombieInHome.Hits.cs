@@ -3,6 +3,7 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Combat;
+using Deadrooms.Game.Damage;
 
 namespace Deadrooms.Game.Creatures;
 
@@ -58,30 +59,24 @@ public partial class ZombieInHome
     }
 
     /// <summary>
-    /// Two wounds at start, on two different body parts picked at random, each at a point inside the
-    /// part's flesh collider (drawn in hundredths); a part without a flesh collider gets none.
+    /// Two wounds at start, with damage decals on: each on a random body part (a second pick of the same
+    /// part has none), at a point inside the part's flesh collider drawn in hundredths. A neighbour under
+    /// the hole picture (its parent or child) is holed too.
     /// </summary>
     public void RandomDamageSprites()
     {
         var count = spritesRigidbodies.Count;
-        if (count == 0)
+        if (!DamageOfSprite.enabledComponents || count == 0)
         {
             return;
         }
 
-        var first = -1;
-        for (var pick = 0; pick < 2; pick++)
-        {
-            var index = GameRandom.Range(0, count);
-            var sprite = spritesRigidbodies[index];
-            if (index == first || !sprite.IsAlive() || FleshColliderOf(sprite.SceneObject) is null)
-            {
-                continue;
-            }
-
-            first = pick == 0 ? index : first;
-            ShowMeat(sprite.Transform);
-        }
+        var first = GameRandom.Range(0, count);
+        var firstPoint = WoundPoint(first);
+        var second = GameRandom.Range(0, count);
+        var secondPoint = second == first ? null : WoundPoint(second);
+        Wound(first, firstPoint);
+        Wound(second, secondPoint);
     }
 
     /// <summary>False only for a broken-leg trigger of a zombie on broken legs.</summary>
@@ -157,6 +152,61 @@ public partial class ZombieInHome
                 }
             }
         }
+    }
+
+    private Vector2? WoundPoint(int index)
+    {
+        var sprite = spritesRigidbodies[index];
+        var collider = sprite.IsAlive() ? FleshColliderOf(sprite.SceneObject) : null;
+        if (collider is null)
+        {
+            return null;
+        }
+
+        var b = collider.Bounds;
+        return new Vector2(
+            GameRandom.Range(b.Min.X * 100f, b.Max.X * 100f) / 100f,
+            GameRandom.Range(b.Min.Y * 100f, b.Max.Y * 100f) / 100f);
+    }
+
+    // The hole picture's width in world units (at the first part's density) decides which neighbours it covers.
+    private void Wound(int index, Vector2? at)
+    {
+        if (at is not { } point)
+        {
+            return;
+        }
+
+        var sprite = spritesRigidbodies[index];
+        var material = HoleMaterial;
+        SpriteHoles.AddHole(sprite, point, material);
+        ShowMeat(sprite.Transform);
+        var texture = SpriteHoles.GetTextureHole(material);
+        var ppu = spritesRigidbodies[0].sprite?.PixelsPerUnit ?? 0f;
+        if (texture is null || ppu <= 0f)
+        {
+            return;
+        }
+
+        colldersHit.Clear();
+        Physics2D.OverlapCircleAll(point, texture.Width / ppu, PhysicsLayers.AllLayers, colldersHit);
+        var t = sprite.Transform;
+        for (var c = 0; c < colldersHit.Count; c++)
+        {
+            for (var k = 0; k < spritesRigidbodies.Count; k++)
+            {
+                var other = spritesRigidbodies[k];
+                var ot = other.Transform;
+                if (ReferenceEquals(other.SceneObject, colldersHit[c].SceneObject) && (ReferenceEquals(ot.Parent, t) || ReferenceEquals(t.Parent, ot)))
+                {
+                    SpriteHoles.AddHole(other, point, materialHolesSkin);
+                    ShowMeat(ot);
+                    break;
+                }
+            }
+        }
+
+        colldersHit.Clear();
     }
 
     private Collider? FleshColliderOf(SceneObject part)

@@ -197,6 +197,7 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimati
 
     protected override void OnDestroy()
     {
+        ragdoll?.DestroyLooseParts();
         WeaponCartridge.RemoveEntityTriggers(this);
         lastPlaySound = string.Empty;
         Enabled = false;

@@ -235,6 +235,22 @@ public sealed class ZombieRagdoll
         IsFrozen = true;
     }
 
+    /// <summary>
+    /// The zombie goes: bodies of torn-off parts, which left its hierarchy, go with it (their sprites stay under the
+    /// zombie and go anyway), so no invisible body is left lying in the scene.
+    /// </summary>
+    public void DestroyLooseParts()
+    {
+        foreach (var part in ragdollRender)
+        {
+            var body = part.body;
+            if (body.IsAlive() && !body.SceneObject.IsDestroyed && !IsUnder(body.Transform, zombie))
+            {
+                body.SceneObject.Destroy();
+            }
+        }
+    }
+
     /// <summary>A part torn off: switched to physics with its body out of the zombie's hierarchy; its twitching stops.</summary>
     public void TearOff(RigidBody? body)
     {
@@ -276,6 +292,19 @@ public sealed class ZombieRagdoll
         var part = new RigidbodyRender(body, sprite, zombie, floor);
         ragdollRender.Add(part);
         part.Enable(zombie, zombie);
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (p == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

@@ -84,10 +84,10 @@ public sealed class ListDamagesSprites : DataAsset
         return current >= damages.Count;
     }
 
-    /// <summary>Runs the whole task now unless it has run.</summary>
+    /// <summary>Runs the whole task now unless it has run and the registry still holds its variants.</summary>
     public void Prepare()
     {
-        if (IsPrepared)
+        if (IsPrepared && StillRegistered())
         {
             return;
         }
@@ -114,6 +114,10 @@ public sealed class ListDamagesSprites : DataAsset
 
         return sprite;
     }
+
+    // A registry emptied meanwhile (a new run of tests, say) needs the variants again.
+    private bool StillRegistered() =>
+        damages.Count == 0 || spriteSource is null || !ReferenceEquals(SpriteWithDamage.GetSprite(spriteSource, damages[0].idDamage, GroupOf(damages[0])), spriteSource);
 
     private bool Owns(Sprite sprite) => ReferenceEquals(sprite, spriteSource) || skins.Contains(sprite);
 

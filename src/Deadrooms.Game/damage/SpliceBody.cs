@@ -50,10 +50,10 @@ public sealed class SpliceBody : EventComponentArea<SpliceBody>
     /// <summary>An area whose object loses all its areas after the cut, so the part is not cut twice.</summary>
     public AreaDamage? bodyArea;
 
-    /// <summary>Decal pictures of the cut edges (the decal step changes no pixel).</summary>
+    /// <summary>Blood painted on the cut edges.</summary>
     public Sprite? blood;
 
-    /// <summary>Decal picture of the cut edges.</summary>
+    /// <summary>Wound painted over the blood on the cut edges.</summary>
     public Sprite? hole;
 
     /// <summary>Registry group of the cut sprites.</summary>
@@ -245,7 +245,7 @@ public sealed class SpliceBody : EventComponentArea<SpliceBody>
         {
             if (render.IsAlive() && render.sprite is { } sprite)
             {
-                var up = SpriteCut.CreateUp(sprite, render.Transform, lineSplice, line, groupDamage);
+                var up = SpriteCut.CreateUp(sprite, render.Transform, lineSplice, line, groupDamage, new CutEdge(blood, hole));
                 render.sprite = up;
                 SpriteHoles.MoveHoles(render.sharedMaterial, up.Texture, new Vector2(0f, sprite.Rect.height - up.Texture.Height));
             }
@@ -278,7 +278,7 @@ public sealed class SpliceBody : EventComponentArea<SpliceBody>
     {
         var copy = CreateCopy(source);
         var sprite = source.sprite!;
-        copy.sprite = SpriteCut.CreateDown(sprite, source.Transform, lineSplice, line, groupDamage);
+        copy.sprite = SpriteCut.CreateDown(sprite, source.Transform, lineSplice, line, groupDamage, new CutEdge(blood, hole));
         SpriteHoles.MoveHoles(copy.sharedMaterial, copy.sprite.Texture, Vector2.Zero);
         return copy;
     }

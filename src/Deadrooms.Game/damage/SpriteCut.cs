@@ -13,12 +13,34 @@ namespace Deadrooms.Game.Damage;
 public static class SpriteCut
 {
     /// <summary>The upper piece of the sprite, for a line at local y <paramref name="lineSplice"/> of <paramref name="parentRenders"/>.</summary>
-    public static Sprite CreateUp(Sprite sprite, Transform spriteTransform, float lineSplice, Transform parentRenders, string? groupDamage) =>
-        Create(sprite, LineRow(sprite, spriteTransform, lineSplice, parentRenders), true, groupDamage);
+    public static Sprite CreateUp(Sprite sprite, Transform spriteTransform, float lineSplice, Transform parentRenders, string? groupDamage, CutEdge edge = default) =>
+        Create(sprite, LineRow(sprite, spriteTransform, lineSplice, parentRenders), true, groupDamage, edge);
 
     /// <summary>The lower piece of the sprite, for a line at local y <paramref name="lineSplice"/> of <paramref name="parentRenders"/>.</summary>
-    public static Sprite CreateDown(Sprite sprite, Transform spriteTransform, float lineSplice, Transform parentRenders, string? groupDamage) =>
-        Create(sprite, LineRow(sprite, spriteTransform, lineSplice, parentRenders), false, groupDamage);
+    public static Sprite CreateDown(Sprite sprite, Transform spriteTransform, float lineSplice, Transform parentRenders, string? groupDamage, CutEdge edge = default) =>
+        Create(sprite, LineRow(sprite, spriteTransform, lineSplice, parentRenders), false, groupDamage, edge);
+
+    /// <summary>
+    /// The decal step on a fresh piece: blood at the middle of the cut edge, turned by 20 × [0, 15) degrees, and the
+    /// wound over it (on the upper piece turned by 15 × [0, 24) degrees and scaled by [0.75, 1.25] each way); then applied.
+    /// </summary>
+    public static void PaintEdge(Texture2D texture, bool upper, CutEdge edge)
+    {
+        var x = texture.Width / 2f;
+        var y = upper ? texture.Height : 0f;
+        SpriteWithDamage.AddDecal(texture, edge.blood, x, y, 20f * GameRandom.Range(0, 15));
+        if (upper)
+        {
+            var turn = 15f * GameRandom.Range(0, 24);
+            SpriteWithDamage.AddDecal(texture, edge.hole, x, y, turn, GameRandom.Range(0.75f, 1.25f), GameRandom.Range(0.75f, 1.25f));
+        }
+        else
+        {
+            SpriteWithDamage.AddDecal(texture, edge.hole, x, y, 0f);
+        }
+
+        texture.Apply();
+    }
 
     /// <summary>The row of the line counted from the sprite's top (fractional).</summary>
     public static float LineRow(Sprite sprite, Transform spriteTransform, float lineSplice, Transform parentRenders)
@@ -28,7 +50,7 @@ public static class SpriteCut
     }
 
     /// <summary>The piece above (or below) the row <paramref name="row"/> counted from the top, made once and registered.</summary>
-    public static Sprite Create(Sprite sprite, float row, bool upper, string? groupDamage)
+    public static Sprite Create(Sprite sprite, float row, bool upper, string? groupDamage, CutEdge edge = default)
     {
         var id = upper ? SpliceBody.UP : SpliceBody.DOWN;
         var known = SpriteWithDamage.GetSprite(sprite, id, groupDamage);
@@ -56,6 +78,7 @@ public static class SpriteCut
             pivot = sprite.PivotPixels;
         }
 
+        PaintEdge(texture, upper, edge);
         var cut = Sprite.Create(texture, new RectInt(0, 0, texture.Width, texture.Height), pivot, sprite.PixelsPerUnit, sprite.Border, name);
         var earlier = SpriteWithDamage.GetDamage(sprite);
         SpriteWithDamage.AddDamage(earlier is not null

@@ -38,15 +38,6 @@ public class Blood : BloodBase
     private int scaleSpeed;
 
     [NonSerialized]
-    private AnimatorSprite? animator;
-
-    [NonSerialized]
-    private int startSpeedAnimation;
-
-    [NonSerialized]
-    private SpriteRenderer? render;
-
-    [NonSerialized]
     private float scaleDeltaTime;
 
     /// <summary>Whether the drop has landed and its stain shows.</summary>
@@ -57,7 +48,7 @@ public class Blood : BloodBase
     public override void OnGetDrops()
     {
         base.OnGetDrops();
-        Prepare();
+        FindParts();
         StartAnimation(animator, startSpeedAnimation, 10);
 
         if (render.IsAlive())
@@ -113,7 +104,7 @@ public class Blood : BloodBase
         return hit.collider.IsAlive() ? hit.collider.Transform.Root.Position.Y : hit.raycastHit.Point.Y;
     }
 
-    protected override void Awake() => Prepare();
+    protected override void Awake() => FindParts();
 
     protected override void Start()
     {
@@ -151,22 +142,8 @@ public class Blood : BloodBase
 
     protected override void OnCloned(Component source)
     {
-        animator = null;
-        render = null;
-        startSpeedAnimation = 0;
+        base.OnCloned(source);
         scaleSpeed = 0;
-    }
-
-    private void Prepare()
-    {
-        if (animator is not null)
-        {
-            return;
-        }
-
-        animator = GetComponent<AnimatorSprite>();
-        startSpeedAnimation = animator?.speed ?? 0;
-        render = GetComponent<SpriteRenderer>();
     }
 
     private void Land()

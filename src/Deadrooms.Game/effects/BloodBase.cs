@@ -13,6 +13,21 @@ public class BloodBase : Component
 {
     private static readonly List<BloodBase?> NoPool = new();
 
+    /// <summary>The flip-book of the particle's object, found with <see cref="FindParts"/>.</summary>
+    [NonSerialized]
+    protected AnimatorSprite? animator;
+
+    /// <summary>The animator's authored speed.</summary>
+    [NonSerialized]
+    protected int startSpeedAnimation;
+
+    /// <summary>The particle's own picture.</summary>
+    [NonSerialized]
+    protected SpriteRenderer? render;
+
+    [NonSerialized]
+    private bool partsFound;
+
     /// <summary>The particle is taken from its pool: its object is activated and the component enabled.</summary>
     public virtual void OnGetDrops()
     {
@@ -58,6 +73,28 @@ public class BloodBase : Component
         CloudBlood.lastIdShot = 0;
         CloudBlood.lastPosition = default;
         Meat.currentSprite = 0;
+    }
+
+    /// <summary>Finds the particle's animator and picture on its object, once.</summary>
+    protected void FindParts()
+    {
+        if (partsFound)
+        {
+            return;
+        }
+
+        partsFound = true;
+        animator = GetComponent<AnimatorSprite>();
+        startSpeedAnimation = animator?.speed ?? 0;
+        render = GetComponent<SpriteRenderer>();
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        partsFound = false;
+        animator = null;
+        render = null;
+        startSpeedAnimation = 0;
     }
 
     public void SetScale(float scaleX, float scaleY) => Transform.LocalScale = new Vector2(scaleX, scaleY);

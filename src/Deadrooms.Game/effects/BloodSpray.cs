@@ -34,21 +34,12 @@ public class BloodSpray : BloodBase
     [NonSerialized]
     private float timeMove;
 
-    [NonSerialized]
-    private AnimatorSprite? animator;
-
-    [NonSerialized]
-    private int startSpeedAnimation;
-
-    [NonSerialized]
-    private SpriteRenderer? render;
-
     public override List<BloodBase?> GetListObjects() => PoolOf(ref listDrops, max);
 
     public override void OnGetDrops()
     {
         base.OnGetDrops();
-        Prepare();
+        FindParts();
         StartAnimation(animator, startSpeedAnimation, 5);
 
         if (render.IsAlive())
@@ -87,7 +78,7 @@ public class BloodSpray : BloodBase
 
     public override void AddSpeedBody(Vector2 speed) => move += speed;
 
-    protected override void Awake() => Prepare();
+    protected override void Awake() => FindParts();
 
     protected override void Start()
     {
@@ -113,25 +104,6 @@ public class BloodSpray : BloodBase
     {
         listDrops = new List<BloodBase?>();
         dropsScene = new List<BloodSpray>();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        animator = null;
-        render = null;
-        startSpeedAnimation = 0;
-    }
-
-    private void Prepare()
-    {
-        if (animator is not null)
-        {
-            return;
-        }
-
-        animator = GetComponent<AnimatorSprite>();
-        startSpeedAnimation = animator?.speed ?? 0;
-        render = GetComponent<SpriteRenderer>();
     }
 
     private void Land()

@@ -31,12 +31,6 @@ public class CloudBlood : BloodBase
     public Vector2 gravity;
 
     [NonSerialized]
-    private AnimatorSprite? animator;
-
-    [NonSerialized]
-    private int startSpeedAnimation;
-
-    [NonSerialized]
     private Vector3 startPosition;
 
     [NonSerialized]
@@ -78,8 +72,7 @@ public class CloudBlood : BloodBase
 
     protected override void Awake()
     {
-        animator = GetComponent<AnimatorSprite>();
-        startSpeedAnimation = animator?.speed ?? 0;
+        FindParts();
         startPosition = Transform.LocalPosition;
     }
 

@@ -48,9 +48,6 @@ public class CloudSmokeHit : BloodBase
     private float currentTimerLive;
 
     [NonSerialized]
-    private AnimatorSprite? animator;
-
-    [NonSerialized]
     private Vector2 currentSpeed;
 
     [NonSerialized]
@@ -141,7 +138,7 @@ public class CloudSmokeHit : BloodBase
 
     protected override void Awake()
     {
-        animator = GetComponent<AnimatorSprite>();
+        FindParts();
         ClearSprite();
         delayStart = MathF.Floor(GameRandom.value * 1000f) / 1000f + 0.25f;
     }
@@ -215,7 +212,7 @@ public class CloudSmokeHit : BloodBase
 
     protected override void OnCloned(Component source)
     {
-        animator = null;
+        base.OnCloned(source);
         delayLeft = -1f;
         puffing = false;
     }

@@ -8,8 +8,8 @@ namespace Deadrooms.Game.Effects;
 /// bounds it: without it nothing red is shown, so the level in force is at most <see cref="GoreLevel.Low"/>.
 /// </summary>
 /// <remarks>
-/// Pools are built when a scene's first weapon wakes; a change of level takes full effect at the next
-/// scene load, and what a level hides is never created.
+/// Pools are built when a scene's first weapon wakes, and an entry that a change of level shows is built
+/// at its first hit; what a level hides is never created.
 /// </remarks>
 public static class GoreSettings
 {
@@ -19,11 +19,20 @@ public static class GoreSettings
     /// <summary>The level the player chose.</summary>
     public static GoreLevel level = GoreLevel.Full;
 
+    // The stored choice is read once, after the game has read its save table; the effects never read
+    // the table themselves, so they cannot be the first to open it.
+    internal static bool readFromSave;
+
     /// <summary>The level in force: the chosen one, capped by the channel's gore switch.</summary>
     public static GoreLevel Current
     {
         get
         {
+            if (!readFromSave && PlayerPrefsFile.isLoaded)
+            {
+                Load();
+            }
+
             var bound = SdkTool.EnableBlood() ? GoreLevel.Full : GoreLevel.Low;
             return level < bound ? level : bound;
         }
@@ -42,14 +51,19 @@ public static class GoreSettings
     /// <summary>Reads the chosen level from the save table; an unknown value keeps the default.</summary>
     public static void Load()
     {
+        readFromSave = true;
         var stored = PlayerPrefsFile.GetInt(Key, (int)GoreLevel.Full);
         level = Enum.IsDefined(typeof(GoreLevel), stored) ? (GoreLevel)stored : GoreLevel.Full;
     }
+
+    /// <summary>The level after <paramref name="value"/>, round from full to off.</summary>
+    public static GoreLevel Next(GoreLevel value) => value == GoreLevel.Full ? GoreLevel.Off : value + 1;
 
     /// <summary>Chooses a level and writes it to the save table.</summary>
     public static void Set(GoreLevel value)
     {
         level = value;
+        readFromSave = true;
         PlayerPrefsFile.SetInt(Key, (int)value);
     }
 }

@@ -36,7 +36,7 @@ public class Meat : BloodBase
     public SpriteRenderer? renderOnFloor;
 
     [NonSerialized]
-    private SpriteRenderer? render;
+    private bool layerKnown;
 
     [NonSerialized]
     private float speedRotate;
@@ -58,9 +58,10 @@ public class Meat : BloodBase
     public override void OnGetDrops()
     {
         base.OnGetDrops();
-        if (render is null)
+        if (!layerKnown)
         {
-            render = GetComponent<SpriteRenderer>();
+            layerKnown = true;
+            FindParts();
             if (render is not null)
             {
                 startLayer = render.sortingLayerName;
@@ -148,7 +149,8 @@ public class Meat : BloodBase
 
     protected override void OnCloned(Component source)
     {
-        render = null;
+        base.OnCloned(source);
+        layerKnown = false;
         timeSlideOnFloor = TIME_SLIDE;
     }
 

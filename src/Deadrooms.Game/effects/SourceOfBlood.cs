@@ -130,6 +130,11 @@ public sealed class SourceOfBlood : EventComponentArea<SourceOfBlood>
 
     public override void OnStartArea(AreaDamage area)
     {
+        if (drops is null)
+        {
+            Log.Warning($"SourceOfBlood on '{SceneObject.Name}': no particle template (drops)");
+        }
+
         if (drops is null || drops.GetListObjects().Count == 0)
         {
             currentTimePulse = -timePulse;

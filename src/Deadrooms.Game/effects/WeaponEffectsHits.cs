@@ -39,20 +39,19 @@ public class WeaponEffectsHits : DataAsset
 
         if (!parent.IsAlive() && WeaponCartridge.effectsHitIsEnabled)
         {
-            allLists.Clear();
-            allLists.AddRange(Loaded);
             parent = new SceneObject(string.IsNullOrEmpty(Name) ? "WeaponEffectsHits" : Name);
             BloodBase.ResetSceneState();
             for (var i = 0; i < effectsHitsMaterials.Count; i++)
             {
-                var m = effectsHitsMaterials[i];
-                if (!m.IsShown)
+                if (effectsHitsMaterials[i].drops is null)
                 {
-                    continue;
+                    Log.Warning($"WeaponEffectsHits {Name}: entry {i} has no particle template (drops); its material shows nothing");
                 }
 
-                AdoptShared(m);
-                m.AddObjects(parent);
+                if (effectsHitsMaterials[i].IsShown)
+                {
+                    BuildPool(effectsHitsMaterials[i]);
+                }
             }
         }
 
@@ -85,6 +84,12 @@ public class WeaponEffectsHits : DataAsset
             var m = effectsHitsMaterials[i];
             if (m.material == material && m.IsShown)
             {
+                // An entry the gore level hid when the pools were built is built at its first hit.
+                if (m.Count == 0 || !m.sceneBlood[0].IsAlive())
+                {
+                    BuildPool(m);
+                }
+
                 m.OnHitBullet(hit);
             }
         }
@@ -102,6 +107,16 @@ public class WeaponEffectsHits : DataAsset
         }
 
         return new List<BloodBase?>();
+    }
+
+    // Adopts the copies other assets made of the same template, then makes what is still missing.
+    private void BuildPool(EffectHitMaterial m)
+    {
+        allLists.Clear();
+        allLists.AddRange(Loaded);
+        AdoptShared(m);
+        m.AddObjects(parent!);
+        allLists.Clear();
     }
 
     private static void AdoptShared(EffectHitMaterial m)

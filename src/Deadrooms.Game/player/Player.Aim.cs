@@ -66,6 +66,24 @@ public sealed partial class Player
         angleMouse = degrees;
     }
 
+    /// <summary>
+    /// Aims along a direction given as an angle above the horizon in front of the character (keys and
+    /// sticks have no point to aim at), clamped to ±<see cref="AimLimit"/>, at <paramref name="distance"/>.
+    /// </summary>
+    public void AimToAngle(float degrees, float distance)
+    {
+        if (!Enabled || !currentWeapon.IsAlive())
+        {
+            return;
+        }
+
+        var clamped = Math.Clamp(degrees, -AimLimit, AimLimit);
+        var r = clamped * (MathF.PI / 180f);
+        distToAim = distance;
+        targetPoint = new Vector3(distance * MathF.Cos(r), distance * MathF.Sin(r), clamped);
+        angleMouse = clamped;
+    }
+
     /// <summary>Turns the arm (and half as far the head) to <paramref name="angle"/> degrees.</summary>
     public void AimTarget(float angle)
     {

@@ -12,6 +12,12 @@ public sealed partial class Player
     /// <summary>Name of the torso body part.</summary>
     public const string PartBody = "Тело";
 
+    [NonSerialized]
+    private float shownMoney = -1f;
+
+    [NonSerialized]
+    private float shownScores = -1f;
+
     /// <summary>
     /// Scores a bullet hit on <paramref name="objectHit"/>: money and score by the part's name, the ray's
     /// share <paramref name="scaleScoresBullet"/> doubled below 1, the score scaled by <paramref name="scale"/>
@@ -43,16 +49,21 @@ public sealed partial class Player
                 break;
         }
 
-        if (textMoney.IsAlive())
+        // Texts are written only when the shown figure changes: a hit of a fraction allocates nothing.
+        var money = MathF.Floor(moneyHits);
+        if (textMoney.IsAlive() && money != shownMoney)
         {
-            textMoney.text = "$" + MathF.Floor(moneyHits).ToString(CultureInfo.InvariantCulture);
+            shownMoney = money;
+            textMoney.text = "$" + money.ToString(CultureInfo.InvariantCulture);
         }
 
         addedScore = score * scale;
         scores += addedScore;
-        if (textScores.IsAlive())
+        var shown = MathF.Floor(scores);
+        if (textScores.IsAlive() && shown != shownScores)
         {
-            textScores.text = MathF.Floor(scores).ToString(CultureInfo.InvariantCulture);
+            shownScores = shown;
+            textScores.text = shown.ToString(CultureInfo.InvariantCulture);
         }
 
         return MathF.Max(0f, maxScores - addedScore);

@@ -363,6 +363,7 @@ public sealed partial class Player : Component
     {
         isDead = false;
         moneyHash = scoresHash = 0f;
+        shownMoney = shownScores = -1f;
         pause = null;
         animator = null;
         canvas = null;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Engine.UI;
 
 namespace Deadrooms.Game.Players;
 
@@ -46,9 +47,22 @@ public sealed class PlayerDesktopControls : Component
     [NonSerialized]
     private bool keyAiming;
 
+    [NonSerialized]
+    private bool pressOnUi;
+
+    [NonSerialized]
+    private UiSystem? ui;
+
     protected override void Start()
     {
         input = Engine.Engine.Current?.GetSystem<InputSystem>();
+        ui = Engine.Engine.Current?.GetSystem<UiSystem>();
+
+        // The fight's keys (Space kicks) must not also press the button clicked last.
+        if (ui is not null)
+        {
+            ui.EventSystem.sendNavigationEvents = false;
+        }
         player ??= GetComponent<Player>();
         mover ??= GetComponent<PlayerMove>();
         ShowTouchControls(input?.LastInputKind == InputKind.Touch);
@@ -63,9 +77,19 @@ public sealed class PlayerDesktopControls : Component
 
         var kind = input.LastInputKind;
         ShowTouchControls(kind == InputKind.Touch);
-        // Paused, the keys belong to the pause screen.
-        if (kind == InputKind.Touch || player.isDead || Time.timeScale == 0f)
+        if (kind == InputKind.Touch || player.isDead)
         {
+            return;
+        }
+
+        // Paused (time scale 0): the keys belong to the pause screen, and a held trigger lets go.
+        if (Time.timeScale == 0f)
+        {
+            if (player.TriggerShotWeapon)
+            {
+                player.TriggerShotFalse();
+            }
+
             return;
         }
 
@@ -87,7 +111,14 @@ public sealed class PlayerDesktopControls : Component
         }
 
         Aim(kind);
-        var fire = input.IsHeld(InputActions.Fire) && player.AimEnabled;
+
+        // A click on a button of the screen is not a shot: a press that starts over the UI fires nothing until released.
+        if (input.WasPressed(InputActions.Fire))
+        {
+            pressOnUi = input.GetMouseButton(MouseButton.Left) && ui?.EventSystem.IsPointerOverGameObject(0) == true;
+        }
+
+        var fire = input.IsHeld(InputActions.Fire) && player.AimEnabled && !pressOnUi;
         if (fire && !player.TriggerShotWeapon)
         {
             player.TriggerShotTrue();
@@ -98,12 +129,22 @@ public sealed class PlayerDesktopControls : Component
         }
     }
 
+    protected override void OnDestroy()
+    {
+        if (ui is not null)
+        {
+            ui.EventSystem.sendNavigationEvents = true;
+        }
+    }
+
     protected override void OnCloned(Component source)
     {
         input = null;
         lastMouse = new Vector2(float.NaN, float.NaN);
         shown = true;
         keyAiming = false;
+        pressOnUi = false;
+        ui = null;
     }
 
     private void ShowTouchControls(bool value)
@@ -206,23 +247,21 @@ public sealed class PlayerDesktopControls : Component
         }
 
         var stick = input!.GetStick(right: true);
-        if (kind == InputKind.Gamepad && stick != Vector2.Zero)
-        {
-            var facing = MathF.Sign(p.Transform.LossyScale.X);
-            AimAlong(new Vector2(MathF.Abs(stick.X) * facing, stick.Y));
-            return;
-        }
-
         var mouse = input.MousePosition;
         var moved = mouse != lastMouse;
         lastMouse = mouse;
+        if (kind == InputKind.Gamepad && stick != Vector2.Zero)
+        {
+            // The stick points in front of the character whichever way it faces.
+            p.AimToAngle(MathF.Atan2(stick.Y, MathF.Abs(stick.X)) * (180f / MathF.PI), aimReach);
+            return;
+        }
+
         var keys = (input.IsHeld(InputActions.AimUp) ? 1f : 0f) - (input.IsHeld(InputActions.AimDown) ? 1f : 0f);
         if (keys != 0f)
         {
             keyAiming = true;
-            var degrees = Math.Clamp(p.AngleMouse + keys * aimKeySpeed * Time.unscaledDeltaTime, -Player.AimLimit, Player.AimLimit);
-            var r = degrees * (MathF.PI / 180f);
-            AimAlong(new Vector2(MathF.Cos(r) * MathF.Sign(p.Transform.LossyScale.X), MathF.Sin(r)));
+            p.AimToAngle(p.AngleMouse + keys * aimKeySpeed * Time.unscaledDeltaTime, aimReach);
             return;
         }
 
@@ -233,17 +272,5 @@ public sealed class PlayerDesktopControls : Component
         {
             p.AimToScreenPoint(new Vector2(mouse.X, camera.pixelHeight - mouse.Y));
         }
-    }
-
-    private void AimAlong(Vector2 direction)
-    {
-        var arm = player!.Arm;
-        if (arm is null || direction == Vector2.Zero)
-        {
-            return;
-        }
-
-        var origin = arm.Position2D;
-        player.AimToWorldPoint(origin + Vector2.Normalize(direction) * aimReach);
     }
 }

@@ -19,12 +19,15 @@ namespace Deadrooms.Game.Screens;
 /// </summary>
 /// <remarks>
 /// The component stays enabled while paused so that it still hears the resume key; <see cref="IsPaused"/>
-/// stands for the "disabled while paused" state. It disables itself once the player on stage is dead. Nothing but the advertisement happens within
-/// <see cref="timeFreeze"/> seconds of the level's start. Leaving the level (destroying this component,
+/// stands for the "disabled while paused" state. It disables itself once the player on stage is dead.
+/// Nothing but the advertisement happens within <see cref="timeFreeze"/> seconds of the level's start. Leaving the level (destroying this component,
 /// <see cref="LoadSceneMenu"/>, <see cref="Load(string)"/>, <see cref="ResetScene"/>) always resumes first.
 /// </remarks>
 public sealed class GamePause : Component
 {
+    /// <summary>Above every canvas a scene authors.</summary>
+    private const int ScreenSortingOrder = 30000;
+
     public Button? resumeButton;
 
     public Button? exitInMenu;
@@ -43,7 +46,7 @@ public sealed class GamePause : Component
 
     public string title = "Paused";
 
-    public string hint = "P or Escape to resume";
+    public string hint = "P, Escape or Start to resume";
 
     [NonSerialized]
     private float lastTimeScale;
@@ -59,9 +62,6 @@ public sealed class GamePause : Component
 
     [NonSerialized]
     private SceneObject? screen;
-
-    /// <summary>Above every canvas a scene authors.</summary>
-    private const int ScreenSortingOrder = 30000;
 
     /// <summary>True while this component holds the game paused.</summary>
     public bool IsPaused => paused;

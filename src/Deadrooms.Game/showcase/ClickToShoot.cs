@@ -31,7 +31,7 @@ public sealed class ClickToShoot : Component
 
         frame++;
         var engine = Engine.Engine.Current;
-        if (engine?.GetSystem<InputSystem>() is not { } input || !input.GetMouseButtonDown(MouseButton.Left) || Camera.main is not { } cam)
+        if (Time.timeScale == 0f || engine?.GetSystem<InputSystem>() is not { } input || !input.GetMouseButtonDown(MouseButton.Left) || Camera.main is not { } cam)
         {
             return;
         }

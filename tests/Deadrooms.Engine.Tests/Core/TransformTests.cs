@@ -78,6 +78,39 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void SetParent_out_of_or_into_a_mirrored_parent_keeps_the_drawn_pose()
+    {
+        var facingLeft = SceneObject.CreateTemplate("zombie").Transform;
+        facingLeft.LocalScale = new Vector2(-1, 1);
+        facingLeft.LocalRotation = 20;
+        var arm = SceneObject.CreateIn(null, "arm", facingLeft).Transform;
+        arm.LocalPosition = new Vector3(1, 2, 0);
+        arm.LocalRotation = 30;
+        Vector2[] probes = { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, new(0.3f, -0.7f) };
+        var drawn = probes.Select(arm.TransformPoint).ToArray();
+
+        // Torn off: the limb must not turn or flip where it lies.
+        arm.SetParent(null);
+        for (var i = 0; i < probes.Length; i++)
+        {
+            Near(drawn[i], arm.TransformPoint(probes[i]));
+        }
+
+        Assert.Equal(-1f, arm.LocalScale.X, 4);
+
+        // And into another mirrored holder, turned and scaled.
+        var holder = SceneObject.CreateTemplate("holder").Transform;
+        holder.LocalScale = new Vector2(-2, 2);
+        holder.LocalRotation = -35;
+        holder.LocalPosition = new Vector3(4, 1, 0);
+        arm.SetParent(holder);
+        for (var i = 0; i < probes.Length; i++)
+        {
+            Near(drawn[i], arm.TransformPoint(probes[i]));
+        }
+    }
+
+    [Fact]
     public void Sibling_order_and_find_by_name_include_inactive_objects_where_asked()
     {
         var root = SceneObject.CreateTemplate("root").Transform;

@@ -216,7 +216,8 @@ public sealed class JointTests
         var lower = lowerObj.AddComponent<RigidBody>();
         lowerObj.AddComponent<BoxCollider>().Size = new Vector2(0.3f, 1f);
         var hinge = upperObj.AddComponent<HingeJoint>();
-        hinge.Anchor = new Vector2(0f, -0.5f);
+        // Off the centre line, so an anchor left on the other side after a turn would show.
+        hinge.Anchor = new Vector2(0.1f, -0.5f);
         hinge.ConnectedBody = lower;
         hinge.Limits = new JointAngleLimits(0f, 40f);
         hinge.UseLimits = true;
@@ -266,11 +267,16 @@ public sealed class JointTests
             f.Steps(2);
             root.Transform.LocalScale = new Vector2(-1f, 1f);
             f.Steps(2);
+            var before = lower.Transform.Position2D;
             upper.Simulated = true;
             lower.Simulated = true;
+            f.Steps(1);
+            Assert.True(Vector2.Distance(before, lower.Position) < 0.02f, $"the limb snapped from {before} to {lower.Position}");
         }
 
-        Assert.Equal(0f, hinge.JointAngle, 1);
+        var drawnAnchor = hinge.Transform.TransformPoint(hinge.Anchor);
+        Assert.True(Vector2.Distance(drawnAnchor, hinge.WorldAnchor) < 0.02f, $"anchor at {hinge.WorldAnchor}, drawn at {drawnAnchor}");
+        Assert.InRange(hinge.JointAngle, -1f, 1f);
         var (min, max, worldMin, worldMax) = Swing(f, upper, lower, hinge);
         Assert.True(min >= -Slop && max <= 40f + Slop && max > 30f, $"joint angle {min}..{max}");
 

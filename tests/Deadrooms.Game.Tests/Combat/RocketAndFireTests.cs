@@ -136,6 +136,36 @@ public sealed class RocketAndFireTests : IDisposable
         Assert.Single(ProjectileRig.Live<WeaponFireRocket>(f));
     }
 
+    [Fact]
+    public void APooledFlamethrowerReusesItsFlamesAndAReusedFlameFliesAnew()
+    {
+        using var f = new CombatFixture();
+        var cartridge = ProjectileRig.Arm(f, ProjectileRig.Flame(null), numArrows: 2);
+        cartridge.poolSize = 6;
+        var zombie = ProjectileRig.Entity(f, "zombie", 3.5f, f.Flesh);
+        zombie.health = 1e6f;
+        f.Settle();
+        var seen = new HashSet<WeaponFireRocket>();
+        for (var i = 0; i < 30; i++)
+        {
+            ProjectileRig.Fire(f);
+            seen.UnionWith(ProjectileRig.Live<WeaponFireRocket>(f));
+            f.Host.Run(3);
+        }
+
+        Assert.Equal(6, seen.Count);
+        Assert.Contains(seen, flame => flame.Burning && flame.Transform.Parent is not null);
+
+        // The next shot takes the oldest flame, burning or not: it leaves the muzzle free and whole.
+        ProjectileRig.Fire(f);
+        var launched = cartridge.ArrowStage as WeaponFireRocket;
+        Assert.NotNull(launched);
+        Assert.False(launched.Burning);
+        Assert.Null(launched.Transform.Parent);
+        Assert.DoesNotContain(".Hit-", launched.SceneObject.Name, StringComparison.Ordinal);
+        Assert.True(launched.CurrentSpeed.X > 0f);
+    }
+
     [Theory]
     [InlineData(1f, 1.25f, 15)]
     [InlineData(0.01f, 0.5075f, 40)]

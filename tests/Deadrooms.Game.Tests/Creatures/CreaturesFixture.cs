@@ -5,6 +5,8 @@ using Deadrooms.Engine.Audio;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Counters;
 using Deadrooms.Game.Creatures;
+using Deadrooms.Game.Damage;
+using Deadrooms.Game.Effects;
 using Deadrooms.Game.Players;
 using Deadrooms.Game.Tests.Combat;
 using Deadrooms.Game.Tests.Player;
@@ -59,6 +61,15 @@ internal sealed class CreaturesFixture : IDisposable
         TestDummy.kills = 0;
         TestDummy.maxRagdolls = 4;
         FightCounters.Reset();
+        ZombieStage.details.Clear();
+
+        // Ids and effect pools outlive an engine and change what a later run of a scene does.
+        HitBullet.numHits = -360000000;
+        ShotBullet.numCreatedBullets = -360000000;
+        CloudBlood.lastIdShot = 0;
+        WeaponEffectsHits.allLists.Clear();
+        CloudSmokeHit.list.Clear();
+        SpriteHoles.testedNameShader = string.Empty;
     }
 
     public static T Load<T>(string path) where T : class => Resources.Load<T>(path) ?? throw new InvalidOperationException($"missing {path}");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Game.Creatures;
+using Deadrooms.Game.Damage;
 
 namespace Deadrooms.Game.Tests.Creatures;
 
@@ -69,7 +70,7 @@ public sealed class EntityAndDummyTests
     }
 
     [Fact]
-    public void AHitOnTheDummyPushesEachOfItsStruckBodiesOnceWithItsShareOfTheImpulse()
+    public void AHitOnTheDummyHolesAndPushesEachOfItsStruckPartsOnceWithItsShareOfTheImpulse()
     {
         using var f = new CreaturesFixture();
         var dummy = SceneObject.Instantiate(CreaturesFixture.Load<SceneObject>("templates/test_dummy"), new Vector3(3f, 0f, 0f), 0f).GetComponent<TestDummy>()!;
@@ -86,6 +87,7 @@ public sealed class EntityAndDummyTests
         Assert.Equal(impulse / 3f, dummy.force.X, 2);
         Assert.Equal(10f, dummy.health);
         Assert.False(dummy.isDead);
+        Assert.All(dummy.spritesRigidbodies, sprite => Assert.Equal(1, SpriteHoles.GetCurrentHole(sprite)));
     }
 
     [Fact]
@@ -109,6 +111,8 @@ public sealed class EntityAndDummyTests
 
         f.Host.RunSeconds(3f);
         Assert.InRange(first.Transform.Position.X, 1.97f, 2f);
+        f.Fire(1.5f);
+        Assert.Equal(2f, ((TestDummy)first).colldersHit[0].Transform.Position.X, 1);
         first.Death();
         f.Host.Run(1);
         Assert.NotSame(first, m.dummyOnStage);
@@ -133,6 +137,22 @@ public sealed class EntityAndDummyTests
 
         Assert.False(person.IsAlive());
         Assert.InRange(lowest, -4.2f, -4f);
+    }
+
+    [Fact]
+    public void AnArmTornOffKillsAPersonButNotAZombie()
+    {
+        using var f = new CreaturesFixture();
+        f.StandInPlayer(-20f);
+        var person = f.Zombie(3f, "data/zombies/person", "templates/person");
+        var zombie = f.Zombie(6f);
+        foreach (var body in new[] { person, zombie })
+        {
+            body.areas.First(a => a.areaName == "Отрыв" && a.SceneObject.Name == "ПлечоПеред").Activation();
+        }
+
+        Assert.True(person.isDead);
+        Assert.False(zombie.isDead);
     }
 
     private sealed class CountingEntity : Entity

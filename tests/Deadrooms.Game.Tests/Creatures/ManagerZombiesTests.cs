@@ -80,6 +80,24 @@ public sealed class ManagerZombiesTests
     }
 
     [Fact]
+    public void TheWaveTimerRunsInRealTimeAndStopsWhilePaused()
+    {
+        using var f = new CreaturesFixture();
+        var spawner = Spawner(f, new[] { 1f });
+        f.Host.Run(1);
+        Assert.Equal(1, spawner.numAttack);
+
+        Time.timeScale = 0.25f;
+        f.Host.RunSeconds(2.01f);
+        Assert.Equal(2, spawner.numAttack);
+
+        Time.timeScale = 0f;
+        f.Host.RunSeconds(5f);
+        Assert.Equal(2, spawner.numAttack);
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
     public void WithoutDelayAndPeriodOneWaveComesBeforeTheFirstFrameAndOneInIt()
     {
         using var f = new CreaturesFixture();
@@ -137,6 +155,37 @@ public sealed class ManagerZombiesTests
         alone.timerAdd = 1.9f;
         alone.newZombie!.Death();
         Assert.Equal(0.8f, alone.timerAdd, 4);
+    }
+
+    [Fact]
+    public void AStageCarriesTheLookOfItsRenderersToTheNextScenesReadingStage()
+    {
+        using var f = new CreaturesFixture();
+        var sprite = CreaturesFixture.Load<Deadrooms.Engine.Rendering.Sprite>("art/zombie/rig/head_brute.svg");
+        var saving = new SceneObject("saving").AddComponent<ZombieStage>();
+        var shown = new SceneObject("head").AddComponent<Deadrooms.Engine.Rendering.SpriteRenderer>();
+        shown.sprite = sprite;
+        shown.color = new Deadrooms.Engine.Rendering.Color(0.5f, 0.6f, 0.7f);
+        var hidden = new SceneObject("hat").AddComponent<Deadrooms.Engine.Rendering.SpriteRenderer>();
+        hidden.SceneObject.SetActive(false);
+        saving.renders.AddRange(new[] { shown, hidden });
+        saving.Save();
+        Assert.Equal(new[] { true, false }, ZombieStage.details.enabled);
+
+        var target = SceneObject.CreateTemplate("reader");
+        var stage = target.AddComponent<ZombieStage>();
+        stage.action = ZombieStage.Operation.read;
+        var a = SceneObject.CreateTemplate("a");
+        a.Transform.SetParent(target.Transform, false);
+        var b = SceneObject.CreateTemplate("b");
+        b.Transform.SetParent(target.Transform, false);
+        stage.renders.Add(a.AddComponent<Deadrooms.Engine.Rendering.SpriteRenderer>());
+        stage.renders.Add(b.AddComponent<Deadrooms.Engine.Rendering.SpriteRenderer>());
+        var copy = SceneObject.Instantiate(target).GetComponent<ZombieStage>()!;
+        Assert.Same(sprite, copy.renders[0].sprite);
+        Assert.Equal(shown.color, copy.renders[0].color);
+        Assert.True(copy.renders[0].Enabled);
+        Assert.False(copy.renders[1].Enabled);
     }
 
     private static List<ZombieInHome> OnStage(CreaturesFixture f) =>

@@ -149,5 +149,11 @@ public sealed class RagdollTests : IDisposable
         corpse.Ragdoll.TearOff(arm);
         Assert.Null(arm.Transform.Parent);
         Assert.Equal(0f, corpse.Ragdoll.reflexMuscles[0].timeReflex);
+
+        // When the corpse goes, the torn-off body goes with it rather than lying on unseen.
+        corpse.Ragdoll.DestroyLooseParts();
+        world.Host.Run(1);
+        Assert.False(arm.IsAlive());
+        Assert.True(corpse.rigidbodies[0].IsAlive());
     }
 }

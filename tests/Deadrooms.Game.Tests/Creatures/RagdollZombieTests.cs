@@ -76,6 +76,86 @@ public sealed class RagdollZombieTests : IDisposable
         Assert.True(Vector2.Distance(head.Transform.Position2D, torso.Transform.Position2D) > start + 0.3f);
     }
 
+    [Fact]
+    public void AShotTorsoTakesHolesAndItsPaintedDamageStage()
+    {
+        f.StandInPlayer(-10f);
+        var zombie = f.Zombie(3f);
+        var torso = zombie.body!.SceneObject.GetComponent<Deadrooms.Engine.Rendering.SpriteRenderer>()!;
+        var before = torso.sprite!;
+        FireUntil(() => torso.sprite != before, 1.92f, 4);
+        var areas = string.Join(", ", zombie.areas.Select(a => $"{a.SceneObject.Name}/{a.areaName} {a.health} {a.Enabled} {a.positionHitLocal}"));
+        Assert.True(torso.sprite != before, areas);
+        var stage = Deadrooms.Game.Damage.SpriteWithDamage.GetDamage(torso.sprite);
+        Assert.NotNull(stage);
+        Assert.Equal(new[] { "раны" }, stage!.listID);
+        Assert.Same(before, Deadrooms.Game.Damage.SpriteWithDamage.GetSourceSprite(torso.sprite!));
+        Assert.True(Deadrooms.Game.Damage.SpriteHoles.GetCurrentHole(torso) > 0);
+
+        // The wound is painted into the copy: some pixels differ from the source's.
+        var copy = torso.sprite!.Texture;
+        var differs = 0;
+        for (var y = 0; y < copy.Height; y++)
+        {
+            for (var x = 0; x < copy.Width; x++)
+            {
+                differs += copy.GetPixel(x, y) != before.Texture.GetPixel(before.Rect.x + x, before.Rect.y + y) ? 1 : 0;
+            }
+        }
+
+        Assert.True(differs > 100, $"{differs} pixels painted");
+    }
+
+    [Fact]
+    public void TheLegStrikeKicksAFallingCorpseInReachAwayFromThePlayer()
+    {
+        var player = f.StandInPlayer(0f);
+        var near = f.Zombie(2.5f);
+        var far = f.Zombie(6f);
+        near.Death();
+        far.Death();
+        f.Host.Run(1);
+        var kicks = 0;
+        ZombieInHome.PlayerStrike(player.Transform, 2, () => kicks++);
+        f.Host.Run(2);
+        Assert.Equal(1, kicks);
+        Assert.True(Body(near, "Тело").Velocity.X > 0.1f);
+        Assert.True(MathF.Abs(Body(far, "Тело").Velocity.X) < 0.1f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACorpseAtRestIsRemovedOrFrozenIntoAPictureAsTheAdConfigurationSays(bool keepPictures)
+    {
+        var before = VexaSDK.SdkTool.info1Data.wuchu;
+        VexaSDK.SdkTool.info1Data.wuchu = keepPictures;
+        try
+        {
+            var floor = new SceneObject("floor");
+            floor.Transform.Position2D = new Vector2(0f, -0.5f);
+            floor.AddComponent<BoxCollider>().Size = new Vector2(60f, 1f);
+            f.StandInPlayer(-10f);
+            var zombie = f.Zombie(3f);
+            zombie.Death();
+            f.Host.RunSeconds(20f);
+            Assert.Equal(keepPictures, zombie.SceneObject.IsAlive() && !zombie.SceneObject.IsDestroyed);
+            if (keepPictures)
+            {
+                Assert.Empty(zombie.rigidbodies);
+                Assert.False(zombie.Enabled);
+                var bodies = new List<Deadrooms.Engine.Physics.RigidBody>();
+                zombie.SceneObject.GetComponentsInChildren(bodies, true);
+                Assert.Empty(bodies);
+                Assert.True(zombie.body!.SceneObject.GetComponent<Deadrooms.Engine.Rendering.SpriteRenderer>().IsAlive());
+            }
+        }
+        finally
+        {
+            VexaSDK.SdkTool.info1Data.wuchu = before;
+        }
+    }
+
     /// <summary>A zombie turned the other way dies into a ragdoll whose limbs bend the mirrored way.</summary>
     [Fact]
     public void AMirroredZombiesLimbsKeepTheirAuthoredRangeInItsDrawnFrame()

@@ -117,6 +117,26 @@ public sealed class ZombieBehaviourTests
         Assert.True(Playing(crawler.animator!, "ПолучитьУдар"));
     }
 
+    [Fact]
+    public void TheWalksMoveEventSetsTheSpeedAndAllocatesNothingOnceBound()
+    {
+        using var f = new CreaturesFixture();
+        var zombie = f.Zombie(5f);
+        var walk = CreaturesFixture.Load<AnimatorController>("data/zombies/animator/zombie").FindState("Идти")!.clip!;
+        var move = walk.events.First(e => e.functionName == nameof(ZombieInHome.StartMove));
+        MessageDispatcher.Call(zombie, move.functionName, move.argument);
+        zombie.speedMove = 0f;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            MessageDispatcher.Call(zombie, move.functionName, move.argument);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(-0.9f, zombie.speedMove);
+    }
+
     private static bool Playing(Animator animator, string state) =>
         animator.GetCurrentAnimatorStateInfo(0).IsName(state) ||
         (animator.IsInTransition(0) && animator.GetNextAnimatorStateInfo(0).IsName(state));

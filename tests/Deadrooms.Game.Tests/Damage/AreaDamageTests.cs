@@ -174,6 +174,37 @@ public sealed class AreaDamageTests : IDisposable
         Assert.Equal("area.AreaDamage(arm:0;0 [0.5])", a.ToString());
     }
 
+    [Fact]
+    public void PlaySoundAreaPlaysOnTheSourceAboveTheAreaWithTheMainClipWhenAlone()
+    {
+        var body = new SceneObject("body");
+        var source = body.AddComponent<Engine.Audio.AudioSource>();
+        var area = Area(_ => { });
+        area.Transform.SetParent(body.Transform, true);
+        var main = new Engine.Audio.AudioClip("main", new float[4], 44100);
+        var sound = new PlaySoundArea { audioClip = main };
+        area.listScriptable.Add(sound);
+        area.reuse = true;
+        for (var i = 0; i < 5; i++)
+        {
+            area.Activation();
+            Assert.Same(main, source.Clip);
+        }
+
+        Assert.Same(source, sound.source);
+
+        var other = new Engine.Audio.AudioClip("other", new float[4], 44100);
+        sound.randomClip.Add(other);
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 40; i++)
+        {
+            area.Activation();
+            seen.Add(source.Clip!.Name);
+        }
+
+        Assert.Equal(new[] { "main", "other" }, seen.Order());
+    }
+
     private AreaDamage Area(Action<AreaDamage> configure)
     {
         var obj = new SceneObject("area");

@@ -195,6 +195,27 @@ public sealed class DismembermentTests : IDisposable
     }
 
     [Fact]
+    public void APartTornFromALivingBodyLeavesWithThePushOnceItFalls()
+    {
+        var root = Obj("zombie", null, Vector2.Zero).Transform;
+        var upper = Body("upper arm", root, new Vector2(0f, 1f));
+        var fore = Body("forearm", root, Vector2.Zero);
+        Hinge(fore, upper, new Vector2(0f, 0.5f));
+        upper.Simulated = false;
+        fore.Simulated = false;
+        var tear = fore.SceneObject.AddComponent<DestroyJoint>();
+        tear.body = fore;
+        tear.connectedBody = upper;
+        tear.impulse = 400;
+        host.Run(1);
+        tear.Activation(Area(root, Vector2.Zero));
+        upper.Simulated = true;
+        fore.Simulated = true;
+        host.Run(3);
+        Assert.True(fore.Velocity.Y < -0.5f && upper.Velocity.Y > 0.5f, $"forearm {fore.Velocity}, upper arm {upper.Velocity}");
+    }
+
+    [Fact]
     public void WithoutImpulseOrTorqueTheAnchoredJointStays()
     {
         var root = Obj("zombie", null, Vector2.Zero).Transform;

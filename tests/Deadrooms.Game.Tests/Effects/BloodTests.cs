@@ -1,6 +1,8 @@
 using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Effects;
+using Deadrooms.Game.Flow;
+using VexaSDK;
 
 namespace Deadrooms.Game.Tests.Effects;
 
@@ -11,10 +13,7 @@ public sealed class BloodTests
     {
         using var f = new EffectsFixture();
         var c = f.Combat;
-        var effects = EffectsFixture.Effects(EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate(maxDistSpeed: 0.5f), 4));
-        c.Cartridge.effectsHits = effects;
-        c.Creature("zombie", 5f);
-        c.Settle();
+        var effects = f.Arm(5f, EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate(maxDistSpeed: 0.5f), 4));
         for (var i = 0; i < 3; i++)
         {
             c.Fire();
@@ -32,10 +31,7 @@ public sealed class BloodTests
     {
         using var f = new EffectsFixture();
         var c = f.Combat;
-        var effects = EffectsFixture.Effects(EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate(), 3));
-        c.Cartridge.effectsHits = effects;
-        c.Creature("zombie", 5f);
-        c.Settle();
+        var effects = f.Arm(5f, EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate(), 3));
         c.Weapon.Transform.Rotation = MathF.Atan2(1f, 4.5f) * Mathf.Rad2Deg;
         c.Fire();
         c.Host.Run(1);
@@ -76,5 +72,29 @@ public sealed class BloodTests
         }
 
         Assert.Equal(Enumerable.Repeat((true, true), 4).Concat(Enumerable.Repeat((false, false), 4)).Concat(Enumerable.Repeat((true, false), 4)), flips);
+    }
+
+    [Theory]
+    [InlineData(GoreLevel.Low, GoreLevel.Low)]
+    [InlineData(GoreLevel.Off, GoreLevel.Off)]
+    [InlineData((GoreLevel)7, GoreLevel.Full)]
+    public void TheChosenGoreLevelOutlivesARestartAndAnUnknownOneFallsBackToFull(GoreLevel stored, GoreLevel read)
+    {
+        using var store = new SdkStore();
+        try
+        {
+            PlayerPrefsFile.SetInt(GoreSettings.Key, (int)stored);
+            PlayerPrefsFile.Save();
+            store.Restart();
+            GoreSettings.level = GoreLevel.Full;
+            GoreSettings.readFromSave = false;
+            PlayerPrefsFile.LoadFile();
+            SdkTool.allConfig = new ConfigData { enableBlood = true };
+            Assert.Equal(read, GoreSettings.Current);
+        }
+        finally
+        {
+            EffectsFixture.ResetStatics();
+        }
     }
 }

@@ -31,6 +31,7 @@ internal sealed class EffectsFixture : IDisposable
     {
         SdkTool.allConfig = null;
         GoreSettings.level = GoreLevel.Full;
+        GoreSettings.readFromSave = true;
         WeaponCartridge.effectsHitIsEnabled = true;
         WeaponEffectsHits.ForgetLoaded();
         Blood.listDrops = new List<BloodBase?>();
@@ -92,6 +93,16 @@ internal sealed class EffectsFixture : IDisposable
 
     public static EffectHitMaterial Entry(PhysicsMaterial material, BloodBase template, int max, GoreLevel from = GoreLevel.Off, GoreLevel upTo = GoreLevel.Full) =>
         new() { material = material, drops = template, max = max, goreFrom = from, goreUpTo = upTo };
+
+    /// <summary>Gives the fixture's cartridge these effects, puts a creature's part at <paramref name="creatureX"/> and wakes the weapon.</summary>
+    public WeaponEffectsHits Arm(float creatureX, params EffectHitMaterial[] entries)
+    {
+        var effects = Effects(entries);
+        Combat.Cartridge.effectsHits = effects;
+        Combat.Creature("zombie", creatureX);
+        Combat.Settle();
+        return effects;
+    }
 
     /// <summary>Every live object of the scene whose name starts with <paramref name="prefix"/>.</summary>
     public List<SceneObject> Objects(string prefix)

@@ -13,10 +13,7 @@ public sealed class HitEffectsTests
     {
         using var f = new EffectsFixture();
         var c = f.Combat;
-        var effects = EffectsFixture.Effects(EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate(), 3));
-        c.Cartridge.effectsHits = effects;
-        c.Creature("zombie", 5f);
-        c.Settle();
+        var effects = f.Arm(5f, EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate(), 3));
         var pool = effects.effectsHitsMaterials[0].sceneBlood.ToList();
         Assert.Equal(3, f.Objects("flesh.drop.").Count);
         Assert.All(pool, p => Assert.False(p!.SceneObject.ActiveSelf));
@@ -36,10 +33,7 @@ public sealed class HitEffectsTests
     {
         using var f = new EffectsFixture();
         var c = f.Combat;
-        var effects = EffectsFixture.Effects(EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate(), 3));
-        c.Cartridge.effectsHits = effects;
-        c.Creature("zombie", 5f);
-        c.Settle();
+        var effects = f.Arm(5f, EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate(), 3));
         for (var i = 0; i < 3; i++)
         {
             c.Fire();
@@ -115,13 +109,11 @@ public sealed class HitEffectsTests
     {
         using var f = new EffectsFixture(level, channel);
         var c = f.Combat;
-        var effects = EffectsFixture.Effects(
+        var effects = f.Arm(
+            3f,
             EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate("blood"), 2, GoreLevel.Full),
             EffectsFixture.Entry(c.Flesh, EffectsFixture.PuffTemplate("mark"), 2, GoreLevel.Low, GoreLevel.Low),
             EffectsFixture.Entry(c.Wood, EffectsFixture.PuffTemplate("dust"), 2));
-        c.Cartridge.effectsHits = effects;
-        c.Creature("zombie", 3f);
-        c.Settle();
         c.Fire();
 
         Assert.Equal(blood ? 2 : 0, f.Objects("flesh.blood.").Count);
@@ -133,15 +125,31 @@ public sealed class HitEffectsTests
     }
 
     [Fact]
+    public void AnEntryALevelChangeShowsIsBuiltAtItsFirstHitAndAHiddenOneShowsNoMore()
+    {
+        using var f = new EffectsFixture(GoreLevel.Low);
+        var c = f.Combat;
+        var effects = f.Arm(
+            3f,
+            EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate("blood"), 2, GoreLevel.Full),
+            EffectsFixture.Entry(c.Flesh, EffectsFixture.PuffTemplate("mark"), 2, GoreLevel.Low, GoreLevel.Low));
+        Assert.Empty(f.Objects("flesh.blood."));
+
+        GoreSettings.level = GoreLevel.Full;
+        c.Host.Run(30);
+        c.Fire();
+        Assert.Equal(1, f.Objects("flesh.blood.").Count(o => o.ActiveSelf));
+        Assert.Equal(2, f.Objects("flesh.blood.").Count);
+        Assert.DoesNotContain(f.Objects("flesh.mark."), o => o.ActiveSelf);
+    }
+
+    [Fact]
     public void WithHitEffectsSwitchedOffNoPoolIsBuiltAndHitsShowNothing()
     {
         using var f = new EffectsFixture();
         var c = f.Combat;
         WeaponCartridge.effectsHitIsEnabled = false;
-        var effects = EffectsFixture.Effects(EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate(), 3));
-        c.Cartridge.effectsHits = effects;
-        c.Creature("zombie", 3f);
-        c.Settle();
+        var effects = f.Arm(3f, EffectsFixture.Entry(c.Flesh, EffectsFixture.DropTemplate(), 3));
         c.Fire();
         Assert.Empty(f.Objects("flesh."));
         Assert.Null(effects.parent);
@@ -158,11 +166,7 @@ public sealed class HitEffectsTests
         smoke.timeLive = 5f;
         smoke.speed = 1f;
         smoke.direction = 90f;
-        var effects = EffectsFixture.Effects(EffectsFixture.Entry(c.Flesh, smoke, 4));
-        c.Cartridge.effectsHits = effects;
-        c.Creature("zombie", 5f);
-        c.Settle();
-
+        var effects = f.Arm(5f, EffectsFixture.Entry(c.Flesh, smoke, 4));
         c.Fire();
         c.Weapon.Transform.Rotation = MathF.Atan2(0.1f, 4.5f) * Mathf.Rad2Deg;
         c.Fire();

@@ -97,6 +97,7 @@ internal sealed class PlayerFixture : IDisposable
         Players.Player.currentHealth = 0;
         Players.Player.positionDeath = default;
         PlayerMove.strikeTest = null;
+        PlayerSkinSwitcher.current = 0;
     }
 
     /// <summary>Where a world point shows on the screen (pixels, y up).</summary>

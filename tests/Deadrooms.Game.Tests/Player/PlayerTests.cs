@@ -153,12 +153,47 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void ASwitchAimedAtTheLowAngleEndsAtOnceInsteadOfNever()
+    {
+        using var f = new PlayerFixture();
+        f.Player.AimTarget(-80f);
+        f.Player.SwitchWeapon();
+        Assert.False(f.Player.IsSwitchingWeapon);
+        Assert.True(f.Backup.Enabled);
+        Assert.True(f.Player.AimEnabled);
+    }
+
+    [Fact]
     public void TheFirstWeaponOfASceneComesWithoutTheSwitch()
     {
         using var f = new PlayerFixture();
         Assert.False(f.Player.IsSwitchingWeapon);
         Assert.True(f.Main.Enabled);
         Assert.True(f.Player.AimEnabled);
+    }
+
+    [Fact]
+    public void TheLastScenesWeaponInHandMagazinesAndHealthCarryOver()
+    {
+        // As the last scene left them (the fixture clears the statics first).
+        using var f = new PlayerFixture(p =>
+        {
+            Players.Player.idLastWeapon = "pistol";
+            Players.Player.idLastWeaponMain = "ak12";
+            Players.Player.idLastWeaponBackup = "pistol";
+            Players.Player.magazinMain = 7;
+            Players.Player.magazinBackup = 50;      // more than the magazine holds
+            Players.Player.currentHealth = 2;
+            p.mainWeapon!.magazineMax = 30;
+            p.backupWeapon!.magazineMax = 12;
+        });
+        Assert.Equal(7, f.Main.magazine);
+        Assert.Equal(12, f.Backup.magazine);
+        Assert.Equal(12, Players.Player.magazinBackup);
+        Assert.Same(f.Backup, f.Player.currentWeapon);
+        Assert.False(f.Player.IsSwitchingWeapon);
+        Assert.Equal(2, f.Player.health);
+        Assert.Equal(6, f.Player.StartHealth);
     }
 
     [Fact]
@@ -200,5 +235,19 @@ public sealed class PlayerTests
 
         SceneObject.DestroyImmediate(f.Player.SceneObject);
         Assert.False(Players.Player.godMode);
+    }
+
+    [Fact]
+    public void TheUnlimitedFireButtonUnlocksItForARewardedVideo()
+    {
+        using var store = new SdkStore();
+        using var f = new PlayerFixture();
+        var obj = new SceneObject("Unlimit");
+        obj.SetActive(false);
+        var button = obj.AddComponent<Button>();
+        obj.AddComponent<BtnUnlimitFire>();
+        obj.SetActive(true);
+        button.onClick.Invoke();
+        Assert.True(Deadrooms.Game.Combat.WeaponHands.UnlimitFire);
     }
 }

@@ -2,18 +2,22 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Game.Combat.Range;
 
 /// <summary>
 /// A stand-in for the player on the firing range: holds its weapons at a fixed point, aims at the mouse,
 /// fires with the fire button, reloads with the reload key and takes weapons with the number keys (1 for
-/// the first). Without an input device (headless runs) it can sweep the targets and fire by itself.
+/// the first) and G steps the gore level. Without an input device (headless runs) it can sweep the
+/// targets and fire by itself.
 /// </summary>
 public sealed class FiringRangeShooter : Component
 {
     private const int Tracers = 12;
     private const float TracerSeconds = 0.07f;
+
+    private static readonly string[] GoreNames = ["off", "low", "full"];
 
     public List<WeaponHands> weapons = new();
 
@@ -65,6 +69,9 @@ public sealed class FiringRangeShooter : Component
 
     [NonSerialized]
     private string hudKeys = string.Empty;
+
+    [NonSerialized]
+    private GoreLevel hudGore;
 
     /// <summary>The weapon in hand, or none.</summary>
     public WeaponHands? CurrentWeapon => current >= 0 && current < weapons.Count ? weapons[current] : null;
@@ -122,6 +129,13 @@ public sealed class FiringRangeShooter : Component
         bool trigger;
         bool pressed;
         var auto = autoFire || input is null || !camera.IsAlive();
+        if (Time.timeScale == 0f)
+        {
+            // Paused: the weapon rests where it points.
+            DrawHud(weapon);
+            return;
+        }
+
         if (!auto)
         {
             var m = input!.MousePosition;
@@ -132,6 +146,11 @@ public sealed class FiringRangeShooter : Component
             if (input.WasPressed(InputActions.Reload))
             {
                 weapon.StartReload();
+            }
+
+            if (input.GetKeyDown(Key.G))
+            {
+                GoreSettings.Set(GoreSettings.Next(GoreSettings.level));
             }
 
             for (var i = 0; i < weapons.Count && i < 9; i++)
@@ -205,12 +224,14 @@ public sealed class FiringRangeShooter : Component
         }
 
         var magazine = weapon.magazine;
-        if (!ReferenceEquals(weapon, hudWeapon) || magazine != hudMagazine)
+        var gore = GoreSettings.Current;
+        if (!ReferenceEquals(weapon, hudWeapon) || magazine != hudMagazine || gore != hudGore)
         {
             hudWeapon = weapon;
             hudMagazine = magazine;
+            hudGore = gore;
             var count = weapon.magazineMax > 0 ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{magazine}/{weapon.magazineMax}") : "∞";
-            hudText = $"{weapon.ID}  {count}    R reload   {hudKeys}";
+            hudText = $"{weapon.ID}  {count}    R reload   {hudKeys}   G gore: {GoreNames[(int)gore]}";
         }
 
         overlay.DrawText(hudText, new Vector2(16f, camera.pixelHeight - 12f), 22f, new Color(0.93f, 0.9f, 0.8f, 0.9f));

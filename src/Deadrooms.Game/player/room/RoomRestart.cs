@@ -2,7 +2,10 @@ using Deadrooms.Engine;
 
 namespace Deadrooms.Game.Players.Room;
 
-/// <summary>Starts the room again a while after the player died, so a death can be watched and then played on.</summary>
+/// <summary>
+/// Starts the room again a while after the player died, so a death can be watched and then played on; the
+/// next life wears the next look, as a run's does.
+/// </summary>
 public sealed class RoomRestart : Component
 {
     /// <summary>Seconds from the death to the new start.</summary>
@@ -29,5 +32,9 @@ public sealed class RoomRestart : Component
 
     protected override void OnCloned(Component source) => onDeath = null;
 
-    private void OnDeath() => Invoke(nameof(Restart), delay);
+    private void OnDeath()
+    {
+        PlayerSkinSwitcher.SwitchSkin();
+        Invoke(nameof(Restart), delay);
+    }
 }

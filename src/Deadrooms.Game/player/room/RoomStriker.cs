@@ -17,7 +17,7 @@ namespace Deadrooms.Game.Players.Room;
 public sealed class RoomStriker : Component, IWeaponCartridgeEntity
 {
     /// <summary>Distance at which it stops and strikes.</summary>
-    public float reach = 1.5f;
+    public float reach = 1.9f;
 
     /// <summary>Seconds between blows.</summary>
     public float strikeInterval = 2.5f;
@@ -179,7 +179,8 @@ public sealed class RoomStriker : Component, IWeaponCartridgeEntity
 
         Face(towards);
         strikeTimer += dt;
-        if (MathF.Abs(dx) > reach)
+        // A little slack: walking up to exactly the reach leaves a float's breadth to go.
+        if (MathF.Abs(dx) > reach + 0.01f)
         {
             SetPace(1f);
             Move(towards * MathF.Min(walkSpeed * dt, MathF.Abs(dx) - reach));
