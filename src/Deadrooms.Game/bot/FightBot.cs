@@ -40,8 +40,8 @@ public sealed class FightBot : Component, IBotPlayer
     /// <summary>Radius of the aim error on a fresh target, world units; it shrinks to a third as the aim settles.</summary>
     public float aimError = 0.45f;
 
-    /// <summary>Zombies farther than this are not shot at.</summary>
-    public float fireRange = 15f;
+    /// <summary>Zombies farther than this are not shot at, nor any outside the camera's view.</summary>
+    public float fireRange = 20f;
 
     /// <summary>A zombie this close (along x) is kicked.</summary>
     public float kickReach = 1.9f;
@@ -102,6 +102,9 @@ public sealed class FightBot : Component, IBotPlayer
 
     [NonSerialized]
     private bool walking;
+
+    [NonSerialized]
+    private bool aimInView;
 
     /// <summary>The zombie the bot shoots at, or none.</summary>
     public ZombieInHome? Target => target;
@@ -238,6 +241,7 @@ public sealed class FightBot : Component, IBotPlayer
         {
             var screen = cam.WorldToScreenPoint(new Vector3(aim, 0f));
             input!.MousePosition = new Vector2(screen.X, cam.pixelHeight - screen.Y);
+            aimInView = screen.X >= 0f && screen.X <= cam.pixelWidth;
         }
     }
 
@@ -248,7 +252,7 @@ public sealed class FightBot : Component, IBotPlayer
         if (weapon.IsAlive() && target.IsAlive() && !target.isDead && onTarget >= reaction)
         {
             var d = MathF.Abs(target.Transform.Position2D.X - me.X);
-            fire = d <= fireRange && !weapon.stateReload && weapon.magazine > 0;
+            fire = d <= fireRange && aimInView && !weapon.stateReload && weapon.magazine > 0;
             if (fire && !weapon.automat)
             {
                 // A semi-automatic weapon fires once per press.

@@ -4,10 +4,8 @@ using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Game.Bot;
-using Deadrooms.Game.Combat;
 using Deadrooms.Game.Counters;
 using Deadrooms.Game.Creatures;
-using Deadrooms.Game.Effects;
 using Deadrooms.Game.Flow.Fight;
 using Deadrooms.Game.Tests.Creatures;
 using Deadrooms.Game.Tests.Damage;
@@ -62,8 +60,8 @@ public sealed class FightSceneTests : IDisposable
     [Fact]
     public void TwoSeedsGiveTwoFights()
     {
-        var a = Run(seed: 1, frames: 600);
-        var b = Run(seed: 2, frames: 600);
+        var a = Run(seed: 1, frames: 900);
+        var b = Run(seed: 2, frames: 900);
         Assert.NotEqual(a.Hash, b.Hash);
         Assert.True(a.Shots > 0 && b.Shots > 0);
     }
@@ -122,9 +120,6 @@ public sealed class FightSceneTests : IDisposable
         CreaturesFixture.ResetStatics();
         EffectsFixture.ResetStatics();
         DamageArt.ResetStatics();
-        HitBullet.numHits = -360000000;
-        ShotBullet.numCreatedBullets = -360000000;
-        WeaponEffectsHits.allLists.Clear();
     }
 
     private readonly record struct FightRun(string Hash, int Shots, int Kills, int Cleared);
