@@ -9,6 +9,7 @@ using Deadrooms.Game.Counters;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Economy;
 using Deadrooms.Game.Flow.Fight;
+using Deadrooms.Game.Players;
 using Deadrooms.Game.Tests.Creatures;
 using Deadrooms.Game.Tests.Damage;
 using Deadrooms.Game.Tests.Effects;
@@ -132,6 +133,25 @@ public sealed class FightSceneTests : IDisposable
         Tap(host, keys, Key.Q);
         host.RunSeconds(0.6f);
         Assert.Equal("bow", player.currentWeapon!.ID);
+    }
+
+    [Fact]
+    public void TheArsenalNamesWeaponsThePlayerCarriesAndTheBotFindsWhatItLooksFor()
+    {
+        ResetStatics();
+        using var store = new SdkStore();
+        using var host = OpenFight(seed: 3, new ScriptedInputDevice());
+        host.Run(2);
+        var arsenal = host.Scene.FindObjectOfType<PlayerArsenal>()!;
+        var carried = Players.Player.onStage!.weapons.Select(w => w.ID).ToHashSet();
+        Assert.All(arsenal.weapons, id => Assert.Contains(id, carried));
+        Assert.InRange(arsenal.Count, 1, InputActions.Weapons.Count);
+        Assert.Contains(FightBot.CrowdWeapon, arsenal.weapons);
+        Assert.Contains(FightBot.CloseWeapon, arsenal.weapons);
+
+        // The bot aims at the head it finds below the zombie's torso.
+        var zombie = Resources.Load<SceneObject>("templates/zombie")!.GetComponent<ZombieInHome>()!;
+        Assert.NotNull(zombie.body?.Find(Players.Player.PartHead));
     }
 
     private static void Tap(HeadlessHost host, ScriptedInputDevice keys, Key key)
