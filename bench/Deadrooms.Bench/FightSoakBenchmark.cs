@@ -80,11 +80,12 @@ public sealed class FightSoakBenchmark : IBenchmark
         fight?.Dispose();
     }
 
+    // An aggressive collection also gives the freed heap back to the system, so the working set compares too.
     private static (long Heap, long WorkingSet) Memory()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return (GC.GetTotalMemory(true), Environment.WorkingSet);
     }
 
