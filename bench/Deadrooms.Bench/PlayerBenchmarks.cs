@@ -7,6 +7,7 @@ using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
+using Deadrooms.Game;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Counters;
 using Deadrooms.Game.Players;
@@ -74,10 +75,7 @@ public sealed class RoomFrameBenchmark : IBenchmark
     public void Dispose()
     {
         host?.Dispose();
-        FightCounters.Reset();
-        WeaponCartridge.entities.Clear();
-        WeaponCartridge.idTriggers = 0;
-        Player.godMode = false;
+        GameRun.Reset();
         Preferences.Shared = previousPrefs;
         VexaSDK.VexaSDKDataMgr.Install(null);
         if (prefsFolder is not null)

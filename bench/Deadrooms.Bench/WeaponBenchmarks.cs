@@ -5,6 +5,7 @@ using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Combat.Range;
 using Deadrooms.Game.Counters;
@@ -178,8 +179,6 @@ public sealed class RangeFrameBenchmark : IBenchmark
     public void Dispose()
     {
         host?.Dispose();
-        WeaponCartridge.entities.Clear();
-        WeaponCartridge.idTriggers = 0;
-        FightCounters.Reset();
+        GameRun.Reset();
     }
 }

@@ -1,7 +1,7 @@
 using Deadrooms.Engine;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Input;
-using Deadrooms.Game.Counters;
+using Deadrooms.Game;
 
 namespace Deadrooms.Desktop;
 
@@ -27,12 +27,12 @@ public sealed class RunStart
     /// <summary>The header of a recording made by this run.</summary>
     public InputRecording Header(string host) => new() { Seed = Seed, Scene = Scene, Host = host, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight };
 
-    /// <summary>Registers the scenes, lets the session watch the engine, clears the counters and loads the first scene.</summary>
+    /// <summary>Registers the scenes, lets the session watch the engine, starts a new run of the game and loads the first scene.</summary>
     public void Prepare(Engine.Engine engine, RunSession session)
     {
         Assets.RegisterBuildList(engine.Scenes);
         session.Watch(engine);
-        FightCounters.Reset();
+        GameRun.Reset();
         engine.Scenes.LoadSceneNow(Scene);
     }
 }

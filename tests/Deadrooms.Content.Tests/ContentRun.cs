@@ -4,10 +4,7 @@ using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
-using Deadrooms.Game.Combat;
-using Deadrooms.Game.Counters;
-using Deadrooms.Game.Damage;
-using Deadrooms.Game.Effects;
+using Deadrooms.Game;
 
 namespace Deadrooms.Content.Tests;
 
@@ -47,15 +44,6 @@ internal sealed class ContentRun : IDisposable
     // Game-wide statics outlive an engine; the ids and pools among them change what a later run does.
     private static void ResetStatics()
     {
-        FightCounters.Reset();
-        WeaponCartridge.entities.Clear();
-        WeaponCartridge.idTriggers = 0;
-        HitBullet.numHits = -360000000;
-        HitBullet.lastHit = default;
-        ShotBullet.numCreatedBullets = -360000000;
-        CloudBlood.lastIdShot = 0;
-        WeaponEffectsHits.allLists.Clear();
-        CloudSmokeHit.list.Clear();
-        SpriteHoles.testedNameShader = string.Empty;
+        GameRun.Reset();
     }
 }

@@ -10,8 +10,11 @@ namespace Deadrooms.Game.Combat;
 /// </summary>
 public struct HitBullet
 {
-    /// <summary>Id counter of hits; never reset.</summary>
-    public static int numHits = -360000000;
+    /// <summary>The id counter's value before the first hit of a run.</summary>
+    public const int FirstId = -360000000;
+
+    /// <summary>Id counter of hits; never reset within a run.</summary>
+    public static int numHits = FirstId;
 
     /// <summary>The most recently built hit, whatever its ray.</summary>
     public static HitBullet lastHit;

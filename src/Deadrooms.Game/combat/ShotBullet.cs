@@ -6,8 +6,11 @@ namespace Deadrooms.Game.Combat;
 [Serializable]
 public struct ShotBullet
 {
-    /// <summary>Id counter of rays; never reset, only equality of ids matters.</summary>
-    public static int numCreatedBullets = -360000000;
+    /// <summary>The id counter's value before the first ray of a run.</summary>
+    public const int FirstId = -360000000;
+
+    /// <summary>Id counter of rays; never reset within a run, only equality of ids matters.</summary>
+    public static int numCreatedBullets = FirstId;
 
     public int id;
 

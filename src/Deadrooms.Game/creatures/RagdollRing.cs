@@ -40,7 +40,7 @@ public sealed class RagdollRing<T> where T : Component, IRagdollCorpse
     /// <summary>
     /// The player's kick at <paramref name="playerX"/>: from slot 0 up to the first empty or destroyed slot, every
     /// corpse within reach (<see cref="ZombieRagdoll.KickTarget"/>) has its rest check put off by 5 s and its heaviest
-    /// body pushed by <see cref="ZombieRagdoll.KickImpulse"/>, and the listener is called; each takes one from
+    /// body pushed by <see cref="ZombieRagdoll.KickImpulseOn"/>, and the listener is called; each takes one from
     /// <paramref name="remaining"/>, and the walk stops once that is negative. Answers what remains.
     /// </summary>
     public int Kick(float playerX, int remaining, Action? listener)
@@ -60,7 +60,7 @@ public sealed class RagdollRing<T> where T : Component, IRagdollCorpse
             }
 
             corpse.DisableRagdollPhysic(5f);
-            body.AddForce(ZombieRagdoll.KickImpulse, Deadrooms.Engine.Physics.ForceMode.Impulse);
+            body.AddForce(ZombieRagdoll.KickImpulseOn(body), Deadrooms.Engine.Physics.ForceMode.Impulse);
             listener?.Invoke();
             remaining--;
         }

@@ -19,8 +19,11 @@ public class TestDummy : Entity, IWeaponCartridgeEntity
     /// <summary>Dummies that died in this run of the game.</summary>
     public static int kills;
 
+    /// <summary>Ring slots before the settings write theirs.</summary>
+    public const int DefaultMaxRagdolls = 4;
+
     /// <summary>Dead dummies, newest first; the oldest is destroyed when a new one dies.</summary>
-    public static List<TestDummy?> ragdolls = NewRing(4);
+    public static List<TestDummy?> ragdolls = NewRing(DefaultMaxRagdolls);
 
     public Material? materialHolesSkin;
     public List<SpriteRenderer> spritesRigidbodies = new();

@@ -9,8 +9,11 @@ namespace Deadrooms.Game.Creatures;
 // a new death pushes out the oldest.
 public partial class ZombieInHome : IRagdollCorpse
 {
+    /// <summary>Corpse slots before the settings write theirs.</summary>
+    public const int DefaultMaxRagdolls = 6;
+
     /// <summary>Corpses, newest first.</summary>
-    public static RagdollRing<ZombieInHome> ragdolls = new(6);
+    public static RagdollRing<ZombieInHome> ragdolls = new(DefaultMaxRagdolls);
 
     [NonSerialized]
     private ZombieRagdoll? ragdoll;

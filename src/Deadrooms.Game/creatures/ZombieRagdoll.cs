@@ -23,8 +23,15 @@ public sealed class ZombieRagdoll
     /// <summary>Torso tilt below which a corpse still stands (no rest, no kick of a lying body).</summary>
     public const float StandTilt = 45f;
 
-    /// <summary>The kick's instant impulse: always towards positive x and up.</summary>
+    /// <summary>
+    /// The kick: always towards positive x and up, as an instant impulse per unit of the kicked body's mass. The rig's
+    /// masses are authored in kilograms (a torso of 14, a corpse of about 50): a bare impulse of (5, 3) would move a
+    /// stiff corpse by a tenth of a unit per second, less than the walk it still carries when it falls.
+    /// </summary>
     public static readonly Vector2 KickImpulse = new(5f, 3f);
+
+    /// <summary>The kick's impulse on <paramref name="body"/>: <see cref="KickImpulse"/> times its mass.</summary>
+    public static Vector2 KickImpulseOn(RigidBody body) => KickImpulse * body.Mass;
 
     private readonly Transform zombie;
     private readonly float floor;

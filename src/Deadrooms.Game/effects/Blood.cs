@@ -12,8 +12,11 @@ namespace Deadrooms.Game.Effects;
 /// </summary>
 public class Blood : BloodBase
 {
+    /// <summary>Pool size before the settings write theirs.</summary>
+    public const int DefaultMax = 16;
+
     /// <summary>Pool size of the drops of wounds; written by the settings.</summary>
-    public static int max = 16;
+    public static int max = DefaultMax;
 
     public static List<BloodBase?> listDrops = new();
 

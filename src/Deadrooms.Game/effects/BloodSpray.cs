@@ -11,7 +11,10 @@ namespace Deadrooms.Game.Effects;
 /// </summary>
 public class BloodSpray : BloodBase
 {
-    public static int max = 16;
+    /// <summary>Pool size before the settings write theirs.</summary>
+    public const int DefaultMax = 16;
+
+    public static int max = DefaultMax;
 
     public static List<BloodBase?> listDrops = new();
 

@@ -67,6 +67,13 @@ public sealed class EffectHitMaterial
         }
     }
 
+    /// <summary>Forgets what a run taught the entry (the next slot, the largest drift), as a fresh process has it.</summary>
+    internal void ResetRun()
+    {
+        current = 0;
+        maxDist = 0f;
+    }
+
     /// <summary>Makes the copies still missing, inactive, under <paramref name="parent"/>.</summary>
     public void AddObjects(SceneObject parent)
     {

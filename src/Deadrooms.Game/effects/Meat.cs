@@ -13,7 +13,10 @@ public class Meat : BloodBase
 {
     public const float TIME_SLIDE = 0.5f;
 
-    public static int max = 10;
+    /// <summary>Pool size before the settings write theirs.</summary>
+    public const int DefaultMax = 10;
+
+    public static int max = DefaultMax;
 
     public static List<BloodBase?> listDrops = new();
 

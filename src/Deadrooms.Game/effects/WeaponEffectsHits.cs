@@ -58,9 +58,20 @@ public class WeaponEffectsHits : DataAsset
         allLists.Clear();
     }
 
-    /// <summary>Forgets the assets in use (tests start from none).</summary>
+    /// <summary>
+    /// A new run: the assets in use forget their pools' positions and are forgotten themselves, so the run
+    /// starts from none as a fresh process does (the assets stay loaded in the library).
+    /// </summary>
     internal static void ForgetLoaded()
     {
+        foreach (var asset in Loaded)
+        {
+            foreach (var entry in asset.effectsHitsMaterials)
+            {
+                entry.ResetRun();
+            }
+        }
+
         Loaded.Clear();
         allLists.Clear();
     }

@@ -53,11 +53,7 @@ internal sealed class CombatFixture : IDisposable
 
     public static void ResetStatics()
     {
-        WeaponCartridge.entities.Clear();
-        WeaponCartridge.idTriggers = 0;
-        WeaponHands.UnlimitFire = false;
-        WeaponHands.shells = true;
-        HitBullet.lastHit = default;
+        GameRun.Reset();
     }
 
     /// <summary>A creature whose body parts are trigger boxes (1 wide, 4 tall) at the given x positions.</summary>

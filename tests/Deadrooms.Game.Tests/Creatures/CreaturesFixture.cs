@@ -51,25 +51,7 @@ internal sealed class CreaturesFixture : IDisposable
 
     public static void ResetStatics()
     {
-        PlayerFixture.ResetStatics();
-        ZombieInHome.entities.Clear();
-        ZombieInHome.maxRagdolls = 6;
-        ZombieInHome.lastPlaySound = string.Empty;
-        ZombieCharacteristic.randomSkin = 0;
-        ManagerZombies.kills = 0;
-        ManagerZombies.aliveSceneTotal = 0;
-        TestDummy.kills = 0;
-        TestDummy.maxRagdolls = 4;
-        FightCounters.Reset();
-        ZombieStage.details.Clear();
-
-        // Ids and effect pools outlive an engine and change what a later run of a scene does.
-        HitBullet.numHits = -360000000;
-        ShotBullet.numCreatedBullets = -360000000;
-        CloudBlood.lastIdShot = 0;
-        WeaponEffectsHits.allLists.Clear();
-        CloudSmokeHit.list.Clear();
-        SpriteHoles.testedNameShader = string.Empty;
+        GameRun.Reset();
     }
 
     public static T Load<T>(string path) where T : class => Resources.Load<T>(path) ?? throw new InvalidOperationException($"missing {path}");

@@ -69,8 +69,13 @@ public sealed class ZombieBehaviourTests
         using var f = new CreaturesFixture();
         var player = f.StandInPlayer(0f);
         var killer = f.Zombie(1.9f);
-        var far = f.Zombie(9f);
-        far.speedMove = 0f;
+        // Each zombie 6 or more away stands with a chance of 5 in 6: one of three at least.
+        var far = new[] { f.Zombie(9f), f.Zombie(10f), f.Zombie(11f) };
+        foreach (var z in far)
+        {
+            z.speedMove = 0f;
+        }
+
         killer.animator!.Play("Удар", 0, 0f);
         f.Host.RunSeconds(0.4f);
         Assert.Equal(6, player.health);
@@ -84,7 +89,7 @@ public sealed class ZombieBehaviourTests
         Assert.True(player.isDead);
         Assert.Equal(1.75f, killer.Transform.Position.X - player.Transform.Position.X, 2);
         Assert.True(Playing(killer.animator, "Жрать"));
-        Assert.False(far.animator!.GetBool("move"));
+        Assert.Contains(far, z => !z.animator!.GetBool("move"));
     }
 
     [Fact]

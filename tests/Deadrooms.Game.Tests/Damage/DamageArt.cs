@@ -11,10 +11,7 @@ internal static class DamageArt
 {
     public static void ResetStatics()
     {
-        SpriteWithDamage.sprites.Clear();
-        SpriteWithDamage.numCopySprite = 1;
-        SpriteHoles.testedNameShader = string.Empty;
-        SpriteHoles.isSupported = false;
+        GameRun.ResetDamage();
     }
 
     /// <summary>The game's hole shader, read from the content folder.</summary>

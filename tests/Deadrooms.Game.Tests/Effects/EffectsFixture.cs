@@ -19,29 +19,22 @@ internal sealed class EffectsFixture : IDisposable
 
     public EffectsFixture(GoreLevel level = GoreLevel.Full, bool channelAllowsGore = true)
     {
-        ResetStatics();
         Combat = new CombatFixture();
         SdkTool.allConfig = new ConfigData { enableBlood = channelAllowsGore };
         GoreSettings.level = level;
+        KeepTheSaveUnread();
     }
+
+    // The tests choose the gore level; a save table another test loaded must not override it.
+    private static void KeepTheSaveUnread() => GoreSettings.readFromSave = true;
 
     public CombatFixture Combat { get; }
 
     public static void ResetStatics()
     {
+        GameRun.Reset();
         SdkTool.allConfig = null;
-        GoreSettings.level = GoreLevel.Full;
-        GoreSettings.readFromSave = true;
-        WeaponCartridge.effectsHitIsEnabled = true;
-        WeaponEffectsHits.ForgetLoaded();
-        Blood.listDrops = new List<BloodBase?>();
-        Blood.dropsScene = new List<Blood>();
-        Blood.max = 16;
-        BloodSpray.listDrops = new List<BloodBase?>();
-        Meat.listDrops = new List<BloodBase?>();
-        Meat.currentSprite = 0;
-        CloudSmokeHit.list = new List<CloudSmokeHit>();
-        CloudBlood.lastIdShot = 0;
+        KeepTheSaveUnread();
     }
 
     public static Sprite Sprite(int i) => Deadrooms.Engine.Rendering.Sprite.Create(Texture, new RectInt(4 * (i % 16), 0, 4, 4), new Vector2(2f, 2f), 100f, default, $"s{i}");

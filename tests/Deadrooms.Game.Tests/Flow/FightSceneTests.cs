@@ -213,9 +213,7 @@ public sealed class FightSceneTests : IDisposable
     // Game-wide statics outlive an engine: each run starts from them as a fresh process would.
     private static void ResetStatics()
     {
-        CreaturesFixture.ResetStatics();
         EffectsFixture.ResetStatics();
-        DamageArt.ResetStatics();
     }
 
     private readonly record struct FightRun(string Hash, int Shots, int Kills, int Cleared);

@@ -89,15 +89,7 @@ internal sealed class PlayerFixture : IDisposable
 
     public static void ResetStatics()
     {
-        CombatFixture.ResetStatics();
-        Players.Player.onStage = null;
-        Players.Player.listenersDeath = null;
-        Players.Player.godMode = false;
-        Players.Player.ResetWeapon();
-        Players.Player.currentHealth = 0;
-        Players.Player.positionDeath = default;
-        PlayerMove.strikeTest = null;
-        PlayerSkinSwitcher.current = 0;
+        GameRun.Reset();
     }
 
     /// <summary>Where a world point shows on the screen (pixels, y up).</summary>
