@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -137,6 +138,7 @@ public sealed class PhysicsWorld : EngineSystem
         SyncTransforms();
         ApplyScaledGravity();
         BeginMoves(dt);
+        MarkStaticContinuous(dt);
         world.Step(dt);
         EndMoves();
         proxiesUnpaired = false;
@@ -925,9 +927,82 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 h.Mass = rb.ConfiguredMass;
             }
+
+            MeasureExtent(rb, h.LocalCenter);
         }
 
         massDirty.Clear();
+    }
+
+    /// <summary>The body's <see cref="RigidBody.MaxExtent"/> from its solid shapes.</summary>
+    private static void MeasureExtent(RigidBody rb, AVector2 centre)
+    {
+        var max = 0f;
+        foreach (var c in rb.Attached)
+        {
+            if (c.IsTrigger)
+            {
+                continue;
+            }
+
+            foreach (var f in c.Fixtures)
+            {
+                // The shape builder makes circles and polygons only.
+                if (f.Shape is CircleShape circle)
+                {
+                    max = MathF.Max(max, (circle.Position - centre).Length() + circle.Radius);
+                }
+                else if (f.Shape is PolygonShape polygon)
+                {
+                    foreach (var v in polygon.Vertices)
+                    {
+                        max = MathF.Max(max, (v - centre).Length() + polygon.Radius);
+                    }
+                }
+            }
+        }
+
+        rb.MaxExtent = max;
+    }
+
+    /// <summary>
+    /// The library's time-of-impact pass against static bodies, only in steps where some awake dynamic body
+    /// moves at least the library's linear slop: its speed now plus one step of gravity, its turn at its
+    /// farthest point. A slower body (a ragdoll part lying on the floor) stays within the contact solver's
+    /// tolerance in the step, so the pass would find no touch before the end of the step; when every body is
+    /// that slow, static bodies skip it. A body sped up within the step by a joint or a hit has a fast partner,
+    /// which keeps the pass on. Bullets and kinematic bodies keep it in every step.
+    /// </summary>
+    /// <remarks>
+    /// The library computes the time of impact of every contact between a dynamic body and a static one in
+    /// every step it runs the pass, allocating two shape copies each time: the parts of corpses lying on the
+    /// floor made it the only allocation of a steady fight.
+    /// </remarks>
+    private void MarkStaticContinuous(float dt)
+    {
+        var fast = false;
+        var fall = world.Gravity.Length() * dt;
+        foreach (var b in bodies)
+        {
+            if (b.Handle is not { Enabled: true, Awake: true, BodyType: BodyType.Dynamic, IsBullet: false } h)
+            {
+                continue;
+            }
+
+            var speed = h.LinearVelocity.Length() + (fall * MathF.Max(1f, MathF.Abs(b.GravityScale)));
+            var move = (speed + (MathF.Abs(h.AngularVelocity) * b.MaxExtent)) * dt;
+            if (move >= Settings.LinearSlop)
+            {
+                fast = true;
+                break;
+            }
+        }
+
+        // Every body, every step: one that changed type since keeps the pass its type asks for.
+        foreach (var h in world.BodyList)
+        {
+            h.IgnoreCCD = !fast && h.BodyType == BodyType.Static;
+        }
     }
 
     private bool TryCreate(Joint j)

@@ -38,6 +38,9 @@ public sealed class RigidBody : Component
     [NonSerialized] internal nkast.Aether.Physics2D.Common.Vector2 VelocityBeforeMove;
     [NonSerialized] internal float AngularVelocityBeforeMove;
 
+    /// <summary>Farthest point of the body's solid shapes from its centre of mass: how far a turn moves them.</summary>
+    [NonSerialized] internal float MaxExtent;
+
     /// <summary>Dynamic, kinematic or static.</summary>
     public RigidBodyType BodyType
     {
