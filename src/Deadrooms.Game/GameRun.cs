@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Counters;
 using Deadrooms.Game.Creatures;
@@ -22,6 +23,7 @@ public static class GameRun
     /// <summary>Game-wide statics back to a fresh process's values; call it before the engine loads its first scene.</summary>
     public static void Reset()
     {
+        StateHasher.AddSource(GameStateHashSource.Instance);
         ResetCombat();
         ResetPlayer();
         ResetCreatures();
