@@ -57,7 +57,7 @@ public static class BenchRunner
         }
 
         var filter = args.Length > 0 ? args[0] : "all";
-        var names = filter == "all" ? Benchmarks.Keys.Order(StringComparer.Ordinal).ToList() : Benchmarks.Keys.Where(k => k.Contains(filter, StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal).ToList();
+        var names = filter == "all" ? Benchmarks.Keys.Where(k => !OnRequestOnly(k)).Order(StringComparer.Ordinal).ToList() : Benchmarks.Keys.Where(k => k.Contains(filter, StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal).ToList();
         if (names.Count == 0)
         {
             Console.Error.WriteLine($"no benchmark matches '{filter}'; known: {string.Join(", ", Benchmarks.Keys.Order(StringComparer.Ordinal))}");
@@ -82,6 +82,12 @@ public static class BenchRunner
         }
 
         return failed == 0 ? 0 : 1;
+    }
+
+    private static bool OnRequestOnly(string name)
+    {
+        using var probe = Benchmarks[name]();
+        return probe.OnRequestOnly;
     }
 
     private static int RunHere(string name)
@@ -179,6 +185,9 @@ public interface IBenchmark : IDisposable
 
     /// <summary>Measured iterations (counted ones, see <see cref="LastIterationCounts"/>).</summary>
     int Iterations => 1000;
+
+    /// <summary>Whether it runs only when named (a long soak), not with all the others.</summary>
+    bool OnRequestOnly => false;
 
     /// <summary>Whether it opens a window (and so runs in a process of its own).</summary>
     bool NeedsWindow => false;

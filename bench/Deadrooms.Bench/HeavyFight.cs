@@ -28,13 +28,10 @@ internal sealed class HeavyFight : IDisposable
 {
     public const int Alive = 30;
     public const int Corpses = 6;
-    public const float Dt = 1f / 60f;
 
     private static readonly string[] Kinds = ["data/zombies/walker", "data/zombies/runner", "data/zombies/brute"];
 
     private readonly List<ZombieInHome> crowd = new();
-    private readonly AssetLibrary? previousLibrary;
-    private readonly string folder = Directory.CreateTempSubdirectory("deadrooms-bench-fight").FullName;
     private WeaponHands? shotgun;
     private Player? player;
     private long frame;
@@ -42,44 +39,22 @@ internal sealed class HeavyFight : IDisposable
 
     public HeavyFight(IRenderDevice render, IUiPainter painter)
     {
-        var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
-        ShaderLibrary.LoadFolder(Path.Combine(root, "shaders"));
-        previousLibrary = AssetLibrary.Current;
-        var library = AssetLibrary.Current = new AssetLibrary(root, null);
-        Preferences.Shared = new Preferences(Path.Combine(folder, "preferences.json"));
-        Res.Source = new ContentResourceSource(library);
-        SdkTool.Bootstrap();
-        SdkTool.allConfig = new ConfigData { enableBlood = true };
-        GoreSettings.level = GoreLevel.Full;
-
-        Engine = new Engine.Engine(7);
-        Physics = Engine.AddSystem(new PhysicsWorld());
-        Engine.AddSystem(new InputSystem(new ScriptedInputDevice()));
-        Engine.AddSystem(new AnimationSystem());
-        Engine.AddSystem(new AudioSystem(new NullAudioDevice()));
-        Render = Engine.AddSystem(new RenderSystem(render));
-        Engine.AddSystem(new UiSystem(painter));
-        library.RegisterBuildList(Engine.Scenes);
-        Engine.Scenes.LoadSceneNow("Fight");
-        if (library.Errors.Count > 0)
-        {
-            throw new InvalidDataException("content errors:\n" + string.Join("\n", library.Errors.Items));
-        }
-
+        Fight = new FightEngine(render, painter, new ScriptedInputDevice());
+        Fight.Load();
         Engine.Scenes.ActiveScene.FindObjectOfType<FightWaves>()!.Enabled = false;
         Player.godMode = true;
-        Step(2);
+        Fight.Step(2);
         player = Player.onStage ?? throw new InvalidDataException("the fight has no player");
         player.SelectWeapon("shotgun");
         shotgun = player.currentWeapon is { ID: "shotgun" } s ? s : throw new InvalidDataException("the player carries no shotgun");
         Place();
     }
 
-    public Engine.Engine Engine { get; }
+    public FightEngine Fight { get; }
 
-    public PhysicsWorld Physics { get; }
+    public Engine.Engine Engine => Fight.Engine;
 
-    public RenderSystem Render { get; }
+    public PhysicsWorld Physics => Fight.Physics;
 
     /// <summary>Bytes the last frame's shot allocated (the hits on the zombies included).</summary>
     public long LastShotBytes { get; private set; }
@@ -126,30 +101,13 @@ internal sealed class HeavyFight : IDisposable
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         shotgun.cartridge!.Shot(shotgun, Vector2.Distance(aim, muzzle));
         LastShotBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Engine.Frame(Dt);
+        Engine.Frame(FightEngine.Dt);
     }
 
     public void Dispose()
     {
-        Engine.Dispose();
-        AssetLibrary.Current = previousLibrary;
-        Player.godMode = false;
         SdkTool.info1Data.wuchu = previousWuchu;
-        ZombieInHome.entities.Clear();
-        ZombieInHome.maxRagdolls = 6;
-        WeaponCartridge.entities.Clear();
-        WeaponCartridge.idTriggers = 0;
-        SdkTool.allConfig = null;
-        Preferences.Shared = null;
-        Directory.Delete(folder, true);
-    }
-
-    private void Step(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Engine.Frame(Dt);
-        }
+        Fight.Dispose();
     }
 
     private void Place()
@@ -168,7 +126,7 @@ internal sealed class HeavyFight : IDisposable
             crowd.Add(Spawn(template, kinds[i % kinds.Length], -3f + i * 0.5f));
         }
 
-        Step(2);
+        Fight.Step(2);
 
         // The corpses stay in the ring as pictures, and they keep their physics while the shots push them.
         previousWuchu = SdkTool.info1Data.wuchu;

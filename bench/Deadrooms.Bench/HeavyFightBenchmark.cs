@@ -63,7 +63,7 @@ public sealed class HeavyFightBenchmark : IBenchmark
         {
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
-            f.Physics.FixedStep(HeavyFight.Dt);
+            f.Physics.FixedStep(FightEngine.Dt);
             gameSteps.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             gameStepBytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
             return;
@@ -73,7 +73,7 @@ public sealed class HeavyFightBenchmark : IBenchmark
         {
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
-            f.Physics.LibraryWorld.Step(HeavyFight.Dt);
+            f.Physics.LibraryWorld.Step(FightEngine.Dt);
             librarySteps.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             libraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
             return;

@@ -40,8 +40,8 @@ public sealed class FightBot : Component, IBotPlayer
     /// <summary>Radius of the aim error on a fresh target, world units; it shrinks to a third as the aim settles.</summary>
     public float aimError = 0.45f;
 
-    /// <summary>Zombies farther than this are not shot at.</summary>
-    public float fireRange = 15f;
+    /// <summary>Zombies farther than this are not shot at, nor any outside the camera's view.</summary>
+    public float fireRange = 20f;
 
     /// <summary>A zombie this close (along x) is kicked.</summary>
     public float kickReach = 1.9f;
@@ -98,10 +98,17 @@ public sealed class FightBot : Component, IBotPlayer
     private bool tapPhase;
 
     [NonSerialized]
-    private Key heldKey;
+    private BotControls? controls;
+
+    // The action tapped this frame, let go at the next.
+    [NonSerialized]
+    private string? tapped;
 
     [NonSerialized]
     private bool walking;
+
+    [NonSerialized]
+    private bool aimInView;
 
     /// <summary>The zombie the bot shoots at, or none.</summary>
     public ZombieInHome? Target => target;
@@ -110,16 +117,17 @@ public sealed class FightBot : Component, IBotPlayer
     public void BeginPlaying(ScriptedInputDevice device)
     {
         input = device;
+        controls = new BotControls(device, Engine.Engine.Current?.GetSystem<InputSystem>()?.Settings);
         random = new RandomSource((Engine.Engine.Current?.Random.Seed ?? 0) ^ 0x0F16_B07);
         target = null;
         targetHead = null;
         weaponTimer = random.Range(weaponSeconds.X, weaponSeconds.Y);
         kickCooldown = 0f;
         endTimer = 0f;
-        heldKey = Key.None;
+        tapped = null;
         walking = false;
-        device.SetMouseButton(MouseButton.Left, false);
-        device.SetKey(Key.A, false);
+        controls.Set(InputActions.Fire, false);
+        controls.Set(InputActions.MoveLeft, false);
         aim = player.IsAlive() ? player.Transform.Position2D + new Vector2(6f, 1.5f) : Vector2.Zero;
     }
 
@@ -131,7 +139,7 @@ public sealed class FightBot : Component, IBotPlayer
 
     protected override void Update()
     {
-        if (input is null || random is null || !player.IsAlive())
+        if (input is null || random is null || controls is null || !player.IsAlive())
         {
             return;
         }
@@ -146,12 +154,12 @@ public sealed class FightBot : Component, IBotPlayer
 
         if (player.isDead)
         {
-            input.SetMouseButton(MouseButton.Left, false);
+            controls.Set(InputActions.Fire, false);
             Walk(false);
             if (end.IsAlive() && end.Shown && (endTimer += Time.unscaledDeltaTime) >= restartSeconds)
             {
                 endTimer = 0f;
-                Tap(Key.Enter);
+                Tap(InputActions.Confirm);
             }
 
             return;
@@ -238,6 +246,7 @@ public sealed class FightBot : Component, IBotPlayer
         {
             var screen = cam.WorldToScreenPoint(new Vector3(aim, 0f));
             input!.MousePosition = new Vector2(screen.X, cam.pixelHeight - screen.Y);
+            aimInView = screen.X >= 0f && screen.X <= cam.pixelWidth;
         }
     }
 
@@ -248,7 +257,7 @@ public sealed class FightBot : Component, IBotPlayer
         if (weapon.IsAlive() && target.IsAlive() && !target.isDead && onTarget >= reaction)
         {
             var d = MathF.Abs(target.Transform.Position2D.X - me.X);
-            fire = d <= fireRange && !weapon.stateReload && weapon.magazine > 0;
+            fire = d <= fireRange && aimInView && !weapon.stateReload && weapon.magazine > 0;
             if (fire && !weapon.automat)
             {
                 // A semi-automatic weapon fires once per press.
@@ -257,13 +266,13 @@ public sealed class FightBot : Component, IBotPlayer
             }
         }
 
-        input!.SetMouseButton(MouseButton.Left, fire);
+        controls!.Set(InputActions.Fire, fire);
         if (weapon.IsAlive() && !weapon.stateReload && weapon.magazineMax > 0)
         {
             var lull = target is null || MathF.Abs(target.Transform.Position2D.X - me.X) > 9f;
             if (weapon.magazine == 0 || (lull && weapon.magazine * 2 < weapon.magazineMax && random!.Value < 0.02f))
             {
-                Tap(Key.R);
+                Tap(InputActions.Reload);
             }
         }
     }
@@ -280,24 +289,24 @@ public sealed class FightBot : Component, IBotPlayer
         if (back != walking)
         {
             walking = back;
-            input!.SetKey(Key.A, back);
+            controls!.Set(InputActions.MoveLeft, back);
         }
     }
 
     private void Kick(float dt, float nearest)
     {
         kickCooldown -= dt;
-        if (nearest <= kickReach && kickCooldown <= 0f && heldKey == Key.None)
+        if (nearest <= kickReach && kickCooldown <= 0f && tapped is null)
         {
             kickCooldown = random!.Range(0.6f, 1.1f);
-            Tap(Key.Space);
+            Tap(InputActions.Kick);
         }
     }
 
     private void ChooseWeapon(float dt, int crowd, float nearest)
     {
         weaponTimer -= dt;
-        if (arsenal is null || arsenal.Count == 0 || heldKey != Key.None || player!.currentWeapon is { stateReload: true })
+        if (arsenal is null || arsenal.Count == 0 || tapped is not null || player!.currentWeapon is { stateReload: true })
         {
             return;
         }
@@ -315,13 +324,13 @@ public sealed class FightBot : Component, IBotPlayer
             slot = PickWeighted(arsenal.Count);
         }
 
-        if (slot < 0 || slot >= arsenal.Count || slot == current)
+        if (slot < 0 || slot >= arsenal.Count || slot >= InputActions.Weapons.Count || slot == current)
         {
             return;
         }
 
         weaponTimer = random!.Range(weaponSeconds.X, weaponSeconds.Y);
-        Tap(Key.Alpha1 + slot);
+        Tap(InputActions.Weapons[slot]);
     }
 
     // A weapon number drawn by weaponWeights (missing weights count 1).
@@ -370,18 +379,18 @@ public sealed class FightBot : Component, IBotPlayer
         return count;
     }
 
-    private void Tap(Key key)
+    private void Tap(string action)
     {
-        input!.SetKey(key, true);
-        heldKey = key;
+        controls!.Set(action, true);
+        tapped = action;
     }
 
     private void ReleaseTap()
     {
-        if (heldKey != Key.None)
+        if (tapped is not null)
         {
-            input!.SetKey(heldKey, false);
-            heldKey = Key.None;
+            controls!.Set(tapped, false);
+            tapped = null;
         }
     }
 }

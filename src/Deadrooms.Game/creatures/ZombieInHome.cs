@@ -242,6 +242,9 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimati
         entityBehaviour?.OnDeath();
         if (animator is not null)
         {
+            // The destroy waits for the frame's end, and a death before the animators' stage (an arrow, a
+            // rocket, a flame) would otherwise have the clip sample parts already renamed for the ragdoll.
+            animator.Enabled = false;
             SceneObject.Destroy(animator);
             animator = null;
         }

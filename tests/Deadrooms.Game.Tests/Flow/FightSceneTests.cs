@@ -3,12 +3,13 @@ using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Physics;
+using Deadrooms.Engine.UI;
 using Deadrooms.Game.Bot;
-using Deadrooms.Game.Combat;
 using Deadrooms.Game.Counters;
 using Deadrooms.Game.Creatures;
-using Deadrooms.Game.Effects;
+using Deadrooms.Game.Economy;
 using Deadrooms.Game.Flow.Fight;
+using Deadrooms.Game.Players;
 using Deadrooms.Game.Tests.Creatures;
 using Deadrooms.Game.Tests.Damage;
 using Deadrooms.Game.Tests.Effects;
@@ -20,9 +21,12 @@ public sealed class FightSceneTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("deadrooms-fight").FullName;
 
+    private readonly AssetLibrary? previousLibrary = AssetLibrary.Current;
+
     public void Dispose()
     {
         Directory.Delete(folder, true);
+        AssetLibrary.Current = previousLibrary;
         ResetStatics();
     }
 
@@ -62,58 +66,148 @@ public sealed class FightSceneTests : IDisposable
     [Fact]
     public void TwoSeedsGiveTwoFights()
     {
-        var a = Run(seed: 1, frames: 600);
-        var b = Run(seed: 2, frames: 600);
+        var a = Run(seed: 1, frames: 900);
+        var b = Run(seed: 2, frames: 900);
         Assert.NotEqual(a.Hash, b.Hash);
         Assert.True(a.Shots > 0 && b.Shots > 0);
+    }
+
+    [Fact]
+    public void TheDeathShowsTheScoreWithTheSendFormAndEnterPlaysAgain()
+    {
+        ResetStatics();
+        using var store = new SdkStore();
+        var keys = new ScriptedInputDevice();
+        using var host = OpenFight(seed: 3, keys);
+        host.Run(30);
+        var player = Players.Player.onStage!;
+        var end = host.Scene.FindObjectOfType<FightEnd>()!;
+        player.scores = 120f;
+        for (var i = 0; i < 6; i++)
+        {
+            player.StrikeZombie();
+        }
+
+        Assert.True(player.isDead);
+        host.RunSeconds(end.delay - 0.5f);
+        Assert.False(end.Shown);
+        host.RunSeconds(1f);
+        Assert.True(end.Shown);
+        Assert.True(end.form!.SceneObject.ActiveInHierarchy);
+        Assert.Equal((end.form.id, 120), (SendHighscores.idForm, Highscores.scores));
+
+        // Enter belongs to the name field while it is typed into and selected; once nothing is selected it plays again.
+        var events = host.Engine.GetSystem<UiSystem>()!.EventSystem;
+        events.SetSelectedGameObject(end.form.playerName!.SceneObject);
+        end.form.playerName.OnSubmit();
+        Tap(host, keys, Key.Enter);
+        Tap(host, keys, Key.Enter);
+        Assert.Same(end, host.Scene.FindObjectOfType<FightEnd>());
+
+        events.SetSelectedGameObject(null);
+        host.Run(2);
+        Tap(host, keys, Key.Enter);
+        var again = host.Scene.FindObjectOfType<FightEnd>()!;
+        Assert.NotSame(end, again);
+        Assert.False(again.Shown);
+        Assert.False(Players.Player.onStage!.isDead);
+    }
+
+    [Fact]
+    public void TheNumberKeysTakeTheirWeaponsAndSwitchingGoesBackToTheLastOne()
+    {
+        ResetStatics();
+        using var store = new SdkStore();
+        var keys = new ScriptedInputDevice();
+        using var host = OpenFight(seed: 3, keys);
+        host.Run(30);
+        var player = Players.Player.onStage!;
+        Assert.Equal("ak12", player.currentWeapon!.ID);
+        foreach (var (key, id) in new[] { (Key.Alpha5, "launcher"), (Key.Alpha2, "shotgun"), (Key.Alpha6, "flamer"), (Key.Alpha4, "bow"), (Key.Alpha3, "pistol") })
+        {
+            Tap(host, keys, key);
+            host.RunSeconds(0.6f);
+            Assert.Equal((id, true), (player.currentWeapon!.ID, player.AimEnabled));
+        }
+
+        Tap(host, keys, Key.Q);
+        host.RunSeconds(0.6f);
+        Assert.Equal("bow", player.currentWeapon!.ID);
+    }
+
+    [Fact]
+    public void TheArsenalNamesWeaponsThePlayerCarriesAndTheBotFindsWhatItLooksFor()
+    {
+        ResetStatics();
+        using var store = new SdkStore();
+        using var host = OpenFight(seed: 3, new ScriptedInputDevice());
+        host.Run(2);
+        var arsenal = host.Scene.FindObjectOfType<PlayerArsenal>()!;
+        var carried = Players.Player.onStage!.weapons.Select(w => w.ID).ToHashSet();
+        Assert.All(arsenal.weapons, id => Assert.Contains(id, carried));
+        Assert.InRange(arsenal.Count, 1, InputActions.Weapons.Count);
+        Assert.Contains(FightBot.CrowdWeapon, arsenal.weapons);
+        Assert.Contains(FightBot.CloseWeapon, arsenal.weapons);
+
+        // The bot aims at the head it finds below the zombie's torso.
+        var zombie = Resources.Load<SceneObject>("templates/zombie")!.GetComponent<ZombieInHome>()!;
+        Assert.NotNull(zombie.body?.Find(Players.Player.PartHead));
+    }
+
+    private static void Tap(HeadlessHost host, ScriptedInputDevice keys, Key key)
+    {
+        keys.SetKey(key, true);
+        host.Run(1);
+        keys.SetKey(key, false);
+        host.Run(1);
+    }
+
+    // The fight as the headless game opens it: physics, input, animation, UI, the SDK started (its configuration
+    // switches the gore on). The caller disposes the host and the SDK store.
+    private static HeadlessHost OpenFight(int seed, IInputDevice input)
+    {
+        var host = new HeadlessHost(seed);
+        host.Engine.AddSystem(new PhysicsWorld());
+        host.Engine.AddSystem(new InputSystem(input));
+        host.Engine.AddSystem(new AnimationSystem());
+        host.Engine.AddSystem(new UiSystem(new RecordingUiPainter(1280, 720) { Recording = false }));
+        var library = AssetLibrary.Current = new AssetLibrary(ContentRoot.Find(AppContext.BaseDirectory)!, null);
+        library.RegisterBuildList(host.Engine.Scenes);
+        VexaSDK.Res.Source = new VexaSDK.ContentResourceSource(library);
+        VexaSDK.SdkTool.Bootstrap();
+        host.Engine.Scenes.LoadSceneNow("Fight");
+        Assert.True(library.Errors.Count == 0, string.Join("\n", library.Errors.Items));
+        return host;
     }
 
     private static FightRun Run(int seed, int frames, string? recordPath = null, InputRecording? replay = null, Func<HeadlessHost, bool>? until = null)
     {
         ResetStatics();
-        var previous = AssetLibrary.Current;
         using var store = new SdkStore();
-        try
+        var bot = new ScriptedInputDevice();
+        IInputDevice device = replay is null ? bot : new ReplayInputDevice(replay);
+        using var recorder = recordPath is null ? null : new RecordingInputDevice(device, recordPath, new InputRecording { Seed = seed, Scene = "Fight", Host = "headless" });
+        using var host = OpenFight(seed, recorder ?? device);
+        if (replay is null)
         {
-            var bot = new ScriptedInputDevice();
-            IInputDevice device = replay is null ? bot : new ReplayInputDevice(replay);
-            using var recorder = recordPath is null ? null : new RecordingInputDevice(device, recordPath, new InputRecording { Seed = seed, Scene = "Fight", Host = "headless" });
-            using var host = new HeadlessHost(seed);
-            host.Engine.AddSystem(new PhysicsWorld());
-            host.Engine.AddSystem(new InputSystem(recorder ?? device));
-            host.Engine.AddSystem(new AnimationSystem());
-            var library = AssetLibrary.Current = new AssetLibrary(ContentRoot.Find(AppContext.BaseDirectory)!, null);
-            library.RegisterBuildList(host.Engine.Scenes);
+            host.Scene.FindObjectOfType<FightBot>()!.BeginPlaying(bot);
+        }
 
-            // The SDK starts as the game's does, so its configuration switches the gore on.
-            VexaSDK.Res.Source = new VexaSDK.ContentResourceSource(library);
-            VexaSDK.SdkTool.Bootstrap();
-            host.Engine.Scenes.LoadSceneNow("Fight");
-            if (replay is null)
+        var waves = host.Scene.FindObjectOfType<FightWaves>()!;
+        for (var i = 0; i < frames && until?.Invoke(host) != true; i++)
+        {
+            if (recorder is not null)
             {
-                host.Scene.FindObjectOfType<FightBot>()!.BeginPlaying(bot);
+                recorder.FrameSeconds = host.FrameSeconds;
             }
 
-            var waves = host.Scene.FindObjectOfType<FightWaves>()!;
-            for (var i = 0; i < frames && until?.Invoke(host) != true; i++)
-            {
-                if (recorder is not null)
-                {
-                    recorder.FrameSeconds = host.FrameSeconds;
-                }
-
-                host.Engine.Frame(host.FrameSeconds);
-            }
-
-            Assert.True(library.Errors.Count == 0, string.Join("\n", library.Errors.Items));
-            var hash = StateHasher.Compute(host.Engine).ToString();
-            recorder?.Finish(hash);
-            return new FightRun(hash, FightCounters.shots, FightCounters.kills, waves.Cleared);
+            host.Engine.Frame(host.FrameSeconds);
         }
-        finally
-        {
-            AssetLibrary.Current = previous;
-        }
+
+        Assert.True(AssetLibrary.Current!.Errors.Count == 0, string.Join("\n", AssetLibrary.Current.Errors.Items));
+        var hash = StateHasher.Compute(host.Engine).ToString();
+        recorder?.Finish(hash);
+        return new FightRun(hash, FightCounters.shots, FightCounters.kills, waves.Cleared);
     }
 
     // Game-wide statics outlive an engine: each run starts from them as a fresh process would.

@@ -11,12 +11,12 @@ namespace Deadrooms.Game.Flow.Fight;
 /// <summary>
 /// The fight's end: when the player dies the death plays for <see cref="delay"/> seconds, then the end screens
 /// show the score, the kills and the wave reached, and the highscores send form is offered the score (with the
-/// fight's seconds); Confirm (Enter) or the restart button starts the room again.
+/// fight's seconds); Confirm (Enter) with no control selected, or the restart button, starts the room again.
 /// </summary>
 /// <remarks>
-/// The HUD objects are hidden at the death, as the player hides its own canvas. While the form's name field is
-/// being typed into (this frame or the last, since Enter also ends the edit) Confirm belongs to the field, and
-/// while the form is sending it waits for the answer.
+/// The HUD objects are hidden at the death, as the player hides its own canvas. Confirm belongs to the screen's
+/// controls while one is selected (it presses it) or the name field is being typed into (this frame or the
+/// last, since Enter also ends the edit), and it waits while the form is sending.
 /// </remarks>
 public sealed class FightEnd : Component
 {
@@ -81,10 +81,13 @@ public sealed class FightEnd : Component
             return;
         }
 
+        var engine = Engine.Engine.Current;
         var editing = form.IsAlive() && form.playerName.IsAlive() && form.playerName.IsEditing;
         var sending = form.IsAlive() && form.screenSending.IsAlive() && form.screenSending.ActiveInHierarchy;
-        var confirm = Engine.Engine.Current?.GetSystem<InputSystem>() is { } input && input.WasPressed(InputActions.Confirm);
-        if (confirm && !editing && !editedLastFrame && !sending)
+        var selected = engine?.GetSystem<UiSystem>()?.EventSystem.currentSelectedGameObject;
+        var controlSelected = selected.IsAlive() && selected.ActiveInHierarchy;
+        var confirm = engine?.GetSystem<InputSystem>() is { } input && input.WasPressed(InputActions.Confirm);
+        if (confirm && !editing && !editedLastFrame && !sending && !controlSelected)
         {
             Restart();
         }

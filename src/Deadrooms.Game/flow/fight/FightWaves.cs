@@ -10,7 +10,8 @@ namespace Deadrooms.Game.Flow.Fight;
 /// The fight's plan: growing waves of zombies from the spawners (one spawner per kind). A wave starts by
 /// giving each spawner its share; once every zombie of it is made and none is left standing, the next one
 /// comes after <see cref="pauseBetween"/> seconds, announced on <see cref="title"/>. After the authored
-/// waves the last one repeats, each time <see cref="growth"/> larger and a little faster.
+/// waves the last one repeats, each time <see cref="growth"/> larger and a little faster, with no more than
+/// <see cref="maxLimitOnStage"/> zombies of a spawner on stage at once.
 /// </summary>
 /// <remarks>
 /// The spawners are authored empty (total 0): the plan is the only one that feeds them, and it books each
@@ -32,6 +33,12 @@ public sealed class FightWaves : Component
 
     /// <summary>Factor on the zombies of each wave past the authored ones.</summary>
     public float growth = 1.25f;
+
+    /// <summary>Most zombies of one spawner on stage at once in a grown wave, so the room never overflows.</summary>
+    public int maxLimitOnStage = 10;
+
+    /// <summary>Most zombies one spawner makes in a grown wave.</summary>
+    public int maxTotal = 120;
 
     /// <summary>Shows "Wave N" while a wave is announced; hidden in between.</summary>
     public Text? title;
@@ -82,11 +89,11 @@ public sealed class FightWaves : Component
         {
             quantity = last.quantity,
             periodAdd = MathF.Max(0.5f, last.periodAdd / factor),
-            limitOnStage = (int)MathF.Ceiling(last.limitOnStage * MathF.Sqrt(factor)),
+            limitOnStage = Math.Min(Math.Max(last.limitOnStage, maxLimitOnStage), (int)MathF.Ceiling(last.limitOnStage * MathF.Sqrt(factor))),
         };
         for (var i = 0; i < last.totals.Count; i++)
         {
-            grown.totals.Add((int)MathF.Ceiling(last.totals[i] * factor));
+            grown.totals.Add((int)MathF.Min(maxTotal, MathF.Ceiling(last.totals[i] * factor)));
         }
 
         return grown;
