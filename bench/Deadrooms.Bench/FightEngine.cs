@@ -6,18 +6,16 @@ using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
-using Deadrooms.Game.Combat;
-using Deadrooms.Game.Creatures;
+using Deadrooms.Game;
 using Deadrooms.Game.Effects;
-using Deadrooms.Game.Players;
 using VexaSDK;
 
 namespace Deadrooms.Bench;
 
 /// <summary>
 /// The fight scene from content in an engine with the game's systems over the given devices, started as the
-/// desktop build starts it (a throw-away preferences file, the SDK with gore on). Disposing puts the
-/// game-wide statics it touched back.
+/// desktop build starts it (fresh game-wide statics, a throw-away preferences file, the SDK with gore on).
+/// Disposing puts the statics back.
 /// </summary>
 internal sealed class FightEngine : IDisposable
 {
@@ -29,6 +27,7 @@ internal sealed class FightEngine : IDisposable
     public FightEngine(IRenderDevice render, IUiPainter painter, IInputDevice input, int seed = 7)
     {
         var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
+        GameRun.Reset();
         ShaderLibrary.LoadFolder(Path.Combine(root, "shaders"));
         previousLibrary = AssetLibrary.Current;
         Library = AssetLibrary.Current = new AssetLibrary(root, null);
@@ -78,11 +77,7 @@ internal sealed class FightEngine : IDisposable
     {
         Engine.Dispose();
         AssetLibrary.Current = previousLibrary;
-        Player.godMode = false;
-        ZombieInHome.entities.Clear();
-        ZombieInHome.maxRagdolls = 6;
-        WeaponCartridge.entities.Clear();
-        WeaponCartridge.idTriggers = 0;
+        GameRun.Reset();
         SdkTool.allConfig = null;
         Preferences.Shared = null;
         Directory.Delete(folder, true);
