@@ -1,9 +1,6 @@
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Input;
-using Deadrooms.Engine.Physics;
-using Deadrooms.Engine.UI;
 using Deadrooms.Game.Bot;
 using Deadrooms.Game.Tests.Effects;
 
@@ -46,16 +43,7 @@ public sealed class BotPauseTests : IDisposable
             var controls = new ControlSettings();
             IInputDevice device = replay is null ? new BotInputDevice(bot, person, controls) : new ReplayInputDevice(replay);
             using var recorder = recordPath is null ? null : new RecordingInputDevice(device, recordPath, new InputRecording { Seed = 5, Scene = "Fight", Host = "headless" });
-            using var host = new HeadlessHost(5);
-            host.Engine.AddSystem(new PhysicsWorld());
-            host.Engine.AddSystem(new InputSystem(recorder ?? device, controls));
-            host.Engine.AddSystem(new AnimationSystem());
-            host.Engine.AddSystem(new UiSystem(new RecordingUiPainter(1280, 720) { Recording = false }));
-            var library = AssetLibrary.Current = new AssetLibrary(ContentRoot.Find(AppContext.BaseDirectory)!, null);
-            library.RegisterBuildList(host.Engine.Scenes);
-            VexaSDK.Res.Source = new VexaSDK.ContentResourceSource(library);
-            VexaSDK.SdkTool.Bootstrap();
-            host.Engine.Scenes.LoadSceneNow("Fight");
+            using var host = ContentScene.Open("Fight", 5, recorder ?? device, controls);
             if (replay is null)
             {
                 host.Scene.FindObjectOfType<FightBot>()!.BeginPlaying(bot);
@@ -72,7 +60,7 @@ public sealed class BotPauseTests : IDisposable
                 host.Engine.Frame(host.FrameSeconds);
             }
 
-            Assert.True(library.Errors.Count == 0, string.Join("\n", library.Errors.Items));
+            Assert.True(AssetLibrary.Current!.Errors.Count == 0, string.Join("\n", AssetLibrary.Current.Errors.Items));
             var hash = StateHasher.Compute(host.Engine).ToString();
             recorder?.Finish(hash);
             return (hash, host.Engine.Clock.TimeScale == 0f);
