@@ -16,7 +16,7 @@ public static class HeadlessRun
     public static RunOutcome Run(RunStart start)
     {
         using var engine = new Engine.Engine(start.Seed);
-        using var session = new RunSession(new ScriptedInputDevice(), start.Options.Bot, start.Replay, start.Options.RecordPath, start.Header("headless"));
+        using var session = new RunSession(new ScriptedInputDevice(), start.Options.Bot, start.Replay, start.Options.RecordPath, start.Header("headless"), start.Controls);
         GameSystems.Add(engine, new NullRenderDevice(start.ScreenWidth, start.ScreenHeight), session.Input, new NullAudioDevice(),
             new RecordingUiPainter(start.ScreenWidth, start.ScreenHeight) { Recording = false }, start.Controls);
         start.Prepare(engine, session);

@@ -21,10 +21,11 @@ public sealed class RunSession : IDisposable
     private int botScenes;
 
     /// <summary>
-    /// Chooses the input: <paramref name="recording"/> when replaying, a scripted device for the bot, else
-    /// <paramref name="playerInput"/>; wrapped by a recorder when <paramref name="recordPath"/> is set.
+    /// Chooses the input: <paramref name="recording"/> when replaying, a scripted device for the bot (with the
+    /// person's pause controls and focus, bound in <paramref name="controls"/>), else <paramref name="playerInput"/>;
+    /// wrapped by a recorder when <paramref name="recordPath"/> is set.
     /// </summary>
-    public RunSession(IInputDevice playerInput, bool bot, InputRecording? recording, string? recordPath, InputRecording header)
+    public RunSession(IInputDevice playerInput, bool bot, InputRecording? recording, string? recordPath, InputRecording header, ControlSettings controls)
     {
         this.recording = recording;
         IInputDevice input;
@@ -34,7 +35,8 @@ public sealed class RunSession : IDisposable
         }
         else if (bot)
         {
-            input = botInput = new ScriptedInputDevice();
+            botInput = new ScriptedInputDevice();
+            input = new BotInputDevice(botInput, playerInput, controls);
         }
         else
         {

@@ -51,7 +51,7 @@ public static class WindowRun
         var options = start.Options;
         using var engine = new Engine.Engine(start.Seed);
         var device = new RaylibRenderDevice();
-        using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, options.RecordPath, start.Header("window"));
+        using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, options.RecordPath, start.Header("window"), start.Controls);
         SdkTool.ScreenSize = () => (window.Width, window.Height);
         var render = GameSystems.Add(engine, device, session.Input, new RaylibAudioDevice(), new RaylibUiPainter(device.Fonts), start.Controls);
         window.ScreenshotRequested += () => render.RequestScreenshot(ScreenshotFiles.NextPath(screenshotFolder, DateTime.Now));

@@ -1,9 +1,12 @@
+using Deadrooms.Engine;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Counters;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Damage;
+using Deadrooms.Game.Economy;
 using Deadrooms.Game.Effects;
 using Deadrooms.Game.Players;
+using VexaSDK;
 
 namespace Deadrooms.Game;
 
@@ -14,19 +17,22 @@ namespace Deadrooms.Game;
 /// same seed and the same input give the same run whatever ran before.
 /// </summary>
 /// <remarks>
-/// The SDK, started once per process, and the save table, which mirrors the stored file, are not part of a run.
-/// A new game-wide static of combat, player, creatures, damage, effects or the counters gets its line here.
+/// The SDK's facade, started once per process, and the save table, which mirrors the stored file, are not part of a
+/// run; the SDK's request runner, a component of the run's first scene, is. A new game-wide static of the game's
+/// subsystems gets its line here.
 /// </remarks>
 public static class GameRun
 {
     /// <summary>Game-wide statics back to a fresh process's values; call it before the engine loads its first scene.</summary>
     public static void Reset()
     {
+        StateHasher.AddSource(GameStateHashSource.Instance);
         ResetCombat();
         ResetPlayer();
         ResetCreatures();
         ResetDamage();
         ResetEffects();
+        ResetEconomy();
         FightCounters.Reset();
     }
 
@@ -81,6 +87,16 @@ public static class GameRun
         SpriteWithDamage.sprites.Clear();
         SpriteWithDamage.numCopySprite = 1;
         SpriteWithDamage.generateMipMaps = true;
+    }
+
+    // The results and highscores screens, and the runner that carries their requests.
+    internal static void ResetEconomy()
+    {
+        VexaWebRequest.ResetStatics();
+        ScreenNewVersion.ResetStatics();
+        Highscores.ResetStatics();
+        SendHighscores.ResetStatics();
+        ListLastBestPlayers.ResetStatics();
     }
 
     internal static void ResetEffects()

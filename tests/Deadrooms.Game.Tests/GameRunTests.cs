@@ -1,8 +1,6 @@
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Input;
-using Deadrooms.Engine.Physics;
 using Deadrooms.Game.Bot;
 using Deadrooms.Game.Creatures;
 
@@ -33,24 +31,14 @@ public sealed class GameRunTests : IDisposable
         try
         {
             var input = new ScriptedInputDevice();
-            using var host = new HeadlessHost(seed);
-            host.Engine.AddSystem(new PhysicsWorld());
-            host.Engine.AddSystem(new InputSystem(input));
-            host.Engine.AddSystem(new AnimationSystem());
-            var library = AssetLibrary.Current = new AssetLibrary(ContentRoot.Find(AppContext.BaseDirectory)!, null);
-            library.RegisterBuildList(host.Engine.Scenes);
-
-            // The SDK starts as the game's does, so its configuration switches the gore on.
-            VexaSDK.Res.Source = new VexaSDK.ContentResourceSource(library);
-            VexaSDK.SdkTool.Bootstrap();
-            host.Engine.Scenes.LoadSceneNow(scene);
+            using var host = ContentScene.Open(scene, seed, input);
             host.Scene.FindObjectOfType<FightBot>()?.BeginPlaying(input);
             for (var i = 0; i < frames; i++)
             {
                 host.Engine.Frame(host.FrameSeconds);
             }
 
-            Assert.True(library.Errors.Count == 0, string.Join("\n", library.Errors.Items));
+            Assert.True(AssetLibrary.Current!.Errors.Count == 0, string.Join("\n", AssetLibrary.Current.Errors.Items));
             return (StateHasher.Compute(host.Engine).ToString(), ZombieInHome.ragdolls.CountLive());
         }
         finally

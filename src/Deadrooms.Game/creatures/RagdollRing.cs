@@ -68,6 +68,9 @@ public sealed class RagdollRing<T> where T : Component, IRagdollCorpse
         return remaining;
     }
 
+    /// <summary>Adds the ring's order to a state hash (<see cref="GameStateHashSource.AddCorpses"/>).</summary>
+    public void AddState(StateHash hash) => GameStateHashSource.AddCorpses(hash, slots);
+
     /// <summary>Number of corpses from slot 0 up to the first empty or destroyed slot.</summary>
     public int CountLive()
     {

@@ -4,6 +4,7 @@ using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Damage;
+using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Game.Creatures;
 
@@ -66,7 +67,7 @@ public partial class ZombieInHome
     public void RandomDamageSprites()
     {
         var count = spritesRigidbodies.Count;
-        if (!DamageOfSprite.enabledComponents || count == 0)
+        if (!DamageOfSprite.enabledComponents || !GoreSettings.MarksShown || count == 0)
         {
             return;
         }
@@ -83,9 +84,17 @@ public partial class ZombieInHome
     public bool CheckTriggerModeMove(Collider collider) =>
         !(modeMove == ModeMove.StandBreakLeg && triggersBreakLegs.Contains(collider));
 
-    /// <summary>Shows the first hidden wound sprite directly under <paramref name="part"/>; at most one per call.</summary>
+    /// <summary>
+    /// Shows the first hidden wound sprite directly under <paramref name="part"/>; at most one per call. The wound
+    /// pictures are red: below full gore none is shown.
+    /// </summary>
     public void ShowMeat(Transform part)
     {
+        if (!GoreSettings.BloodShown)
+        {
+            return;
+        }
+
         for (var attempt = 0; attempt < 2; attempt++)
         {
             var stale = false;

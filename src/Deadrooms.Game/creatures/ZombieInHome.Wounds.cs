@@ -1,7 +1,7 @@
 using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Damage;
-using VexaSDK;
+using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Game.Creatures;
 
@@ -21,8 +21,8 @@ public partial class ZombieInHome
     [NonSerialized]
     private ComponentListener<SpliceBody>? spliceBodyListener;
 
-    /// <summary>The hole material of this zombie's wounds: the bloody one when gore is allowed.</summary>
-    public Material? HoleMaterial => SdkTool.EnableBlood() && bloodMaterialHoleSkin is not null ? bloodMaterialHoleSkin : materialHolesSkin;
+    /// <summary>The hole material of this zombie's wounds: the bloody one when the gore level in force shows blood.</summary>
+    public Material? HoleMaterial => GoreSettings.BloodShown && bloodMaterialHoleSkin is not null ? bloodMaterialHoleSkin : materialHolesSkin;
 
     /// <summary>A damage stage fired: a slice sound, and with several sprites a wound shown on each.</summary>
     public void OnDamageSprite(DamageOfSprite component)
@@ -79,7 +79,7 @@ public partial class ZombieInHome
 
     private void AddHoles(Combat.HitBullet hitBullet)
     {
-        if (!DamageOfSprite.enabledComponents)
+        if (!DamageOfSprite.enabledComponents || !GoreSettings.MarksShown)
         {
             return;
         }

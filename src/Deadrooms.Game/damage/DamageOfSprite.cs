@@ -1,9 +1,12 @@
+using Deadrooms.Game.Effects;
+
 namespace Deadrooms.Game.Damage;
 
 /// <summary>
 /// Moves a list of sprites to their next damage stage when its area fires: each listed renderer is shown and takes
 /// the variant of its sprite for <see cref="idDamage"/> from every list of <see cref="sources"/>. Fires once.
 /// </summary>
+/// <remarks>The variants are painted with blood: below full gore the sprites keep their pictures (the listeners still hear it fire).</remarks>
 public sealed class DamageOfSprite : EventComponentArea<DamageOfSprite>
 {
     /// <summary>The decal switch ("damage" setting): off, no hole is drawn on creatures and no damage component fires.</summary>
@@ -43,7 +46,7 @@ public sealed class DamageOfSprite : EventComponentArea<DamageOfSprite>
 
         foreach (var render in list)
         {
-            if (render is null || render.IsDestroyed || render.sprite is null)
+            if (!GoreSettings.BloodShown || render is null || render.IsDestroyed || render.sprite is null)
             {
                 break;
             }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Game.Damage;
 
@@ -55,6 +56,9 @@ public sealed class SpliceBody : EventComponentArea<SpliceBody>
 
     /// <summary>Wound painted over the blood on the cut edges.</summary>
     public Sprite? hole;
+
+    // Both pictures are red: below full gore the cut edges stay unpainted.
+    private CutEdge Edge => GoreSettings.BloodShown ? new CutEdge(blood, hole) : default;
 
     /// <summary>Registry group of the cut sprites.</summary>
     public string groupDamage = string.Empty;
@@ -245,7 +249,7 @@ public sealed class SpliceBody : EventComponentArea<SpliceBody>
         {
             if (render.IsAlive() && render.sprite is { } sprite)
             {
-                var up = SpriteCut.CreateUp(sprite, render.Transform, lineSplice, line, groupDamage, new CutEdge(blood, hole));
+                var up = SpriteCut.CreateUp(sprite, render.Transform, lineSplice, line, groupDamage, Edge);
                 render.sprite = up;
                 SpriteHoles.MoveHoles(render.sharedMaterial, up.Texture, new Vector2(0f, sprite.Rect.height - up.Texture.Height));
             }
@@ -278,7 +282,7 @@ public sealed class SpliceBody : EventComponentArea<SpliceBody>
     {
         var copy = CreateCopy(source);
         var sprite = source.sprite!;
-        copy.sprite = SpriteCut.CreateDown(sprite, source.Transform, lineSplice, line, groupDamage, new CutEdge(blood, hole));
+        copy.sprite = SpriteCut.CreateDown(sprite, source.Transform, lineSplice, line, groupDamage, Edge);
         SpriteHoles.MoveHoles(copy.sharedMaterial, copy.sprite.Texture, Vector2.Zero);
         return copy;
     }

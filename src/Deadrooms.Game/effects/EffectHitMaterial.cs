@@ -74,6 +74,14 @@ public sealed class EffectHitMaterial
         maxDist = 0f;
     }
 
+    /// <summary>Adds the pool's size, its next slot and the largest drift to a state hash.</summary>
+    internal void AddState(StateHash hash)
+    {
+        hash.Add(sceneBlood.Count);
+        hash.Add(current);
+        hash.Add(maxDist);
+    }
+
     /// <summary>Makes the copies still missing, inactive, under <paramref name="parent"/>.</summary>
     public void AddObjects(SceneObject parent)
     {

@@ -38,8 +38,11 @@ public static class GoreSettings
         }
     }
 
-    /// <summary>Whether blood particles (drops, sprays, pieces, clouds) may be made.</summary>
+    /// <summary>Whether blood may be shown: particles (drops, sprays, pieces, clouds) and the red wound pictures of bodies.</summary>
     public static bool BloodShown => Current == GoreLevel.Full;
+
+    /// <summary>Whether hits on flesh leave any mark (bullet holes, the bloodless ones below full): every level but off.</summary>
+    public static bool MarksShown => Current != GoreLevel.Off;
 
     /// <summary>Whether <paramref name="from"/> … <paramref name="upTo"/> holds the level in force.</summary>
     public static bool Shows(GoreLevel from, GoreLevel upTo)

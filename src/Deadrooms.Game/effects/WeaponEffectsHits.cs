@@ -76,6 +76,20 @@ public class WeaponEffectsHits : DataAsset
         allLists.Clear();
     }
 
+    /// <summary>Adds every pool of the assets in use, in the order they woke, to a state hash.</summary>
+    internal static void AddLoadedState(StateHash hash)
+    {
+        hash.Add(Loaded.Count);
+        foreach (var asset in Loaded)
+        {
+            hash.Add(asset.Name);
+            foreach (var entry in asset.effectsHitsMaterials)
+            {
+                entry.AddState(hash);
+            }
+        }
+    }
+
     /// <summary>Shows one delivered hit with every entry of the struck material.</summary>
     public virtual void OnHitBullet(HitBullet hit)
     {

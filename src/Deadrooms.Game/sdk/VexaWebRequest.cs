@@ -31,9 +31,6 @@ public sealed class VexaWebRequest : Component
     public static VexaWebRequest? instance;
     public static bool isFirst = true;
 
-    // The engine whose first runner is kept across loads.
-    private static Engine? runnerEngine;
-
     /// <summary>The native-ad and video cycle of the ad layer, run in the per-second tick on the channels that have it.</summary>
     public static Action? nativeAdCycle;
 
@@ -48,23 +45,14 @@ public sealed class VexaWebRequest : Component
 
     protected override void Awake()
     {
-        // The first runner of an engine is kept across its loads; a new engine in the same process (a test,
-        // a second run) starts over with its own, so a run does not depend on what ran before it.
-        var engine = Engine.Current;
-        var firstOfEngine = !ReferenceEquals(runnerEngine, engine);
-        if (instance is null || !instance.IsAlive() || firstOfEngine)
+        if (instance is null || !instance.IsAlive())
         {
             instance = this;
         }
 
-        if (firstOfEngine)
-        {
-            runnerEngine = engine;
-            engine?.Scenes.KeepAcrossLoads(SceneObject);
-        }
-
         if (isFirst)
         {
+            Engine.Current?.Scenes.KeepAcrossLoads(SceneObject);
             isFirst = false;
             Log.Info("初始化sdk");
             SdkTool.Bootstrap();
@@ -285,7 +273,6 @@ public sealed class VexaWebRequest : Component
     {
         instance = null;
         isFirst = true;
-        runnerEngine = null;
         nativeAdCycle = null;
     }
 

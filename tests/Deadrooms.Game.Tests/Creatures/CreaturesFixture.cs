@@ -9,6 +9,7 @@ using Deadrooms.Game.Damage;
 using Deadrooms.Game.Effects;
 using Deadrooms.Game.Players;
 using Deadrooms.Game.Tests.Combat;
+using Deadrooms.Game.Tests.Effects;
 using Deadrooms.Game.Tests.Player;
 
 namespace Deadrooms.Game.Tests.Creatures;
@@ -26,6 +27,7 @@ internal sealed class CreaturesFixture : IDisposable
     public CreaturesFixture(int seed = 7)
     {
         ResetStatics();
+        EffectsFixture.FullGore();
         previous = AssetLibrary.Current;
         library ??= new AssetLibrary(ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder"), null);
         AssetLibrary.Current = library;
@@ -52,6 +54,7 @@ internal sealed class CreaturesFixture : IDisposable
     public static void ResetStatics()
     {
         GameRun.Reset();
+        VexaSDK.SdkTool.allConfig = null;
     }
 
     public static T Load<T>(string path) where T : class => Resources.Load<T>(path) ?? throw new InvalidOperationException($"missing {path}");

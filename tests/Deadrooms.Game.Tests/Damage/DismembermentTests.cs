@@ -13,6 +13,7 @@ public sealed class DismembermentTests : IDisposable
     public DismembermentTests()
     {
         DamageArt.ResetStatics();
+        Effects.EffectsFixture.FullGore();
         PhysicsLayers.Reset();
         host = new HeadlessHost(8);
         host.Engine.AddSystem(new PhysicsWorld(Vector2.Zero));
@@ -25,6 +26,7 @@ public sealed class DismembermentTests : IDisposable
         PhysicsLayers.Reset();
         DamageArt.ResetStatics();
         DamageOfSprite.enabledComponents = true;
+        VexaSDK.SdkTool.allConfig = null;
     }
 
     private static SceneObject Obj(string name, Transform? parent, Vector2 position)

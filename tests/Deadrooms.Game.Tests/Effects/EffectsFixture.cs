@@ -25,6 +25,14 @@ internal sealed class EffectsFixture : IDisposable
         KeepTheSaveUnread();
     }
 
+    /// <summary>Gore as the game shows it once the channel's configuration allows it: the full level (the save is not read).</summary>
+    public static void FullGore()
+    {
+        SdkTool.allConfig = new ConfigData { enableBlood = true };
+        GoreSettings.level = GoreLevel.Full;
+        KeepTheSaveUnread();
+    }
+
     // The tests choose the gore level; a save table another test loaded must not override it.
     private static void KeepTheSaveUnread() => GoreSettings.readFromSave = true;
 
