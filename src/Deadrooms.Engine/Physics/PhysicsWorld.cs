@@ -40,6 +40,8 @@ public sealed class PhysicsWorld : EngineSystem
     private bool structureDirty;
     private bool proxiesUnpaired;
     private bool syncing;
+    private bool staticPass = true; // static bodies run the time-of-impact pass (the library's default)
+    private bool staticPassStale = true;
 
     /// <summary>Makes a world with gravity (0, -9.81).</summary>
     public PhysicsWorld()
@@ -510,6 +512,7 @@ public sealed class PhysicsWorld : EngineSystem
         var position = t.Position2D;
         var rotation = ShapeBuilder.FrameRotation(t);
         var h = world.CreateBody(position.ToAether(), rotation * AetherConvert.DegToRad, RigidBody.ToAether(body.BodyType));
+        staticPassStale = true;
         body.Configure(h);
         h.Enabled = body.Simulated;
         body.Handle = h;
@@ -591,6 +594,7 @@ public sealed class PhysicsWorld : EngineSystem
                 }
 
                 var holder = world.CreateBody(position, radians, BodyType.Static);
+                staticPassStale = true;
                 holder.Tag = c;
                 c.Holder = holder;
             }
@@ -998,12 +1002,21 @@ public sealed class PhysicsWorld : EngineSystem
             }
         }
 
-        // Every body, every step: one that changed type since keeps the pass its type asks for.
+        if (fast == staticPass && !staticPassStale)
+        {
+            return;
+        }
+
+        staticPass = fast;
+        staticPassStale = false;
         foreach (var h in world.BodyList)
         {
             h.IgnoreCCD = !fast && h.BodyType == BodyType.Static;
         }
     }
+
+    /// <summary>A library body was made or changed its type: the next step sets every body's pass again.</summary>
+    internal void MarkStaticPassStale() => staticPassStale = true;
 
     private bool TryCreate(Joint j)
     {

@@ -52,6 +52,7 @@ public sealed class RigidBody : Component
             {
                 Handle.BodyType = ToAether(value);
                 Handle.Awake = true;
+                World!.MarkStaticPassStale();
                 MassDirty = true;
                 World!.MarkMassDirty(this);
             }

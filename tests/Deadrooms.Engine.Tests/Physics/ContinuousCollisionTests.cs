@@ -47,6 +47,24 @@ public sealed class ContinuousCollisionTests
         Assert.True(limb.Position.Y > FloorTop, $"the limb fell through the floor to {limb.Position.Y}");
     }
 
+    [Fact]
+    public void AStaticBodyMadeKinematicWhilePartsLieStillGetsThePassBack()
+    {
+        using var f = new PhysicsFixture();
+        Floor();
+        Part("corpse", 0f, 0.07f);
+        var platform = PhysicsFixture.Box("platform", new Vector2(5f, 2f), Vector2.One, body: true).GetComponent<RigidBody>()!;
+        platform.BodyType = RigidBodyType.Static;
+        f.Steps(120);
+        Assert.True(StaticBodiesSkipThePass(f.World));
+        Assert.True(platform.Handle!.IgnoreCCD);
+
+        platform.BodyType = RigidBodyType.Kinematic;
+        f.Steps(1);
+        Assert.True(StaticBodiesSkipThePass(f.World));
+        Assert.False(platform.Handle!.IgnoreCCD);
+    }
+
     private static void Floor() => PhysicsFixture.Box("floor", new Vector2(0f, FloorTop - 0.05f), new Vector2(20f, 0.1f));
 
     private static RigidBody Part(string name, float x, float y)
