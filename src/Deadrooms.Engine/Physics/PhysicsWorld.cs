@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Collider> scratchColliders = new();
     private readonly List<Shape> scratchShapes = new();
     private readonly List<RigidBody> movers = new();
+    private readonly List<Transform> changedTransforms = new();
     private readonly ContactReporter contacts;
     private readonly Action layersChanged;
     private RigidBody[] writeOrder = Array.Empty<RigidBody>();
@@ -797,7 +798,13 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (var b in bodies)
         {
             var t = b.Transform;
-            if (!t.HasChanged || b.Handle is not { Enabled: true } h)
+            if (!t.HasChanged)
+            {
+                continue;
+            }
+
+            changedTransforms.Add(t);
+            if (b.Handle is not { Enabled: true } h)
             {
                 continue;
             }
@@ -819,7 +826,13 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (var c in colliders)
         {
             var t = c.Transform;
-            if (!t.HasChanged || c.Pending)
+            if (!t.HasChanged)
+            {
+                continue;
+            }
+
+            changedTransforms.Add(t);
+            if (c.Pending)
             {
                 continue;
             }
@@ -862,15 +875,13 @@ public sealed class PhysicsWorld : EngineSystem
             }
         }
 
-        foreach (var b in bodies)
+        // Only after both walks: a body and its colliders may share a transform.
+        foreach (var t in changedTransforms)
         {
-            b.Transform.HasChanged = false;
+            t.HasChanged = false;
         }
 
-        foreach (var c in colliders)
-        {
-            c.Transform.HasChanged = false;
-        }
+        changedTransforms.Clear();
 
         syncedPoseVersion = Transform.PoseVersion;
     }
@@ -1208,6 +1219,10 @@ public sealed class PhysicsWorld : EngineSystem
 
             b.SyncedPosition = t.Position2D;
             b.SyncedRotation = ShapeBuilder.FrameRotation(t);
+
+            // The sync has nothing to take from a pose the simulation just wrote; children written
+            // or moved with it keep their flags.
+            t.HasChanged = false;
             writeOrder[i] = null!;
         }
     }
