@@ -27,10 +27,7 @@ public sealed class ContinuousCollisionTests
         f.Steps(1);
         Assert.False(StaticBodiesSkipThePass(f.World));
         f.Steps(30);
-        foreach (var p in parts)
-        {
-            Assert.True(p.Position.Y > FloorTop, $"{p.SceneObject.Name} fell through the floor to {p.Position.Y}");
-        }
+        Array.ForEach(parts, AssertOnTheFloor);
     }
 
     [Fact]
@@ -44,7 +41,7 @@ public sealed class ContinuousCollisionTests
         limb.Velocity = new Vector2(3f, -100f);
         limb.AngularVelocity = 720f;
         f.Steps(30);
-        Assert.True(limb.Position.Y > FloorTop, $"the limb fell through the floor to {limb.Position.Y}");
+        AssertOnTheFloor(limb);
     }
 
     [Fact]
@@ -64,6 +61,9 @@ public sealed class ContinuousCollisionTests
         Assert.True(StaticBodiesSkipThePass(f.World));
         Assert.False(platform.Handle!.IgnoreCCD);
     }
+
+    private static void AssertOnTheFloor(RigidBody part) =>
+        Assert.True(part.Position.Y > FloorTop, $"{part.SceneObject.Name} fell through the floor to {part.Position.Y}");
 
     private static void Floor() => PhysicsFixture.Box("floor", new Vector2(0f, FloorTop - 0.05f), new Vector2(20f, 0.1f));
 
