@@ -289,7 +289,7 @@ public partial class ZombieInHome
     private void PushCorpse(Vector2 push, Vector2 point)
     {
         force = push;
-        var standing = body is not null && MathF.Abs(SignedAngle(body.Rotation)) < 30f;
+        var standing = body is not null && ZombieRagdoll.Tilt(body) < 30f;
         var count = Math.Min(rigidbodies.Count, spritesRigidbodies.Count);
         for (var i = 0; i < count; i++)
         {
@@ -344,12 +344,5 @@ public partial class ZombieInHome
 
         angleBodyTimer = MathF.Max(0f, angleBodyTimer - Time.deltaTime);
         body.LocalRotation = angleBodyBullet * Math.Clamp(4f * angleBodyTimer, 0f, 1f);
-    }
-
-    /// <summary>An angle brought to (−180, 180].</summary>
-    internal static float SignedAngle(float degrees)
-    {
-        var a = Transform.NormalizeAngle(degrees);
-        return a > 180f ? a - 360f : a;
     }
 }
