@@ -107,17 +107,7 @@ public class Entity : Component, IStateHashSource
     }
 
     /// <summary>Takes damage from the entity's own health; <see cref="Death"/> still sees the old health.</summary>
-    public float HealthDamage(float damage)
-    {
-        var result = MathF.Max(0f, health - damage);
-        if (result == 0f && !isDead)
-        {
-            Death();
-        }
-
-        health = result;
-        return result;
-    }
+    public float HealthDamage(float damage) => health = HealthDamage(damage, health);
 
     /// <summary>Marks the entity dead now. Subclasses call it first, then do their own work.</summary>
     public virtual void Death()

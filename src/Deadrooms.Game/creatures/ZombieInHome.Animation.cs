@@ -117,7 +117,7 @@ public partial class ZombieInHome
     }
 
     /// <summary>Event: damage from an area or a clip, through the entity's health rule.</summary>
-    public void DamageFromArea(float damage) => health = HealthDamage(damage, health);
+    public void DamageFromArea(float damage) => HealthDamage(damage);
 
     /// <summary>Clip event: the blow lands.</summary>
     public void AttackStrike() => entityBehaviour?.OnAttack();

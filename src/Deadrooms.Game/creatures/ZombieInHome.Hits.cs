@@ -242,7 +242,7 @@ public partial class ZombieInHome
             var part = triggetHealth[i];
             if (part.partBody.IsAlive() && ReferenceEquals(part.partBody.SceneObject, struck))
             {
-                health = HealthDamage(damage * part.scaleDamage, health);
+                HealthDamage(damage * part.scaleDamage);
                 return;
             }
         }
