@@ -40,7 +40,7 @@ public sealed class GameStateHashSource : IStateHashSource
     public void AddState(StateHash hash)
     {
         ZombieInHome.ragdolls.AddState(hash);
-        AddCorpses(hash, TestDummy.ragdolls);
+        TestDummy.ragdolls.AddState(hash);
 
         AddPool(hash, Blood.listDrops);
         hash.Add(Blood.dropsScene.Count);

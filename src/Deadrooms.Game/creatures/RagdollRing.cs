@@ -8,7 +8,7 @@ namespace Deadrooms.Game.Creatures;
 /// scene) are simply dropped.
 /// </summary>
 /// <typeparam name="T">The corpse's component (the zombie, the dummy).</typeparam>
-public sealed class RagdollRing<T> where T : Component, IRagdollCorpse
+public sealed class RagdollRing<T> where T : Component
 {
     private T?[] slots;
 
@@ -37,17 +37,37 @@ public sealed class RagdollRing<T> where T : Component, IRagdollCorpse
         slots[0] = corpse;
     }
 
+    /// <summary>Adds the ring's order to a state hash (<see cref="GameStateHashSource.AddCorpses"/>).</summary>
+    public void AddState(StateHash hash) => GameStateHashSource.AddCorpses(hash, slots);
+
+    /// <summary>Number of corpses from slot 0 up to the first empty or destroyed slot.</summary>
+    public int CountLive()
+    {
+        var n = 0;
+        while (n < slots.Length && slots[n].IsAlive())
+        {
+            n++;
+        }
+
+        return n;
+    }
+}
+
+/// <summary>The kick, for rings of corpses that have a ragdoll.</summary>
+public static class RagdollRingKick
+{
     /// <summary>
     /// The player's kick at <paramref name="playerX"/>: from slot 0 up to the first empty or destroyed slot, every
     /// corpse within reach (<see cref="ZombieRagdoll.KickTarget"/>) has its rest check put off by 5 s and its heaviest
     /// body pushed by <see cref="ZombieRagdoll.KickImpulseOn"/>, and the listener is called; each takes one from
     /// <paramref name="remaining"/>, and the walk stops once that is negative. Answers what remains.
     /// </summary>
-    public int Kick(float playerX, int remaining, Action? listener)
+    public static int Kick<T>(this RagdollRing<T> ring, float playerX, int remaining, Action? listener)
+        where T : Component, IRagdollCorpse
     {
-        for (var i = 0; i < slots.Length && remaining >= 0; i++)
+        for (var i = 0; i < ring.Length && remaining >= 0; i++)
         {
-            var corpse = slots[i];
+            var corpse = ring[i];
             if (!corpse.IsAlive())
             {
                 break;
@@ -66,20 +86,5 @@ public sealed class RagdollRing<T> where T : Component, IRagdollCorpse
         }
 
         return remaining;
-    }
-
-    /// <summary>Adds the ring's order to a state hash (<see cref="GameStateHashSource.AddCorpses"/>).</summary>
-    public void AddState(StateHash hash) => GameStateHashSource.AddCorpses(hash, slots);
-
-    /// <summary>Number of corpses from slot 0 up to the first empty or destroyed slot.</summary>
-    public int CountLive()
-    {
-        var n = 0;
-        while (n < slots.Length && slots[n].IsAlive())
-        {
-            n++;
-        }
-
-        return n;
     }
 }

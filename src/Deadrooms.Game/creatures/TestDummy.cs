@@ -23,7 +23,7 @@ public class TestDummy : Entity, IWeaponCartridgeEntity
     public const int DefaultMaxRagdolls = 4;
 
     /// <summary>Dead dummies, newest first; the oldest is destroyed when a new one dies.</summary>
-    public static List<TestDummy?> ragdolls = NewRing(DefaultMaxRagdolls);
+    public static RagdollRing<TestDummy> ragdolls = new(DefaultMaxRagdolls);
 
     public Material? materialHolesSkin;
     public List<SpriteRenderer> spritesRigidbodies = new();
@@ -38,8 +38,8 @@ public class TestDummy : Entity, IWeaponCartridgeEntity
     /// <summary>Number of ring slots; writing empties the ring (dead dummies already lying stay).</summary>
     public static int maxRagdolls
     {
-        get => ragdolls.Count;
-        set => ragdolls = NewRing(Math.Max(1, value));
+        get => ragdolls.Length;
+        set => ragdolls.Resize(value);
     }
 
     public Transform transform => Transform;
@@ -119,18 +119,7 @@ public class TestDummy : Entity, IWeaponCartridgeEntity
             }
         }
 
-        var last = ragdolls[^1];
-        if (last.IsAlive() && last.SceneObject.IsAlive())
-        {
-            SceneObject.Destroy(last.SceneObject);
-        }
-
-        for (var i = ragdolls.Count - 1; i > 0; i--)
-        {
-            ragdolls[i] = ragdolls[i - 1];
-        }
-
-        ragdolls[0] = this;
+        ragdolls.Push(this);
         kills++;
     }
 
@@ -146,6 +135,4 @@ public class TestDummy : Entity, IWeaponCartridgeEntity
 
         return false;
     }
-
-    private static List<TestDummy?> NewRing(int slots) => new(new TestDummy?[slots]);
 }
