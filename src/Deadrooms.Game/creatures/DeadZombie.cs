@@ -90,21 +90,8 @@ public sealed class DeadZombie : Component
             colorLegs = character.colorsLegs.Count > 0 ? character.colorsLegs[0] : colorLegs;
         }
 
-        foreach (var s in spritesOfBody)
-        {
-            if (s.IsAlive())
-            {
-                s.color = colorBody;
-            }
-        }
-
-        foreach (var s in spritesOfLegs)
-        {
-            if (s.IsAlive())
-            {
-                s.color = colorLegs;
-            }
-        }
+        ZombieCharacteristic.TintAll(spritesOfBody, colorBody);
+        ZombieCharacteristic.TintAll(spritesOfLegs, colorLegs);
     }
 
     // Five picks of a sprite and a point in its box; a sprite picked before gets no second wound. A neighbour

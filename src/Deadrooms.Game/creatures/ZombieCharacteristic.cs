@@ -98,21 +98,8 @@ public class ZombieCharacteristic : DataAsset
     {
         renderers.Clear();
         parent.GetComponentsInChildren(renderers, includeInactive: true);
-        for (var i = 0; i < body.Count; i++)
-        {
-            if (body[i].IsAlive())
-            {
-                body[i].color = colorBody;
-            }
-        }
-
-        for (var i = 0; i < legs.Count; i++)
-        {
-            if (legs[i].IsAlive())
-            {
-                legs[i].color = colorLegs;
-            }
-        }
+        TintAll(body, colorBody);
+        TintAll(legs, colorLegs);
 
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -145,6 +132,18 @@ public class ZombieCharacteristic : DataAsset
         }
 
         renderers.Clear();
+    }
+
+    /// <summary>Gives every living sprite of the list the colour.</summary>
+    public static void TintAll(List<SpriteRenderer> sprites, Color color)
+    {
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            if (sprites[i].IsAlive())
+            {
+                sprites[i].color = color;
+            }
+        }
     }
 
     private void GiveMaterial(SpriteRenderer renderer)
