@@ -75,10 +75,7 @@ internal sealed class BoundClip
                     continue;
                 }
 
-                var receiver = $"{type.Name}.{e.functionName}";
-                _ = authored.NamesObjectBelow(parameter)
-                    ? authored.TryFindBelow(root, parameter, receiver, true, out _)
-                    : authored.TryConvert(parameter, receiver, out _);
+                _ = authored.TryConvertFor(root, parameter, $"{type.Name}.{e.functionName}", true, out _);
             }
         }
     }

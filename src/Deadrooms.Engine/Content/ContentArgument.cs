@@ -71,6 +71,17 @@ public sealed class ContentArgument
     }
 
     /// <summary>
+    /// The value for a parameter of <paramref name="type"/> of a method on <paramref name="receiver"/>'s
+    /// components: the object at the path below it when the parameter names one (<see cref="NamesObjectBelow"/>
+    /// and <see cref="TryFindBelow"/>), else the converted value (<see cref="TryConvert"/>, also when there is
+    /// no receiving object).
+    /// </summary>
+    public bool TryConvertFor(SceneObject? receiver, Type type, string receiverName, bool atLoad, out object? value) =>
+        receiver is not null && NamesObjectBelow(type)
+            ? TryFindBelow(receiver, type, receiverName, atLoad, out value)
+            : TryConvert(type, receiverName, out value);
+
+    /// <summary>
     /// True when a parameter of <paramref name="type"/> takes the text as the path of an object below the
     /// receiving one ("Sprites/ArmFront", "." for itself), as clip curves name their objects; a template
     /// path (".yaml") is converted like any value instead.

@@ -150,7 +150,7 @@ public abstract class Joint : Component
     /// </summary>
     internal void RefreshMirror()
     {
-        if (Handle is null || MirrorsNow(Transform) == Mirrored)
+        if (Handle is null || Transform.Mirrors == Mirrored)
         {
             return;
         }
@@ -179,13 +179,6 @@ public abstract class Joint : Component
 
         OnMirrorChanged(Placed(Handle.BodyB, HandleBodyB) - Placed(Handle.BodyA, HandleBodyA));
         WakeBodies();
-    }
-
-    /// <summary>Whether a transform's world matrix turns handedness.</summary>
-    internal static bool MirrorsNow(Transform t)
-    {
-        var m = t.LocalToWorld;
-        return m.M11 * m.M22 - m.M12 * m.M21 < 0f;
     }
 
     /// <summary>The mirroring changed; <paramref name="rawRadians"/> is connected minus own body angle as placed now.</summary>

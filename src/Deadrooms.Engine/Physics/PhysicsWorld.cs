@@ -1061,7 +1061,7 @@ public sealed class PhysicsWorld : EngineSystem
         var connectedWorld = other is null ? j.ConnectedAnchor : other.Transform.TransformPoint(j.ConnectedAnchor);
         var localA = a.GetLocalPoint(worldAnchor.ToAether());
         var localB = b.GetLocalPoint(connectedWorld.ToAether());
-        j.Mirrored = Joint.MirrorsNow(j.Transform);
+        j.Mirrored = j.Transform.Mirrors;
         var handle = j.Create(a, b, localA, localB);
         handle.CollideConnected = j.EnableCollision;
         handle.Tag = j;

@@ -121,13 +121,7 @@ internal static class ShapeBuilder
     /// <summary>Whether turning the transform's local rotation turns it clockwise in the world.</summary>
     public static bool ParentMirrors(Transform t)
     {
-        if (t.Parent is not { } parent || PlainAncestors(t))
-        {
-            return false;
-        }
-
-        var m = parent.LocalToWorld;
-        return m.M11 * m.M22 - m.M12 * m.M21 < 0f;
+        return t.Parent is { } parent && !PlainAncestors(t) && parent.Mirrors;
     }
 
     // Ancestors with uniform positive scales keep the sum of local angles equal to the drawn angle.

@@ -40,10 +40,7 @@ public static class MessageDispatcher
             }
             else if (arg is ContentArgument authored && r.Parameter != typeof(ContentArgument))
             {
-                var converted = target is Component { SceneObject: { } receiver } && authored.NamesObjectBelow(r.Parameter)
-                    ? authored.TryFindBelow(receiver, r.Parameter, r.Label, false, out arg)
-                    : authored.TryConvert(r.Parameter, r.Label, out arg);
-                if (!converted)
+                if (!authored.TryConvertFor((target as Component)?.SceneObject, r.Parameter, r.Label, false, out arg))
                 {
                     return false;
                 }

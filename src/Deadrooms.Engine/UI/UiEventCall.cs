@@ -82,9 +82,7 @@ public sealed class UiEventCall
         if (parameter is not null && argument is ContentArgument authored)
         {
             // A value that does not fit is recorded as an error at the argument's own line.
-            _ = authored.NamesObjectBelow(parameter)
-                ? authored.TryFindBelow(target, parameter, $"{type.Name}.{method}", true, out _)
-                : authored.TryConvert(parameter, $"{type.Name}.{method}", out _);
+            _ = authored.TryConvertFor(target, parameter, $"{type.Name}.{method}", true, out _);
         }
 
         return null;

@@ -21,9 +21,6 @@ internal static unsafe class GlfwClickCatcher
     private static delegate* unmanaged<IntPtr, int, int, int, void> previous;
     private static bool installed;
 
-    /// <summary>Whether the callback is in place.</summary>
-    public static bool IsInstalled => installed;
-
     /// <summary>Chains the callback onto the open window; false (logged) when the library cannot be reached.</summary>
     public static bool Install()
     {
