@@ -185,10 +185,6 @@ public sealed partial class Player : IStateHashSource
         }
 
         AimTarget(0f);
-        if (head is not null)
-        {
-            head.LocalRotation = 0f;
-        }
 
         animator?.Play(StateDeath, 0, 0f);
         StopAllCoroutines();
