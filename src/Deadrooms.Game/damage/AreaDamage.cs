@@ -224,12 +224,7 @@ public sealed class AreaDamage : Component
     /// <summary>Sets the activation listener; a listener equal to the held one replaces it instead of doubling.</summary>
     public void AddListener(Listener listener)
     {
-        if (onActivationListener is null || onActivationListener.Equals(listener))
-        {
-            onActivationListener = listener;
-            return;
-        }
-
+        // Removing first keeps one copy, at the end; removing from none or from the listener alone leaves none.
         onActivationListener -= listener;
         onActivationListener += listener;
     }

@@ -13,12 +13,7 @@ public abstract class EventComponentArea<T> : ComponentArea where T : EventCompo
     /// <summary>Holds <paramref name="listener"/> once, at the end of the list.</summary>
     public void AddListener(ComponentListener<T> listener)
     {
-        if (onActivationListener is null || onActivationListener.Equals(listener))
-        {
-            onActivationListener = listener;
-            return;
-        }
-
+        // Removing first keeps one copy, at the end; removing from none or from the listener alone leaves none.
         onActivationListener -= listener;
         onActivationListener += listener;
     }

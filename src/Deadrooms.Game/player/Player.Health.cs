@@ -38,10 +38,7 @@ public sealed partial class Player : IStateHashSource
         health = Math.Max(0, Math.Min(startHealth, health - startHealth / 6));
         UpdateIndicatorHealth();
         speedHealth = health;
-        if (sound.IsAlive() && soundDamage is not null)
-        {
-            sound.PlayOneShot(soundDamage);
-        }
+        PlaySound(soundDamage);
 
         if (health == 0 && !godMode)
         {
@@ -179,10 +176,7 @@ public sealed partial class Player : IStateHashSource
             currentWeapon.animator?.GotoAndStop(1);
         }
 
-        if (sound.IsAlive() && soundDeath is not null)
-        {
-            sound.PlayOneShot(soundDeath);
-        }
+        PlaySound(soundDeath);
 
         death.Invoke();
         if (canvas.IsAlive())
@@ -191,10 +185,6 @@ public sealed partial class Player : IStateHashSource
         }
 
         AimTarget(0f);
-        if (head is not null)
-        {
-            head.LocalRotation = 0f;
-        }
 
         animator?.Play(StateDeath, 0, 0f);
         StopAllCoroutines();
