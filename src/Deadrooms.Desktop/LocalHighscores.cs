@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using Deadrooms.Engine;
-using Deadrooms.Engine.Net;
 using Deadrooms.Server;
 using VexaSDK;
 
@@ -19,7 +17,6 @@ public sealed class LocalHighscores : IDisposable
     /// <summary>Starts the loopback server unless one is configured; null when configured or when it cannot start.</summary>
     public static LocalHighscores? StartIfUnset(string dataFolder)
     {
-        ExternalUrl.Opener ??= uri => Process.Start(new ProcessStartInfo("xdg-open", uri.AbsoluteUri) { UseShellExecute = false })?.Dispose();
         if (NetSettings.Current.highscoresServer.Length > 0)
         {
             return null;

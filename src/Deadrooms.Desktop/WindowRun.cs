@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Deadrooms.Engine;
+using Deadrooms.Engine.Net;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Platform.Raylib;
 using Deadrooms.Platform.Raylib.Audio;
@@ -41,6 +43,8 @@ public static class WindowRun
             probe.Dispose();
             window.ShowFrameStats = options.ShowFps;
             RunLog.Header(window.GlRenderer + $" ({window.TargetFps} fps cap)", args);
+            // The window opens https addresses from servers (a new version, a store page) in the system's URL handler.
+            ExternalUrl.Opener ??= uri => Process.Start(new ProcessStartInfo("xdg-open", uri.AbsoluteUri) { UseShellExecute = false })?.Dispose();
             using var highscores = LocalHighscores.StartIfUnset(serverFolder);
             return Play(start, window, screenshotFolder);
         }

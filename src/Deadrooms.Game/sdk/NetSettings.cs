@@ -48,6 +48,9 @@ public sealed class NetSettings
     /// <summary>The back end's base URL with its scheme, or "" when none is set.</summary>
     public string BackendBaseUrl => WithScheme(backendHost);
 
+    /// <summary>The ad platform's analytics base URL with its scheme, or "" when none is set.</summary>
+    public string ConversionBaseUrl => WithScheme(conversionHost);
+
     /// <summary>
     /// Resolves a screen's address: an absolute URL stays, a path starting with "/" joins
     /// <see cref="highscoresServer"/>; "" when it cannot be resolved.

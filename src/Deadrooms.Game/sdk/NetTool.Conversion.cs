@@ -41,7 +41,7 @@ public static partial class NetTool
             return;
         }
 
-        var host = NetSettings.Current.conversionHost.Trim().TrimEnd('/');
+        var host = NetSettings.Current.ConversionBaseUrl;
         if (host.Length == 0)
         {
             Log.Info("TT conversion: no analytics host is set");
@@ -53,8 +53,7 @@ public static partial class NetTool
             return;
         }
 
-        var url = (host.Contains("://", StringComparison.Ordinal) ? host : "https://" + host) + TTConversionPath;
-        runner.SendPost(url, null, body, text =>
+        runner.SendPost(host + TTConversionPath, null, body, text =>
         {
             var root = Parse(text, "conversion");
             Log.Info("code:" + JsonSafe.GetString(root, "code") + " message:" + JsonSafe.GetString(root, "message"));

@@ -90,7 +90,7 @@ public static class HighscoresEndpoints
             names.Add(new TableRow(i + 1, rows[i].Name, rows[i].Scores));
         }
 
-        return Text(Prefix + JsonSerializer.Serialize(new TableAnswer(names), ServerJson.Options));
+        return Text(Prefix + JsonSerializer.Serialize(new TableAnswer(names)));
     }
 
     private static async Task<IResult> Version(HttpContext context, ServerSettings settings)
