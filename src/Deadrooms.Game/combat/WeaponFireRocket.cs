@@ -265,13 +265,7 @@ public class WeaponFireRocket : WeaponBaseArrow, IPooled
         deltaPosition = now - lastPosition;
         lastPosition = now;
         angleMove = Math.Clamp(deltaPosition.X / speedMoveRotate * 90f, -90f, 90f);
-        var diff = angleMove - Transform.Rotation;
-        var d = Math.Clamp(diff - 360f * MathF.Floor(diff / 360f), 0f, 360f);
-        if (d > 180f)
-        {
-            d -= 360f;
-        }
-
+        var d = Mathf.DeltaAngle(Transform.Rotation, angleMove);
         if (d > speedRotateFire / 2f)
         {
             Transform.Rotation += speedRotateFire;

@@ -226,16 +226,7 @@ public class WeaponRocket : WeaponBaseArrow
         }
     }
 
-    internal static float Swing(float t, float a)
-    {
-        if (a <= 0f)
-        {
-            return 0f;
-        }
-
-        var r = Math.Clamp(t - 2f * a * MathF.Floor(t / (2f * a)), 0f, 2f * a);
-        return a - MathF.Abs(r - a);
-    }
+    private static float Swing(float t, float a) => a <= 0f ? 0f : Mathf.PingPong(t, a);
 
     private void ShowExplosion()
     {

@@ -67,6 +67,7 @@ public sealed class DamageTextureMaterial : EventComponentArea<DamageTextureMate
             return;
         }
 
+        var id = IdDamage(area);
         for (var i = 0; i < renders.Count; i++)
         {
             var render = renders[i];
@@ -86,7 +87,7 @@ public sealed class DamageTextureMaterial : EventComponentArea<DamageTextureMate
             own.SetTexture(propShader, texture);
             var local = render.Transform.InverseTransformPoint(area.GetWorldPosition());
             var pixels = render.sprite is { } s ? local * s.PixelsPerUnit + s.PivotPixels : Vector2.Zero;
-            SpriteWithDamage.Create(texture, group, IdDamage(area), ApplyDecal, pixels);
+            SpriteWithDamage.Create(texture, group, id, ApplyDecal, pixels);
         }
     }
 
@@ -94,6 +95,7 @@ public sealed class DamageTextureMaterial : EventComponentArea<DamageTextureMate
     public override void Activation(AreaDamage area)
     {
         searchSource = true;
+        var id = IdDamage(area);
         foreach (var render in renders)
         {
             if (!Enabled)
@@ -108,10 +110,10 @@ public sealed class DamageTextureMaterial : EventComponentArea<DamageTextureMate
 
             var own = render.material;
             var current = own.GetTexture(propShader);
-            var next = current is null ? null : SpriteWithDamage.GetTexture(current, IdDamage(area), group);
+            var next = current is null ? null : SpriteWithDamage.GetTexture(current, id, group);
             if (next is null)
             {
-                Log.Error("SpriteWithDamage.GetTexture: NULL \n" + SceneObject.Name + ":" + IdDamage(area));
+                Log.Error("SpriteWithDamage.GetTexture: NULL \n" + SceneObject.Name + ":" + id);
                 continue;
             }
 

@@ -83,6 +83,7 @@ public sealed class SpliceBody : EventComponentArea<SpliceBody>
 
     private static readonly List<Joint> joints = new();
     private static readonly List<Component> components = new();
+    private static readonly List<AreaDamage> areas = new();
 
     /// <inheritdoc />
     public override void Activation(AreaDamage area)
@@ -105,7 +106,7 @@ public sealed class SpliceBody : EventComponentArea<SpliceBody>
         DestroyGameComponents(lower.SceneObject);
         if (bodyArea.IsAlive())
         {
-            var areas = new List<AreaDamage>();
+            areas.Clear();
             bodyArea.SceneObject.GetComponents(areas);
             foreach (var a in areas)
             {

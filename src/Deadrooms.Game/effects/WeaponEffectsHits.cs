@@ -17,11 +17,8 @@ namespace Deadrooms.Game.Effects;
 [DataAsset]
 public class WeaponEffectsHits : DataAsset
 {
-    /// <summary>Scratch: every effects asset a weapon has woken, while pools are being built.</summary>
-    public static List<WeaponEffectsHits> allLists = new();
-
-    // Every effects asset a weapon has woken, in the order they woke: the assets in use.
-    private static readonly List<WeaponEffectsHits> Loaded = new();
+    /// <summary>Every effects asset a weapon has woken, in the order they woke: the assets in use.</summary>
+    public static readonly List<WeaponEffectsHits> allLists = new();
 
     public List<EffectHitMaterial> effectsHitsMaterials = new();
 
@@ -32,9 +29,9 @@ public class WeaponEffectsHits : DataAsset
     /// <summary>Builds the pools when the first weapon using the asset is created.</summary>
     public virtual void AwakeWeapon()
     {
-        if (!Loaded.Contains(this))
+        if (!allLists.Contains(this))
         {
-            Loaded.Add(this);
+            allLists.Add(this);
         }
 
         if (!parent.IsAlive() && WeaponCartridge.effectsHitIsEnabled)
@@ -54,8 +51,6 @@ public class WeaponEffectsHits : DataAsset
                 }
             }
         }
-
-        allLists.Clear();
     }
 
     /// <summary>
@@ -64,7 +59,7 @@ public class WeaponEffectsHits : DataAsset
     /// </summary>
     internal static void ForgetLoaded()
     {
-        foreach (var asset in Loaded)
+        foreach (var asset in allLists)
         {
             foreach (var entry in asset.effectsHitsMaterials)
             {
@@ -72,15 +67,14 @@ public class WeaponEffectsHits : DataAsset
             }
         }
 
-        Loaded.Clear();
         allLists.Clear();
     }
 
     /// <summary>Adds every pool of the assets in use, in the order they woke, to a state hash.</summary>
     internal static void AddLoadedState(StateHash hash)
     {
-        hash.Add(Loaded.Count);
-        foreach (var asset in Loaded)
+        hash.Add(allLists.Count);
+        foreach (var asset in allLists)
         {
             hash.Add(asset.Name);
             foreach (var entry in asset.effectsHitsMaterials)
@@ -137,11 +131,8 @@ public class WeaponEffectsHits : DataAsset
     // Adopts the copies other assets made of the same template, then makes what is still missing.
     private void BuildPool(EffectHitMaterial m)
     {
-        allLists.Clear();
-        allLists.AddRange(Loaded);
         AdoptShared(m);
         m.AddObjects(parent!);
-        allLists.Clear();
     }
 
     private static void AdoptShared(EffectHitMaterial m)
