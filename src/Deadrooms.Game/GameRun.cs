@@ -27,6 +27,7 @@ public static class GameRun
     public static void Reset()
     {
         StateHasher.AddSource(GameStateHashSource.Instance);
+        RunStates.ResetAll();
         ResetCombat();
         ResetPlayer();
         ResetCreatures();
