@@ -98,7 +98,7 @@ public sealed class GamePause : Component
         PlayerPrefsFile.Save();
         if (Engine.Engine.Current is { } engine && engine.Scenes.Has(name))
         {
-            engine.Scenes.LoadScene(name);
+            SceneLoader.Load(name, Name);
         }
         else
         {
@@ -123,7 +123,7 @@ public sealed class GamePause : Component
     public void ResetScene()
     {
         Resume();
-        Engine.Engine.Current?.Scenes.ReloadActiveScene();
+        SceneLoader.Reload(Name);
     }
 
     protected override void Start()
