@@ -67,7 +67,7 @@ public sealed class InteractionArea : Component
     public Vector3 lastPositionCamera;
 
     [NonSerialized]
-    private readonly List<IInteractionArea> handlers = new();
+    private List<IInteractionArea> handlers = new();
 
     [NonSerialized]
     private Action? activate;
@@ -234,6 +234,7 @@ public sealed class InteractionArea : Component
         timer = 0f;
         listeners = null;
         activate = null;
+        handlers = new List<IInteractionArea>();
     }
 
     private static void HideButton(Player p)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Deadrooms.Engine;
+using Deadrooms.Game.Flow.Rooms;
 
 namespace Deadrooms.Game.Screens;
 
@@ -13,7 +14,8 @@ namespace Deadrooms.Game.Screens;
 /// is told the exit begins (the player stops acting), the screen is covered, and the next scene loads at the end
 /// of that frame. A scene without a fader is left at once. The loading indicator shows over the covered screen
 /// when the change is expected to take longer than <see cref="SlowChangeMilliseconds"/>: on the first change to a
-/// scene in this run, and whenever its last change took that long.
+/// scene in this run, and whenever its last change took that long. The first level scene of a mode stands for the
+/// scene of the run's level (<see cref="LevelScenes"/>).
 /// </remarks>
 public static class SceneLoader
 {
@@ -35,6 +37,8 @@ public static class SceneLoader
         {
             return false;
         }
+
+        sceneName = LevelScenes.ForRun(sceneName);
 
         if (!engine.Scenes.Has(sceneName))
         {

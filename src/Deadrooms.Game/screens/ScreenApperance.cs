@@ -58,7 +58,7 @@ public sealed class ScreenApperance : Component
 
     // One list per nesting depth: a receiver may start another fade while it is being told.
     [NonSerialized]
-    private readonly List<List<Component>> gathers = new();
+    private List<List<Component>> gathers = new();
 
     [NonSerialized]
     private int depth;
@@ -192,6 +192,7 @@ public sealed class ScreenApperance : Component
         covered = false;
         firstFrameSeen = false;
         depth = 0;
+        gathers = new List<List<Component>>();
     }
 
     private void FirstFrame()
