@@ -13,7 +13,7 @@ namespace Deadrooms.Game.Players;
 /// now and what using it does: "[E] Open".
 /// </summary>
 /// <remarks>
-/// The label is rebuilt only when the area, the kind of input or the binding changes. It sits centred above the
+/// The label is rebuilt only when the area, the kind of input or the binding changes. It sits centred on the bottom edge of the
 /// area's button rectangle on screen, in the canvas of this object, which is anchored at the bottom-left.
 /// </remarks>
 public sealed class UsePrompt : Component
@@ -111,7 +111,7 @@ public sealed class UsePrompt : Component
         rect.anchorMin = Vector2.Zero;
         rect.anchorMax = Vector2.Zero;
         rect.pivot = new Vector2(0.5f, 0f);
-        rect.anchoredPosition = new Vector2(onScreen.Center.X, onScreen.Max.Y + 8f) / scale;
+        rect.anchoredPosition = new Vector2(onScreen.Center.X, onScreen.Min.Y) / scale;
     }
 
     private void Show(bool value)
