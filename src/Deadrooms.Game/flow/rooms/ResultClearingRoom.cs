@@ -1,4 +1,5 @@
 using Deadrooms.Engine;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Damage;
 using Deadrooms.Game.Players;
@@ -185,6 +186,7 @@ public sealed class ResultClearingRoom : Component
         }
 
         roomIsClear = false;
+        FightCounters.AddRoom();
         PlayerPrefsFile.SetInt(KeySelectedManager, idCurrent + 1);
         RoomsRun.Current.ResultGame(ManagerZombies.kills, 1f, (int)MathF.Ceiling(money));
         PlayerPrefsFile.Save();

@@ -1,4 +1,5 @@
 using Deadrooms.Engine;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Damage;
 
 namespace Deadrooms.Game.Flow.Rooms;
@@ -19,6 +20,7 @@ public sealed class ResultNextCorridor : Component, IInteractionArea
         }
 
         Door.ResetListBlocked();
+        FightCounters.AddLevel();
         RoomsRun.Current.NextCorridor();
         PlayerPrefsFile.Save();
         Enabled = false;

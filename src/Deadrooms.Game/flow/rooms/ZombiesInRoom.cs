@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Deadrooms.Engine;
 using Deadrooms.Engine.UI;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Players;
 using Deadrooms.Game.Screens;
@@ -244,6 +245,8 @@ public sealed class ZombiesInRoom : Component
         }
         else
         {
+            FightCounters.AddLevel();
+            FightCounters.AddRoom();
             run.NextCorridor();
             run.ResultGame(ManagerZombies.kills, player.IsAlive() ? player.scores : 0f, money);
         }
