@@ -83,14 +83,10 @@ public sealed class ClientFixture : IDisposable
         PlayerPrefsFile.Unload();
         SdkTool.ResetState();
         NetTool.ResetState();
-        VexaWebRequest.ResetStatics();
         VexaSDKLangMgr.Reset();
         Res.Source = EmptyResourceSource.Instance;
         EventUtil.Clear();
-        Highscores.ResetStatics();
-        SendHighscores.ResetStatics();
-        ScreenNewVersion.ResetStatics();
-        ListLastBestPlayers.ResetStatics();
+        Deadrooms.Game.GameRun.Reset();
         TDTool.ResetState();
         NetSettings.Current = new NetSettings();
         DeviceLanguage.Override = null;
