@@ -32,6 +32,7 @@ public static class RunState<T>
 /// <summary>The registry of every <see cref="RunState{T}"/> declared in this process.</summary>
 public static class RunStates
 {
+    [ProcessWide("the registry of the declared states: which owners this process has touched, not what a run holds")]
     private static readonly List<Declaration> Declarations = new();
 
     /// <summary>Every declared state's type, in the order of their full names.</summary>

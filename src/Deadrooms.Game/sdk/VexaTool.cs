@@ -10,6 +10,7 @@ public static class VexaTool
 {
     private const string Base36 = "0123456789abcdefghijklmnopqrstuvwxyz";
     private const string UidChars = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
+    [ProcessWide("serializer options; their cache holds the same contracts in every run")]
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 

@@ -44,6 +44,7 @@ public sealed class RoomSceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
+        Log.RemoveSink(log);
         AssetLibrary.Current = previous;
         store.Dispose();
         PlayerFixture.ResetStatics();
