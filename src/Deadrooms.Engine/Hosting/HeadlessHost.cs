@@ -5,8 +5,14 @@ public sealed class HeadlessHost : IDisposable
 {
     /// <summary>Creates the engine, seeded, with the given frame time (default 1/60 s).</summary>
     public HeadlessHost(int seed = 0, float frameSeconds = 1f / 60f)
+        : this(new Engine(seed), frameSeconds)
     {
-        Engine = new Engine(seed);
+    }
+
+    /// <summary>Runs an engine built elsewhere (with its systems added) at the given frame time; disposing the host disposes it.</summary>
+    public HeadlessHost(Engine engine, float frameSeconds = 1f / 60f)
+    {
+        Engine = engine;
         FrameSeconds = frameSeconds;
     }
 

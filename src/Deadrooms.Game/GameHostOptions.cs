@@ -1,0 +1,17 @@
+using System.Numerics;
+using Deadrooms.Engine.Assets;
+
+namespace Deadrooms.Game;
+
+/// <summary>How a <see cref="GameHost"/> starts, beyond its seed and devices.</summary>
+public sealed record GameHostOptions
+{
+    /// <summary>The content the run loads its scenes, templates and assets from; null: scenes built by code only.</summary>
+    public AssetLibrary? Content { get; init; }
+
+    /// <summary>The physics world's gravity.</summary>
+    public Vector2 Gravity { get; init; } = new(0f, -9.81f);
+
+    /// <summary>Real time of each frame when the host drives the frames itself.</summary>
+    public float FrameSeconds { get; init; } = 1f / 60f;
+}
