@@ -16,7 +16,7 @@ namespace Deadrooms.Game;
 /// </summary>
 /// <remarks>
 /// <see cref="Build"/> starts a new run (<see cref="GameRun.Reset"/>), makes the content current (the asset library and
-/// the SDK's resource source), starts the SDK once per process, creates the engine and adds its systems (physics, input,
+/// the SDK's resource source) and starts the SDK once per process, creates the engine and adds its systems (physics, input,
 /// animation, audio, rendering, UI: the order they run in within each stage of a frame), then registers the content's
 /// scenes. <see cref="Open"/> loads the first scene. Disposing ends the engine and puts back the asset library that was
 /// current before.
@@ -43,8 +43,8 @@ public sealed class GameHost : IDisposable
     /// <summary>The content of the run, or null when its scenes are built by code.</summary>
     public AssetLibrary? Library { get; }
 
-    /// <summary>The physics world.</summary>
-    public PhysicsWorld Physics => Engine.GetSystem<PhysicsWorld>()!;
+    /// <summary>The physics world, unless the options left it out.</summary>
+    public PhysicsWorld? Physics => Engine.GetSystem<PhysicsWorld>();
 
     /// <summary>The render system, when a drawing device was given.</summary>
     public RenderSystem? Render => Engine.GetSystem<RenderSystem>();
@@ -68,11 +68,12 @@ public sealed class GameHost : IDisposable
         var previous = AssetLibrary.Current;
         if (options.Content is { } content)
         {
+            // The SDK reads its build configuration and texts through the resource source, so it starts with content.
             AssetLibrary.Current = content;
             Res.Source = new ContentResourceSource(content);
+            SdkTool.Bootstrap();
         }
 
-        SdkTool.Bootstrap();
         var engine = new Engine.Engine(seed);
         AddSystems(engine, devices, options);
         options.Content?.RegisterBuildList(engine.Scenes);
@@ -112,13 +113,20 @@ public sealed class GameHost : IDisposable
     // The order here is the order systems run in within each stage of a frame (Engine.Frame).
     private static void AddSystems(Engine.Engine engine, GameDevices devices, GameHostOptions options)
     {
-        engine.AddSystem(new PhysicsWorld(options.Gravity));
+        if (options.Physics)
+        {
+            engine.AddSystem(new PhysicsWorld(options.Gravity));
+        }
+
         if (devices.Input is { } input)
         {
             engine.AddSystem(new InputSystem(input, devices.Controls));
         }
 
-        engine.AddSystem(new AnimationSystem());
+        if (options.Animation)
+        {
+            engine.AddSystem(new AnimationSystem());
+        }
         if (devices.Audio is { } audio)
         {
             engine.AddSystem(new AudioSystem(audio));

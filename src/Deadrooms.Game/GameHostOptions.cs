@@ -9,6 +9,12 @@ public sealed record GameHostOptions
     /// <summary>The content the run loads its scenes, templates and assets from; null: scenes built by code only.</summary>
     public AssetLibrary? Content { get; init; }
 
+    /// <summary>Whether the run has a physics world; a test of code that needs none leaves it out.</summary>
+    public bool Physics { get; init; } = true;
+
+    /// <summary>Whether the run has the engine's animation system; a test of code that needs none leaves it out.</summary>
+    public bool Animation { get; init; } = true;
+
     /// <summary>The physics world's gravity.</summary>
     public Vector2 Gravity { get; init; } = new(0f, -9.81f);
 
