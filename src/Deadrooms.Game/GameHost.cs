@@ -68,10 +68,14 @@ public sealed class GameHost : IDisposable
         var previous = AssetLibrary.Current;
         if (options.Content is { } content)
         {
-            // The SDK reads its build configuration and texts through the resource source, so it starts with content.
             AssetLibrary.Current = content;
-            Res.Source = new ContentResourceSource(content);
-            SdkTool.Bootstrap();
+
+            // The SDK reads its build configuration and texts through the resource source, so it starts with content.
+            if (options.Sdk)
+            {
+                Res.Source = new ContentResourceSource(content);
+                SdkTool.Bootstrap();
+            }
         }
 
         var engine = new Engine.Engine(seed);

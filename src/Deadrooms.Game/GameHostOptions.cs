@@ -9,6 +9,12 @@ public sealed record GameHostOptions
     /// <summary>The content the run loads its scenes, templates and assets from; null: scenes built by code only.</summary>
     public AssetLibrary? Content { get; init; }
 
+    /// <summary>
+    /// Whether the SDK starts over the content (its resource source set, its facade bootstrapped once per process);
+    /// a test of the game without its publisher layer leaves it out.
+    /// </summary>
+    public bool Sdk { get; init; } = true;
+
     /// <summary>Whether the run has a physics world; a test of code that needs none leaves it out.</summary>
     public bool Physics { get; init; } = true;
 
