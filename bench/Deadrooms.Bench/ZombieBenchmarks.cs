@@ -1,3 +1,4 @@
+using Deadrooms.Game;
 using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Animation;
@@ -17,7 +18,7 @@ namespace Deadrooms.Bench;
 public sealed class ZombieCrowdBenchmark : IBenchmark
 {
     private static readonly string[] Characters = ["data/zombies/walker", "data/zombies/runner", "data/zombies/brute"];
-    private HeadlessHost? host;
+    private GameHost? host;
 
     public string Description => "frame of 30 content zombies walking and animating, no shots";
 
@@ -28,12 +29,8 @@ public sealed class ZombieCrowdBenchmark : IBenchmark
     public void Setup()
     {
         var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
-        host = new HeadlessHost(1);
-        host.Engine.AddSystem(new PhysicsWorld());
-        host.Engine.AddSystem(new AnimationSystem());
-        host.Engine.AddSystem(new AudioSystem(new NullAudioDevice()));
-        var library = AssetLibrary.Current = new AssetLibrary(root, null);
-        host.LoadScene("zombie-crowd", _ => { });
+        var library = new AssetLibrary(root, null);
+        host = GameHost.Build(1, new GameDevices { Audio = new NullAudioDevice() }, new GameHostOptions { Content = library }).Open("zombie-crowd", _ => { });
         var player = new SceneObject("Player");
         player.Transform.Position2D = new Vector2(-500f, 0f);
         player.AddComponent<AudioSource>();
