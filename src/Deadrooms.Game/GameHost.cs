@@ -12,7 +12,8 @@ namespace Deadrooms.Game;
 
 /// <summary>
 /// The one way to start the game: the desktop, the benchmarks, the content tool and the tests build their engine here,
-/// so every one of them takes the same start-up steps in the same order.
+/// so every one of them takes the same start-up steps in the same order. It drives its frames as any headless host
+/// does; a window drives them itself.
 /// </summary>
 /// <remarks>
 /// <see cref="Build"/> starts a new run (<see cref="GameRun.Reset"/>), makes the content current (the asset library and
@@ -21,24 +22,18 @@ namespace Deadrooms.Game;
 /// scenes. <see cref="Open"/> loads the first scene. Disposing ends the engine and puts back the asset library that was
 /// current before.
 /// </remarks>
-public sealed class GameHost : IDisposable
+public sealed class GameHost : HeadlessHost
 {
     private readonly AssetLibrary? previousLibrary;
     private readonly bool ownsLibrary;
 
     private GameHost(Engine.Engine engine, GameHostOptions options, AssetLibrary? previous)
+        : base(engine, options.FrameSeconds)
     {
-        Host = new HeadlessHost(engine, options.FrameSeconds);
         Library = options.Content;
         previousLibrary = previous;
         ownsLibrary = options.Content is not null;
     }
-
-    /// <summary>The engine run.</summary>
-    public Engine.Engine Engine => Host.Engine;
-
-    /// <summary>Drives the engine's frames without a window (tests, benchmarks, the headless run).</summary>
-    public HeadlessHost Host { get; }
 
     /// <summary>The content of the run, or null when its scenes are built by code.</summary>
     public AssetLibrary? Library { get; }
@@ -48,16 +43,6 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The render system, when a drawing device was given.</summary>
     public RenderSystem? Render => Engine.GetSystem<RenderSystem>();
-
-    /// <summary>The active scene.</summary>
-    public Scene Scene => Engine.Scenes.ActiveScene;
-
-    /// <summary>Real time of each frame that <see cref="Run"/> runs.</summary>
-    public float FrameSeconds
-    {
-        get => Host.FrameSeconds;
-        set => Host.FrameSeconds = value;
-    }
 
     /// <summary>Starts a new run of the game over <paramref name="devices"/>, seeded with <paramref name="seed"/>.</summary>
     public static GameHost Build(int seed, GameDevices devices, GameHostOptions? options = null)
@@ -94,21 +79,15 @@ public sealed class GameHost : IDisposable
     /// <summary>Registers a scene built by code and loads it.</summary>
     public GameHost Open(string name, Action<Scene> build)
     {
-        Host.LoadScene(name, build);
+        LoadScene(name, build);
         return this;
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameSeconds"/>.</summary>
-    public void Run(int frames) => Host.Run(frames);
-
-    /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
-    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
-
     /// <inheritdoc />
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        Host.Dispose();
-        if (ownsLibrary)
+        base.Dispose(disposing);
+        if (disposing && ownsLibrary)
         {
             AssetLibrary.Current = previousLibrary;
         }

@@ -21,7 +21,7 @@ internal sealed class ContentRun : IDisposable
         game = GameHost.Build(seed, new GameDevices { Input = input }, new GameHostOptions { Content = Library }).Open(scene);
     }
 
-    public HeadlessHost Host => game.Host;
+    public HeadlessHost Host => game;
 
     public AssetLibrary Library { get; }
 

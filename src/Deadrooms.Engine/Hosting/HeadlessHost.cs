@@ -1,7 +1,7 @@
 namespace Deadrooms.Engine;
 
 /// <summary>Runs an engine without a window at a fixed frame time; tests and the smoke run drive it.</summary>
-public sealed class HeadlessHost : IDisposable
+public class HeadlessHost : IDisposable
 {
     /// <summary>Creates the engine, seeded, with the given frame time (default 1/60 s).</summary>
     public HeadlessHost(int seed = 0, float frameSeconds = 1f / 60f)
@@ -46,5 +46,18 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Ends the engine; a host that set up more around it puts that back too.</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Engine.Dispose();
+        }
+    }
 }

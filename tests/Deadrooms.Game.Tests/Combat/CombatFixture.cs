@@ -35,7 +35,7 @@ internal sealed class CombatFixture : IDisposable
         Weapon.magazineMax = 0;
     }
 
-    public HeadlessHost Host => game.Host;
+    public HeadlessHost Host => game;
 
     public RecordingAudioDevice Sound { get; }
 

@@ -43,7 +43,7 @@ internal sealed class CreaturesFixture : IDisposable
         Weapon.magazineMax = 0;
     }
 
-    public HeadlessHost Host => game.Host;
+    public HeadlessHost Host => game;
 
     public RecordingAudioDevice Sound { get; }
 

@@ -26,7 +26,7 @@ internal sealed class RagdollFixture : IDisposable
         floor.AddComponent<BoxCollider>().Size = new Vector2(200f, 1f);
     }
 
-    public HeadlessHost Host => game.Host;
+    public HeadlessHost Host => game;
 
     public TestCorpse Corpse(string name, float x, float height = 2f, float scaleX = 1f)
     {

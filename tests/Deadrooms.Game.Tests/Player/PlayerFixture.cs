@@ -64,7 +64,7 @@ internal sealed class PlayerFixture : IDisposable
         Host.Run(1);
     }
 
-    public HeadlessHost Host => game.Host;
+    public HeadlessHost Host => game;
 
     public RecordingAudioDevice Sound { get; }
 
