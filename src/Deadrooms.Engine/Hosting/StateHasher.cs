@@ -10,6 +10,7 @@ namespace Deadrooms.Engine;
 /// </summary>
 public static class StateHasher
 {
+    [ProcessWide("hash sources registered by services of the process")]
     private static readonly List<IStateHashSource> Sources = new();
 
     /// <summary>Adds a source outside the scenes (a static service); adding one twice keeps one.</summary>

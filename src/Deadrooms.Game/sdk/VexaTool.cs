@@ -15,12 +15,14 @@ public static class VexaTool
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
     /// <summary>The clock behind every time helper (tests replace it).</summary>
+    [ProcessWide("wiring of the process, set by the host at start-up; a run never changes it")]
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>
     /// Decodes PNG or JPEG bytes into a texture; set by the content pipeline, which owns the image codecs.
     /// Without it <see cref="FromBytes"/> answers none.
     /// </summary>
+    [ProcessWide("wiring of the process, set by the host at start-up; a run never changes it")]
     public static Func<byte[], bool, bool, Texture2D?>? ImageDecoder { get; set; }
 
     /// <summary>The data text at <paramref name="url"/> decoded from JSON; none for an empty or unreadable text.</summary>
