@@ -1,5 +1,4 @@
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Input;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Input;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Physics;

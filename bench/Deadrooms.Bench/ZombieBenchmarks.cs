@@ -1,10 +1,8 @@
 using Deadrooms.Game;
 using System.Numerics;
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Audio;
-using Deadrooms.Engine.Physics;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Players;

@@ -1,7 +1,5 @@
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
-using Deadrooms.Engine.Physics;
 using Deadrooms.Game.Creatures;
 
 namespace Deadrooms.Game.Tests.Creatures;
