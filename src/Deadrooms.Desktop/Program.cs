@@ -53,7 +53,6 @@ public static class Program
         Preferences.Shared = new Preferences(Path.Combine(throwAwaySave?.FullName ?? paths.Data, "preferences.json"));
         NetSettings.Current = NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName));
         SdkTool.ScreenSize = () => (start.ScreenWidth, start.ScreenHeight);
-        SdkTool.Bootstrap();
 
         RunOutcome outcome;
         if (options.Headless)
@@ -141,7 +140,6 @@ public static class Program
 
         ShaderLibrary.LoadFolder(Path.Combine(contentRoot, "shaders"));
         var assets = AssetLibrary.Current = new AssetLibrary(contentRoot, Path.Combine(paths.Cache, "art"));
-        Res.Source = new ContentResourceSource(assets);
         var names = BuildList.Read(assets).Select(s => s.Name).ToList();
         var scene = SceneChoice.Resolve(replay?.Scene ?? options.Scene, names, out var problem);
         if (scene is null)

@@ -3,7 +3,9 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Content;
+using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game;
 using SkiaSharp;
 
 namespace Deadrooms.ContentTool;
@@ -60,20 +62,7 @@ public static class Program
 
     private static int Lint(AssetLibrary library)
     {
-        // The game always runs with a preferences file: scenes that read the save get a throw-away one.
-        var prefsFolder = Directory.CreateTempSubdirectory("deadrooms-lint-prefs-");
-        Preferences.Shared = new Preferences(Path.Combine(prefsFolder.FullName, "preferences.json"));
-        IReadOnlyList<string> problems;
-        try
-        {
-            problems = ContentLint.Run(library);
-        }
-        finally
-        {
-            Preferences.Shared = null;
-            prefsFolder.Delete(recursive: true);
-        }
-
+        var problems = ContentLint.Run(library, () => GameHost.Build(1, GameDevices.Headless(new ScriptedInputDevice()), new GameHostOptions { Content = library }));
         foreach (var p in problems)
         {
             Console.WriteLine(p);

@@ -11,24 +11,22 @@ namespace Deadrooms.Game.Counters;
 public static class FightCounters
 {
     /// <summary>Shots that left a weapon (one per trigger shot, whatever the number of rays).</summary>
-    public static int shots;
+    public static int shots { get => RunState<State>.Current.shots; set => RunState<State>.Current.shots = value; }
 
     /// <summary>Hits handed to a struck creature or target.</summary>
-    public static int hits;
+    public static int hits { get => RunState<State>.Current.hits; set => RunState<State>.Current.hits = value; }
 
     /// <summary>Zombies killed.</summary>
-    public static int kills;
+    public static int kills { get => RunState<State>.Current.kills; set => RunState<State>.Current.kills = value; }
 
     /// <summary>Deaths of the player.</summary>
-    public static int deaths;
+    public static int deaths { get => RunState<State>.Current.deaths; set => RunState<State>.Current.deaths = value; }
 
     /// <summary>Levels of a run won: rooms of the room mode cleared, corridors left by their exit.</summary>
-    public static int levels;
+    public static int levels { get => RunState<State>.Current.levels; set => RunState<State>.Current.levels = value; }
 
     /// <summary>Rooms cleared, of either mode.</summary>
-    public static int rooms;
-
-    static FightCounters() => StateHasher.AddSource(new HashSource());
+    public static int rooms { get => RunState<State>.Current.rooms; set => RunState<State>.Current.rooms = value; }
 
     /// <summary>Counts a shot.</summary>
     public static void AddShot() => shots++;
@@ -62,8 +60,21 @@ public static class FightCounters
     /// <summary>The counters as a run prints them: "levels 2, rooms 3, kills 3, shots 40, hits 12, deaths 0".</summary>
     public static string Summary() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"levels {levels}, rooms {rooms}, kills {kills}, shots {shots}, hits {hits}, deaths {deaths}");
 
-    private sealed class HashSource : IStateHashSource
+    [HashedState(100)]
+    private sealed class State : IStateHashSource
     {
+        public int shots;
+
+        public int hits;
+
+        public int kills;
+
+        public int deaths;
+
+        public int levels;
+
+        public int rooms;
+
         public void AddState(StateHash hash)
         {
             hash.Add(shots);
