@@ -75,8 +75,10 @@ public sealed class CorridorSceneTests : IDisposable
 
     private void Open(string scene)
     {
-        RoomsRun.Current = run;
         host = ContentScene.Open(scene, 3, keys);
+
+        // Opening starts a new run of the game's statics; the mode's run is the test's from then on.
+        RoomsRun.Current = run;
         host.Run(1);
     }
 
