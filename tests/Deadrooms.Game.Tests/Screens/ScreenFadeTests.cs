@@ -35,6 +35,8 @@ public sealed class ScreenFadeTests : IDisposable
         var opening = ScreenApperance.main!;
         Assert.False(opening.SceneObject.ActiveSelf);
 
+        // A scene not yet changed to in this run is expected to be slow: the covered screen says it is loading.
+        Assert.True(SceneLoader.ExpectsSlowChange("B"));
         Assert.True(SceneLoader.Load("B", "Door 1"));
         Assert.Equal("A play-exit 'Door 1'", told[^1]);
         Assert.True(opening.SceneObject.ActiveSelf);
@@ -48,6 +50,7 @@ public sealed class ScreenFadeTests : IDisposable
         host.Run(62);
         Assert.Equal("B apperance ''", told[^1]);
         Assert.True(SceneLoader.LastChangeMilliseconds.ContainsKey("B"));
+        Assert.False(SceneLoader.ExpectsSlowChange("B"));
     }
 
     [Fact]
