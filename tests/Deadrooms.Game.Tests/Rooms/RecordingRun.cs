@@ -21,6 +21,8 @@ internal sealed class RecordingRun : IRoomsRun
 
     public int currentCorridor { get; private set; }
 
+    public string leftZombies { get; set; } = string.Empty;
+
     public void ResultGame(int kills, float scores, int money) =>
         Calls.Add(string.Create(CultureInfo.InvariantCulture, $"ResultGame({kills}, {scores}, {money})"));
 

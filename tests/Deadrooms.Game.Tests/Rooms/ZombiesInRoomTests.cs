@@ -48,13 +48,13 @@ public sealed class ZombiesInRoomTests : IDisposable
         fixture.Player.isDead = true;
         Players.Player.listenersDeath!.Invoke();
         fixture.Host.RunSeconds(ZombiesInRoom.DeathDelay + 0.1f);
-        Assert.Equal("36,18", ZombiesInRoom.currentNum);
+        Assert.Equal(("36,18", "36,18"), (ZombiesInRoom.currentNum, run.leftZombies));
         Assert.Equal(["ResultGame(0, 0, 0)", "GameOver(True, True)"], run.Calls);
         fixture.Host.RunSeconds(1f);
         Assert.Equal("Start", fixture.Host.Scene.Name);
 
         // The replay (the run restored "4,0" from its save): left + q × (ramped − left), q = 0.8 × 0.466.
-        ZombiesInRoom.currentNum = "4,0";
+        run.leftZombies = "4,0";
         fixture.Host.LoadScene("Room again", _ => { });
         fixture.Player.isDead = false;
         var replay = Room();
@@ -65,7 +65,7 @@ public sealed class ZombiesInRoomTests : IDisposable
         fixture.Host.Run(2);
         ManagerZombies.aliveSceneTotal = 0;
         replay.CheckAlive();
-        Assert.Equal(string.Empty, ZombiesInRoom.currentNum);
+        Assert.Equal((string.Empty, string.Empty), (ZombiesInRoom.currentNum, run.leftZombies));
         Assert.Equal("NextCorridor", run.Calls[0]);
         Assert.StartsWith("ResultGame(", run.Calls[1], StringComparison.Ordinal);
     }

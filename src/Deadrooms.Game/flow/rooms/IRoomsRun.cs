@@ -15,6 +15,9 @@ public interface IRoomsRun
     /// <summary>Index of the current level of the run, from 0.</summary>
     int currentCorridor { get; }
 
+    /// <summary>The zombies left per spawner when the player died in a room, as <see cref="ZombiesInRoom.currentNum"/> writes them; the run stores it.</summary>
+    string leftZombies { get; set; }
+
     /// <summary>A level's result: kills, score and money earned in it.</summary>
     void ResultGame(int kills, float scores, int money);
 

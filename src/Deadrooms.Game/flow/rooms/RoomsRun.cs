@@ -34,6 +34,8 @@ public static class RoomsRun
 
         public int currentCorridor => 0;
 
+        public string leftZombies { get; set; } = string.Empty;
+
         public void ResultGame(int kills, float scores, int money) =>
             Log.Info(FormattableString.Invariant($"Level result outside a run: {kills} kills, score {scores}, money {money}"));
 

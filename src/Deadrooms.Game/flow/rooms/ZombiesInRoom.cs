@@ -251,6 +251,7 @@ public sealed class ZombiesInRoom : Component
             run.ResultGame(ManagerZombies.kills, player.IsAlive() ? player.scores : 0f, money);
         }
 
+        run.leftZombies = currentNum;
         var next = run.numLives > 0 ? sceneReplay : sceneGameOver;
         if (next.Length == 0)
         {
@@ -267,6 +268,7 @@ public sealed class ZombiesInRoom : Component
         if (run.gameMode != RoomsRun.NoMode)
         {
             room = run.currentCorridor;
+            currentNum = run.leftZombies;
         }
 
         managerZombies.Clear();
