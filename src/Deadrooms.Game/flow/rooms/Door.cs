@@ -136,7 +136,11 @@ public sealed class Door : Component, IInteractionArea, IScreenApperanceExit
 
         if (ScreenApperance.main is { } fader && fader.IsAlive())
         {
-            fader.PlayExit(SceneObject.Name);
+            // Refused while another object's fade runs: the door stays usable rather than spent.
+            if (!fader.PlayExit(SceneObject.Name) && area.IsAlive())
+            {
+                area.activation = true;
+            }
         }
         else
         {
