@@ -29,7 +29,9 @@ public sealed class LocalHighscores : IDisposable
             Log.Info("Highscores: local server on " + server.Address);
             return new LocalHighscores(server);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException or System.Data.Common.DbException)
+        // The game plays without its tables: no fault of the local server's files or port may stop the start.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.Text.Json.JsonException
+                                      or System.Net.Sockets.SocketException or System.Data.Common.DbException)
         {
             Log.Warning("Highscores: the local server did not start (" + e.Message + "); tables will show the server as unavailable");
             return null;

@@ -1,18 +1,25 @@
 using System.Data.Common;
+using Deadrooms.Server.Files;
 using Microsoft.Data.Sqlite;
 
 namespace Deadrooms.Server.Storage;
 
-/// <summary>The embedded store: one SQLite file in the data folder, write-ahead logged, writes one at a time.</summary>
+/// <summary>
+/// The embedded store: one owner-only SQLite file in the data folder, write-ahead logged, writes one at a
+/// time. Every commit is synced to disk (synchronous = FULL): a result the server acknowledged survives a
+/// power cut, not only a crash of the process.
+/// </summary>
 public sealed class SqliteServerStore : SqlServerStore
 {
     private readonly string connectionString;
     private readonly SemaphoreSlim writes = new(1, 1);
 
     /// <summary>Opens (creating when missing) the database file <paramref name="path"/>.</summary>
-    public SqliteServerStore(string path)
+    public SqliteServerStore(string path, StoreLimits? limits = null)
+        : base(limits)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        // SQLite gives its -wal and -shm files the mode of the database: an owner-only file keeps all three so.
+        OwnerOnlyFile.Touch(path);
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -29,7 +36,7 @@ public sealed class SqliteServerStore : SqlServerStore
     protected override async Task PrepareAsync(DbConnection connection, CancellationToken token)
     {
         await using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000;";
+        command.CommandText = "PRAGMA busy_timeout = 5000; PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;";
         await command.ExecuteNonQueryAsync(token).ConfigureAwait(false);
     }
 
