@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 using System.Text.Json.Nodes;
 using Deadrooms.Server.Input;
 using Deadrooms.Server.Storage;
@@ -193,7 +194,7 @@ public static class PublisherEndpoints
 
     /// <summary>
     /// The body as JSON and its text as it will be stored; none when it is larger than <paramref name="maxBytes"/>,
-    /// not JSON, or not valid UTF-8 (which the reader finds only when a string is read, hence the text made here).
+    /// not valid UTF-8 (which the JSON reader finds only when a string is read, too late to answer 400), or not JSON.
     /// </summary>
     private static async Task<(JsonNode? Body, string Json)?> ReadBody(HttpContext context, int maxBytes)
     {
@@ -211,7 +212,13 @@ public static class PublisherEndpoints
                 }
             }
 
-            var body = JsonNode.Parse(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            var bytes = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
+            if (!Utf8.IsValid(bytes))
+            {
+                return null;
+            }
+
+            var body = JsonNode.Parse(bytes);
             return (body, body?.ToJsonString() ?? "null");
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or BadHttpRequestException or IOException)
