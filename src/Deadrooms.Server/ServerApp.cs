@@ -91,7 +91,10 @@ public static class ServerApp
         // Read (or replaced when damaged) now: a fault in the file shows at start, in the log, not at a request.
         _ = app.Services.GetRequiredService<PublisherConfig>();
         app.UseExceptionHandler(ClientFaults.Options);
-        app.UseForwardedHeaders();
+        if (settings.TrustedProxies.Length > 0)
+        {
+            app.UseForwardedHeaders();
+        }
         app.UseRateLimiter();
 
         app.MapGet("/", () => Results.Text("Deadrooms server", "text/plain; charset=utf-8"));

@@ -16,6 +16,9 @@ public static class TrustedProxies
         options.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
         options.KnownProxies.Clear();
         options.KnownIPNetworks.Clear();
+#pragma warning disable ASPDEPR005 // the older list of networks still holds the loopback default and is still read
+        options.KnownNetworks.Clear();
+#pragma warning restore ASPDEPR005
         foreach (var entry in proxies)
         {
             var text = entry.Trim();
