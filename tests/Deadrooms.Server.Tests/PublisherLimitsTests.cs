@@ -137,4 +137,34 @@ public sealed class PublisherLimitsTests
         Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
         Assert.Equal(0, await server.Server.Store.CountReportsAsync("game-conversion"));
     }
+
+    [PostgresFact]
+    public async Task On_postgres_a_nul_in_any_stored_text_is_refused_not_a_server_error()
+    {
+        var (connection, drop) = await StoreKind.FreshSchemaAsync();
+        try
+        {
+            await using var server = await ServerFixture.StartAsync(s => s.Postgres = connection);
+            using var http = new HttpClient { BaseAddress = new Uri(server.Address) };
+            var token = await LoginAsync(http, "nul");
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/v2-api/weapp-user/update-info") { Content = Body("{\"nickname\":\"Ann\\u0000\"}") };
+            request.Headers.Add("M-Token", token);
+            using var nickname = await http.SendAsync(request);
+            Assert.Equal(HttpStatusCode.BadRequest, nickname.StatusCode);
+
+            using var scene = await http.PostAsync("/v2-api/weapp-user/login?code=other&scene=a%00b", null);
+            Assert.Equal(HttpStatusCode.OK, scene.StatusCode);
+            using var stat = await http.PostAsync("/v2-api/pub/game-stat/report?appId=a%00b", null);
+            Assert.Equal(HttpStatusCode.BadRequest, stat.StatusCode);
+            using var gameData = new HttpRequestMessage(HttpMethod.Post, "/v2-api/weapp-user/update-game-data") { Content = Body("{\"gameData\":\"x\\u0000\"}") };
+            gameData.Headers.Add("M-Token", token);
+            using var data = await http.SendAsync(gameData);
+            Assert.Equal(HttpStatusCode.BadRequest, data.StatusCode);
+            Assert.Equal("players:Error. Bad request", await ResultForm.SendAsync(http, ResultForm.Of("rooms", 1, "Nul", 100, 60, data: "a\u0000")));
+        }
+        finally
+        {
+            await drop();
+        }
+    }
 }

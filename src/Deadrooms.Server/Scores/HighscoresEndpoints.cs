@@ -24,6 +24,7 @@ public static class HighscoresEndpoints
     private const int MaxFieldLength = 64;
     private const int MaxDays = 36_500;
     private const string LogCategory = "Deadrooms.Server.Highscores";
+    private const string BadRequest = "Error. Bad request";
 
     public static void Map(WebApplication app)
     {
@@ -36,7 +37,7 @@ public static class HighscoresEndpoints
     {
         if (await RequestForms.ReadAsync(context).ConfigureAwait(false) is not { } form)
         {
-            return Text(Prefix + "bad request", StatusCodes.Status400BadRequest);
+            return Text(Prefix + BadRequest, StatusCodes.Status400BadRequest);
         }
 
         var russian = Field(form, "russian") == "True";
@@ -49,7 +50,7 @@ public static class HighscoresEndpoints
             !int.TryParse(Field(form, "scores"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var scores) || scores <= 0 ||
             !int.TryParse(Field(form, "time_game"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var timeGame) || timeGame < 0)
         {
-            return Text(Prefix + (russian ? "Ошибка. Неверный запрос" : "Error. Bad request"), StatusCodes.Status400BadRequest);
+            return Text(Prefix + (russian ? "Ошибка. Неверный запрос" : BadRequest), StatusCodes.Status400BadRequest);
         }
 
         if (!ResultHash.Matches(ResultHash.OfScore(game, version, timeGame, scores, settings.HashAddend), Field(form, "hash")) ||
@@ -84,13 +85,13 @@ public static class HighscoresEndpoints
     {
         if (await RequestForms.ReadAsync(context).ConfigureAwait(false) is not { } form)
         {
-            return Text(Prefix + "bad request", StatusCodes.Status400BadRequest);
+            return Text(Prefix + BadRequest, StatusCodes.Status400BadRequest);
         }
 
         var game = Field(form, "game");
         if (game.Length > MaxFieldLength)
         {
-            return Text(Prefix + "bad request", StatusCodes.Status400BadRequest);
+            return Text(Prefix + BadRequest, StatusCodes.Status400BadRequest);
         }
 
         _ = int.TryParse(Field(form, "days"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var days);
