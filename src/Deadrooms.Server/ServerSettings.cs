@@ -16,6 +16,12 @@ public sealed class ServerSettings
     /// <summary>A file whose first line is the PostgreSQL password, so that it stays out of the process list.</summary>
     public string? PostgresPasswordFile { get; set; }
 
+    /// <summary>
+    /// SQLite's "synchronous" setting: FULL (the default) syncs every commit, so an acknowledged result survives a
+    /// power cut; NORMAL is faster and survives a crash of the process only. Nothing else is accepted.
+    /// </summary>
+    public string SqliteSynchronous { get; set; } = "FULL";
+
     /// <summary>The publisher back end's system token, checked on the general configuration.</summary>
     public string SysToken { get; set; } = "kiwRopefa";
 

@@ -6,18 +6,26 @@ namespace Deadrooms.Server.Storage;
 
 /// <summary>
 /// The embedded store: one owner-only SQLite file in the data folder, write-ahead logged, writes one at a
-/// time. Every commit is synced to disk (synchronous = FULL): a result the server acknowledged survives a
-/// power cut, not only a crash of the process.
+/// time. By default every commit is synced to disk (synchronous = FULL): a result the server acknowledged
+/// survives a power cut, not only a crash of the process.
 /// </summary>
 public sealed class SqliteServerStore : SqlServerStore
 {
     private readonly string connectionString;
+    private readonly string pragmas;
     private readonly SemaphoreSlim writes = new(1, 1);
 
     /// <summary>Opens (creating when missing) the database file <paramref name="path"/>.</summary>
-    public SqliteServerStore(string path, StoreLimits? limits = null)
+    public SqliteServerStore(string path, StoreLimits? limits = null, string synchronous = "FULL")
         : base(limits)
     {
+        // A fixed word, never outside text in the statement.
+        pragmas = "PRAGMA busy_timeout = 5000; PRAGMA journal_mode = WAL; PRAGMA synchronous = " + synchronous.ToUpperInvariant() switch
+        {
+            "FULL" => "FULL",
+            "NORMAL" => "NORMAL",
+            _ => throw new ArgumentException($"SQLite's synchronous setting must be FULL or NORMAL, not \"{synchronous}\"", nameof(synchronous)),
+        } + ";";
         // SQLite gives its -wal and -shm files the mode of the database: an owner-only file keeps all three so.
         OwnerOnlyFile.Touch(path);
         connectionString = new SqliteConnectionStringBuilder
@@ -36,7 +44,7 @@ public sealed class SqliteServerStore : SqlServerStore
     protected override async Task PrepareAsync(DbConnection connection, CancellationToken token)
     {
         await using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA busy_timeout = 5000; PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;";
+        command.CommandText = pragmas;
         await command.ExecuteNonQueryAsync(token).ConfigureAwait(false);
     }
 
