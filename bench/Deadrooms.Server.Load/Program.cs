@@ -18,6 +18,9 @@ public static class Program
     private const string Game = "load";
     private const string Version = "1.0";
 
+    // Player numbers of one run: 10 000 000 a client, for far more clients than a machine runs.
+    private const long RunSpan = 10_000_000_000_000L;
+
     public static async Task<int> Main(string[] args)
     {
         var clients = Option(args, "--clients", 50);
@@ -26,7 +29,7 @@ public static class Program
         var synchronous = args.SkipWhile(a => a != "--sqlite-synchronous").Skip(1).FirstOrDefault() ?? "FULL";
 
         // Player numbers of this run are its own, so results left by earlier runs in a shared database never match.
-        var run = Random.Shared.NextInt64(1, 1L << 20) * 1_000_000_000L;
+        var run = Random.Shared.NextInt64(1, 1L << 19) * RunSpan;
         var folder = Path.Combine(Path.GetTempPath(), "deadrooms-load-" + Guid.NewGuid().ToString("N"));
 
         // Every client comes from 127.0.0.1: the per-address limit would refuse the load itself.
@@ -76,7 +79,7 @@ public static class Program
         wall.Stop();
 
         var all = latencies.SelectMany(l => l).Order().ToArray();
-        var stored = (await server.Store.ListScoresAsync(Game, int.MaxValue)).Where(r => r.Player >= run && r.Player < run + 1_000_000_000L)
+        var stored = (await server.Store.ListScoresAsync(Game, int.MaxValue)).Where(r => r.Player >= run && r.Player < run + RunSpan)
             .GroupBy(r => (r.Player, r.Scores)).ToDictionary(g => g.Key, g => g.Count());
         var sent = accepted.Sum(a => a.Count);
         var lost = accepted.SelectMany(a => a).Count(a => !stored.ContainsKey(a));

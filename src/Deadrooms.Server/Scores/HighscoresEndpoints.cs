@@ -111,6 +111,9 @@ public static class HighscoresEndpoints
             names.Add(new TableRow(i + 1, rows[i].Name, rows[i].Scores));
         }
 
+        // The framework's default options are read-only from the start. An options object of our own, made
+        // read-only by its first use, could be seen half-set by a concurrent first request (a rare
+        // NullReferenceException at start); one of our own must be made read-only before it is shared.
         return Text(Prefix + JsonSerializer.Serialize(new TableAnswer(names)));
     }
 
