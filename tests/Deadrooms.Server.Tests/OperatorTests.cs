@@ -57,6 +57,28 @@ public sealed class OperatorTests
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(server.Folder));
     }
 
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_database_an_older_server_left_readable_is_made_the_owners_alone()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "deadrooms-modes-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var database = Path.Combine(folder, ServerStores.SqliteFile);
+        await File.WriteAllBytesAsync(database, []);
+        File.SetUnixFileMode(database, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        try
+        {
+            await using (await LocalServer.StartAsync(folder))
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(true, "10.0.0.2", HttpStatusCode.OK)]
     [InlineData(true, "10.0.0.1", HttpStatusCode.TooManyRequests)]

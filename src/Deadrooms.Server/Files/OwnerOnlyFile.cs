@@ -30,8 +30,11 @@ public static partial class OwnerOnlyFile
         }
     }
 
-    /// <summary>Creates an empty owner-only file when none exists; an existing file is left as it is.</summary>
-    public static void Touch(string path)
+    /// <summary>
+    /// Creates an empty owner-only file when none exists; an existing one (and each of <paramref name="companions"/>
+    /// that exists) is made owner-only: older servers left their files readable by every user of the machine.
+    /// </summary>
+    public static void Touch(string path, params string[] companions)
     {
         CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var options = new FileStreamOptions { Mode = System.IO.FileMode.OpenOrCreate, Access = FileAccess.Write, Share = FileShare.ReadWrite };
@@ -40,7 +43,17 @@ public static partial class OwnerOnlyFile
             options.UnixCreateMode = FileMode600;
         }
 
-        using var _ = new FileStream(path, options);
+        using (new FileStream(path, options))
+        {
+        }
+
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var file in companions.Prepend(path).Where(File.Exists))
+            {
+                File.SetUnixFileMode(file, FileMode600);
+            }
+        }
     }
 
     /// <summary>Writes <paramref name="bytes"/> to a temporary file, flushes it, and renames it over <paramref name="path"/>.</summary>

@@ -89,7 +89,7 @@ public static class HighscoresEndpoints
         }
 
         var game = Field(form, "game");
-        if (game.Length > MaxFieldLength)
+        if (game.Length > MaxFieldLength || !TextRules.IsPlain(game))
         {
             return Text(Prefix + BadRequest, StatusCodes.Status400BadRequest);
         }

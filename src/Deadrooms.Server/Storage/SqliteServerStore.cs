@@ -27,7 +27,7 @@ public sealed class SqliteServerStore : SqlServerStore
             _ => throw new ArgumentException($"SQLite's synchronous setting must be FULL or NORMAL, not \"{synchronous}\"", nameof(synchronous)),
         } + ";";
         // SQLite gives its -wal and -shm files the mode of the database: an owner-only file keeps all three so.
-        OwnerOnlyFile.Touch(path);
+        OwnerOnlyFile.Touch(path, path + "-wal", path + "-shm");
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
