@@ -95,6 +95,7 @@ public static class ServerApp
         {
             app.UseForwardedHeaders();
         }
+
         app.UseRateLimiter();
 
         app.MapGet("/", () => Results.Text("Deadrooms server", "text/plain; charset=utf-8"));

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Unicode;
 using System.Text.Json.Nodes;
+using System.Text.Unicode;
 using Deadrooms.Server.Input;
 using Deadrooms.Server.Storage;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
 
 namespace Deadrooms.Server.Publisher;
 
@@ -18,16 +18,16 @@ namespace Deadrooms.Server.Publisher;
 /// </summary>
 public static class PublisherEndpoints
 {
-    private const string AppIdHeader = "M-AppId";
-    private const string TokenHeader = "M-Token";
-    private const int MaxProfileText = 256;
-    private const int MaxAppId = 64;
-
     /// <summary>The path every endpoint of the back end lies under; other endpoint sets map onto the same group.</summary>
     public const string Root = "/v2-api";
 
     /// <summary>The rate-limit policy of writes that need no login token (see <see cref="ServerSettings.AnonymousWritesPerMinute"/>).</summary>
     public const string AnonymousWrites = "anonymous-writes";
+
+    private const string AppIdHeader = "M-AppId";
+    private const string TokenHeader = "M-Token";
+    private const int MaxProfileText = 256;
+    private const int MaxAppId = 64;
     private const int MaxRankRows = 100;
     private const int MaxGameData = 60 * 1024;
 
@@ -77,7 +77,7 @@ public static class PublisherEndpoints
         var json = query.ToJsonString();
         if (!IsAppId(appId) || json.Length > settings.MaxReportBytes)
         {
-            return Status(0, "too large", StatusCodes.Status400BadRequest);
+            return Status(0, "appId or size", StatusCodes.Status400BadRequest);
         }
 
         await store.AddReportAsync("stat", appId, null, json, Now(clock), context.RequestAborted).ConfigureAwait(false);
