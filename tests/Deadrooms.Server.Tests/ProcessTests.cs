@@ -10,26 +10,67 @@ public sealed class ProcessTests
     private const int Rounds = 3;
 
     [PostgresFact]
-    public async Task Four_servers_started_together_on_a_fresh_database_all_start_and_migrate_once()
+    public async Task Four_servers_started_together_on_a_fresh_postgres_database_all_start_and_migrate_once()
     {
         var (connection, drop) = await StoreKind.FreshSchemaAsync();
-        var servers = new List<ServerProcess>();
+        var folders = Enumerable.Range(0, 4).Select(_ => TempFolder()).ToArray();
         try
         {
             // The connection string comes from the environment: a password on the command line is in the process list.
-            var environment = new Dictionary<string, string> { ["Deadrooms__Postgres"] = connection };
-            servers.AddRange(await Task.WhenAll(Enumerable.Range(0, 4).Select(i =>
-                ServerProcess.StartAsync(environment, "--data", Path.Combine(Path.GetTempPath(), "deadrooms-four-" + Guid.NewGuid().ToString("N"))))));
+            await FourServersStartTogether(new Dictionary<string, string> { ["Deadrooms__Postgres"] = connection }, i => folders[i], async () =>
+            {
+                await using var check = new NpgsqlConnection(connection);
+                await check.OpenAsync();
+                await using var steps = new NpgsqlCommand("SELECT COUNT(*) FROM schema_version", check);
+                return (long)(await steps.ExecuteScalarAsync())!;
+            });
+        }
+        finally
+        {
+            await drop();
+            foreach (var folder in folders.Where(Directory.Exists))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public async Task Four_servers_started_together_on_one_fresh_data_folder_all_start_and_migrate_once()
+    {
+        var folder = TempFolder();
+        try
+        {
+            await FourServersStartTogether(new Dictionary<string, string>(), _ => folder, async () =>
+            {
+                await using var check = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(folder, ServerStores.SqliteFile));
+                await check.OpenAsync();
+                await using var steps = check.CreateCommand();
+                steps.CommandText = "SELECT COUNT(*) FROM schema_version";
+                return (long)(await steps.ExecuteScalarAsync())!;
+            });
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static async Task FourServersStartTogether(Dictionary<string, string> environment, Func<int, string> folder, Func<Task<long>> migrationSteps)
+    {
+        var servers = new List<ServerProcess>();
+        try
+        {
+            var started = await Task.WhenAll(Enumerable.Range(0, 4).Select(i => ServerProcess.StartAsync(environment, "--data", folder(i))));
+            servers.AddRange(started);
             for (var i = 0; i < servers.Count; i++)
             {
                 using var http = new HttpClient { BaseAddress = new Uri(servers[i].Address) };
                 Assert.Equal("players:added", await ResultForm.SendAsync(http, ResultForm.Of("rooms", i, "Four", 100, 60)));
             }
 
-            await using var check = new NpgsqlConnection(connection);
-            await check.OpenAsync();
-            await using var steps = new NpgsqlCommand("SELECT COUNT(*) FROM schema_version", check);
-            Assert.Equal(2L, await steps.ExecuteScalarAsync());
+            Assert.Equal(2L, await migrationSteps());
         }
         finally
         {
@@ -37,10 +78,10 @@ public sealed class ProcessTests
             {
                 await server.DisposeAsync();
             }
-
-            await drop();
         }
     }
+
+    private static string TempFolder() => Path.Combine(Path.GetTempPath(), "deadrooms-four-" + Guid.NewGuid().ToString("N"));
 
     [Fact]
     public Task Sqlite_keeps_every_acknowledged_result_once_through_kills() => KeepsAcknowledgedResults(null);

@@ -11,6 +11,7 @@ namespace Deadrooms.Server.Storage;
 /// </summary>
 public sealed class SqliteServerStore : SqlServerStore
 {
+    private readonly string path;
     private readonly string connectionString;
     private readonly string pragmas;
     private readonly SemaphoreSlim writes = new(1, 1);
@@ -27,6 +28,7 @@ public sealed class SqliteServerStore : SqlServerStore
             _ => throw new ArgumentException($"SQLite's synchronous setting must be FULL or NORMAL, not \"{synchronous}\"", nameof(synchronous)),
         } + ";";
         // SQLite gives its -wal and -shm files the mode of the database: an owner-only file keeps all three so.
+        this.path = path;
         OwnerOnlyFile.Touch(path, path + "-wal", path + "-shm");
         connectionString = new SqliteConnectionStringBuilder
         {
@@ -46,6 +48,31 @@ public sealed class SqliteServerStore : SqlServerStore
         await using var command = connection.CreateCommand();
         command.CommandText = pragmas;
         await command.ExecuteNonQueryAsync(token).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Two processes on one data folder (two games started at once) take turns at the schema through a lock file
+    /// held exclusively (the system's file lock, released when the process ends however it ends).
+    /// </summary>
+    protected override async Task<IAsyncDisposable?> LockSchemaAsync(DbConnection connection, CancellationToken token)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        for (var waited = 0; ; waited += 50)
+        {
+            try
+            {
+                return new FileStream(path + ".schema-lock", options);
+            }
+            catch (IOException) when (waited < 60_000)
+            {
+                await Task.Delay(50, token).ConfigureAwait(false);
+            }
+        }
     }
 
     protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken token)
