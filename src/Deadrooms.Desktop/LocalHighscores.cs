@@ -24,7 +24,18 @@ public sealed class LocalHighscores : IDisposable
 
         try
         {
-            var server = LocalServer.StartAsync(dataFolder).GetAwaiter().GetResult();
+            // The server's warnings and errors (a damaged publisher file replaced, a refused forgery) reach the game's log.
+            var server = LocalServer.StartAsync(dataFolder, hostLog: (level, line) =>
+            {
+                if (level >= Microsoft.Extensions.Logging.LogLevel.Error)
+                {
+                    Log.Error(line);
+                }
+                else
+                {
+                    Log.Warning(line);
+                }
+            }).GetAwaiter().GetResult();
             NetSettings.Current.highscoresServer = server.Address;
             Log.Info("Highscores: local server on " + server.Address);
             return new LocalHighscores(server);

@@ -49,11 +49,18 @@ public static class ServerApp
 
     /// <summary>
     /// The application with its store migrated. <paramref name="loopbackPort"/> binds 127.0.0.1 only (0 picks a
-    /// free port); without it the usual "--urls" setting decides.
+    /// free port); without it the usual "--urls" setting decides. <paramref name="hostLog"/> also receives the
+    /// warnings and errors.
     /// </summary>
-    public static async Task<WebApplication> BuildAsync(ServerSettings settings, string[] args, int? loopbackPort = null, TimeProvider? clock = null)
+    public static async Task<WebApplication> BuildAsync(ServerSettings settings, string[] args, int? loopbackPort = null, TimeProvider? clock = null,
+        ILoggerProvider? hostLog = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args });
+        if (hostLog is not null)
+        {
+            builder.Logging.AddProvider(hostLog);
+        }
+
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", loopbackPort is null ? LogLevel.Information : LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(kestrel =>

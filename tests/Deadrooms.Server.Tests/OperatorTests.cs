@@ -22,8 +22,10 @@ public sealed class OperatorTests
         await File.WriteAllTextAsync(file, damaged);
         try
         {
-            await using (var server = await LocalServer.StartAsync(folder))
+            var hostLog = new System.Collections.Concurrent.ConcurrentQueue<(Microsoft.Extensions.Logging.LogLevel Level, string Line)>();
+            await using (var server = await LocalServer.StartAsync(folder, hostLog: (level, line) => hostLog.Enqueue((level, line))))
             {
+                Assert.Contains(hostLog, l => l.Level == Microsoft.Extensions.Logging.LogLevel.Error && l.Line.Contains("is damaged", StringComparison.Ordinal));
                 using var http = new HttpClient { BaseAddress = new Uri(server.Address) };
                 using var request = new HttpRequestMessage(HttpMethod.Get, "/v2-api/weapp/config");
                 request.Headers.Add("SYS-TOKEN", server.Settings.SysToken);
