@@ -194,10 +194,7 @@ public sealed class ZombiesInRoom : Component
     /// <summary>The alive check: shows the zombies left, and when none are, the room is cleared.</summary>
     public void CheckAlive()
     {
-        if (numZombies.IsAlive())
-        {
-            numZombies.SetPlainText(ManagerZombies.aliveSceneTotal.ToString(CultureInfo.InvariantCulture));
-        }
+        ShowCount();
 
         if (ManagerZombies.aliveSceneTotal != 0 || ended)
         {
@@ -214,6 +211,15 @@ public sealed class ZombiesInRoom : Component
         else
         {
             RoomEnd();
+        }
+    }
+
+    /// <summary>Shows the zombies left, when the room has a text for them.</summary>
+    public void ShowCount()
+    {
+        if (numZombies.IsAlive())
+        {
+            numZombies.SetPlainText(ManagerZombies.aliveSceneTotal.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -285,6 +291,9 @@ public sealed class ZombiesInRoom : Component
 
         startPosition = Transform.Position;
         InvokeRepeating(nameof(CheckAlive), FirstCheck, CheckPeriod);
+
+        // The count shows from the start, once every spawner has booked its zombies; the checks refresh it.
+        Invoke(nameof(ShowCount), 0.1f);
         if (titleLevel.IsAlive())
         {
             titleLevel.ShowStart(room + 1);
