@@ -55,6 +55,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         world = new World(gravity.ToAether());
         ground = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        Triggers = new GroupedTriggers(this);
         Queries = new PhysicsQueries(this, world);
         contacts = new ContactReporter(world);
         layersChanged = RefreshAllFilters;
@@ -86,8 +87,8 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Number of rigid bodies registered.</summary>
     public int BodyCount => bodies.Count + pendingBodies.Count;
 
-    /// <summary>Number of colliders registered.</summary>
-    public int ColliderCount => colliders.Count;
+    /// <summary>Number of colliders registered, members of trigger groups included.</summary>
+    public int ColliderCount => colliders.Count + Triggers.LiveCount;
 
     /// <summary>Number of joints acting now.</summary>
     public int LiveJointCount
@@ -100,6 +101,9 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     internal PhysicsQueries Queries { get; }
+
+    /// <summary>Members of trigger groups: out of the library's world, found by queries alone.</summary>
+    internal GroupedTriggers Triggers { get; }
 
     /// <summary>Fixtures on the library's bodies, disabled ones included.</summary>
     internal int LibraryFixtureCount
@@ -150,7 +154,11 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <inheritdoc />
-    public override void Shutdown() => PhysicsLayers.Changed -= layersChanged;
+    public override void Shutdown()
+    {
+        PhysicsLayers.Changed -= layersChanged;
+        Triggers.Clear();
+    }
 
     /// <summary>
     /// Brings the world in line with the components: new and removed bodies, colliders and joints, and
@@ -286,6 +294,12 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         collider.World = this;
+        if (collider.Group is not null)
+        {
+            Triggers.Add(collider);
+            return;
+        }
+
         collider.WorldIndex = colliders.Count;
         colliders.Add(collider);
         QueueCollider(collider);
@@ -295,6 +309,13 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (collider.World != this)
         {
+            return;
+        }
+
+        if (collider.MemberLive)
+        {
+            Triggers.Remove(collider);
+            collider.World = null;
             return;
         }
 
