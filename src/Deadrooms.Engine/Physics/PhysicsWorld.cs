@@ -142,16 +142,31 @@ public sealed class PhysicsWorld : EngineSystem
     /// </remarks>
     public override void FixedStep(float dt)
     {
+        var start = Measure is { } m ? m.Begin() : default;
         SyncTransforms();
         ApplyScaledGravity();
         BeginMoves(dt);
         MarkStaticContinuous(dt);
-        world.Step(dt);
+        if (Measure is { } library)
+        {
+            var inside = library.Begin();
+            world.Step(dt);
+            library.EndLibrary(inside);
+        }
+        else
+        {
+            world.Step(dt);
+        }
+
         EndMoves();
         proxiesUnpaired = false;
         WriteBack();
         contacts.Dispatch();
+        Measure?.EndStep(start);
     }
+
+    /// <summary>When set, every fixed step adds its time and bytes, and the library's share of them, here.</summary>
+    public PhysicsStepMeasure? Measure { get; set; }
 
     /// <inheritdoc />
     public override void Shutdown()

@@ -278,6 +278,7 @@ public sealed class Transform
         }
 
         MarkDirty();
+        Rendering.SortingGroups.ForgetBelow(this);
         if (wasLive != SceneObject.IsLive)
         {
             SceneObject.RefreshSubtree();
@@ -401,6 +402,7 @@ public sealed class Transform
         child.Parent = this;
         children.Add(child);
         child.MarkDirty();
+        Rendering.SortingGroups.ForgetBelow(child);
     }
 
     internal void CopyLocalPose(Transform source)
