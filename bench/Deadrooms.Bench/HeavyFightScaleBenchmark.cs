@@ -10,7 +10,8 @@ namespace Deadrooms.Bench;
 /// The heavy fight headless at 10, 30, 60 and 120 zombies alive, one after the other in this process: each
 /// crowd is warmed up, then its whole frames (the shotgun shot included) are timed. Prints one line per count,
 /// <c>alive N: median X ms</c>, then the cost per zombie between counts, the shot's median at each count, and
-/// the median of a shot into the empty air (its rays miss every creature) after the measured frames.
+/// the median of a shot into the empty air (its rays miss every creature), fired in frames of their own between
+/// the warm-up and the measured frames.
 /// </summary>
 public sealed class HeavyFightScaleBenchmark : IBenchmark
 {
@@ -60,7 +61,7 @@ public sealed class HeavyFightScaleBenchmark : IBenchmark
             return;
         }
 
-        if (inPhase >= Warmup + Measured)
+        if (inPhase >= Warmup && inPhase < Warmup + Misses)
         {
             inPhase++;
             counted = false;
@@ -71,7 +72,7 @@ public sealed class HeavyFightScaleBenchmark : IBenchmark
         var start = Stopwatch.GetTimestamp();
         fight.Frame();
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        counted = ++inPhase > Warmup;
+        counted = ++inPhase > Warmup + Misses;
         if (counted)
         {
             frameTimes[phase].Add(ms);
