@@ -236,6 +236,9 @@ public abstract class Collider : Component, IPoseWatcher
         return false;
     }
 
+    /// <summary>The farthest any point of the shape lies from the object's origin, in its local units.</summary>
+    internal abstract float LocalReach { get; }
+
     /// <summary>Adds the shapes in the frame described by <paramref name="toBody"/>; false when the geometry is degenerate.</summary>
     internal abstract bool BuildShapes(in Matrix3x2 toBody, List<Shape> output);
 
@@ -258,6 +261,7 @@ public abstract class Collider : Component, IPoseWatcher
         if (Group is { } g)
         {
             g.Stale = true;
+            g.ReachStale = true;
         }
     }
 

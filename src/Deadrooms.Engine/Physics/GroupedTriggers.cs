@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Collision;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using LibraryTransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Deadrooms.Engine.Physics;
@@ -65,6 +66,7 @@ internal sealed class GroupedTriggers
         c.Transform.AddPoseWatcher(c);
         g.Live.Add(c);
         g.Stale = true;
+        g.ReachStale = true;
     }
 
     public void Remove(Collider c)
@@ -74,6 +76,7 @@ internal sealed class GroupedTriggers
         c.Transform.RemovePoseWatcher(c);
         g.Live.Remove(c);
         g.Stale = true;
+        g.ReachStale = true;
         if (g.Live.Count == 0)
         {
             groups.Remove(g);
@@ -87,6 +90,40 @@ internal sealed class GroupedTriggers
         for (var i = groups.Count - 1; i >= 0; i--)
         {
             Drop(groups[i]);
+        }
+    }
+
+    /// <summary>Works out the group's <see cref="TriggerGroup.Reach"/> from its members' transforms.</summary>
+    public static void SyncReach(TriggerGroup g)
+    {
+        // A polygon's skin, and rounding, stay inside this.
+        const float margin = 0.05f;
+        g.ReachStale = false;
+        g.HasReach = false;
+        var live = g.Live;
+        for (var i = 0; i < live.Count; i++)
+        {
+            var c = live[i];
+            var m = c.Transform.LocalToWorld;
+
+            // The matrix's Frobenius norm is at least its largest stretch.
+            var stretch = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M21 * m.M21 + m.M22 * m.M22);
+            var r = c.LocalReach * stretch + margin;
+            if (!float.IsFinite(r))
+            {
+                continue;
+            }
+
+            var box = new AABB(new AVector2(m.M31 - r, m.M32 - r), new AVector2(m.M31 + r, m.M32 + r));
+            if (g.HasReach)
+            {
+                g.Reach.Combine(ref box);
+            }
+            else
+            {
+                g.Reach = box;
+                g.HasReach = true;
+            }
         }
     }
 

@@ -308,7 +308,7 @@ internal sealed class PhysicsQueries
         for (var i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
-            if (!g.AnyOn || !Reaches(g) || !SegmentTouches(g.Box))
+            if (!g.AnyOn || !Near(g) || !SegmentTouches(g.Reach) || !Reaches(g) || !SegmentTouches(g.Box))
             {
                 continue;
             }
@@ -346,7 +346,7 @@ internal sealed class PhysicsQueries
         for (var i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
-            if (!g.AnyOn || !Reaches(g) || !Inside(g.Box, queryPoint))
+            if (!g.AnyOn || !Near(g) || !Inside(g.Reach, queryPoint) || !Reaches(g) || !Inside(g.Box, queryPoint))
             {
                 continue;
             }
@@ -379,7 +379,7 @@ internal sealed class PhysicsQueries
         for (var i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
-            if (!g.AnyOn || !Reaches(g) || !AABB.TestOverlap(ref g.Box, ref reach))
+            if (!g.AnyOn || !Near(g) || !AABB.TestOverlap(ref g.Reach, ref reach) || !Reaches(g) || !AABB.TestOverlap(ref g.Box, ref reach))
             {
                 continue;
             }
@@ -410,6 +410,17 @@ internal sealed class PhysicsQueries
                 }
             }
         }
+    }
+
+    /// <summary>Works out a moved group's reach; false when it has no live member.</summary>
+    private static bool Near(TriggerGroup g)
+    {
+        if (g.ReachStale)
+        {
+            GroupedTriggers.SyncReach(g);
+        }
+
+        return g.HasReach;
     }
 
     /// <summary>Syncs a group that moved; false when it has nothing to be found by.</summary>

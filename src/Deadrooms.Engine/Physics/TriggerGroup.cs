@@ -33,6 +33,17 @@ public sealed class TriggerGroup
 
     internal bool HasBox;
 
+    /// <summary>Set with <see cref="Stale"/>: <see cref="Reach"/> needs working out again.</summary>
+    internal bool ReachStale = true;
+
+    /// <summary>
+    /// A box sure to hold every live member, from their transforms alone (origin, the matrix's size and each
+    /// shape's reach): cheap enough that a query skips a group it misses without bringing its shapes up to date.
+    /// </summary>
+    internal AABB Reach;
+
+    internal bool HasReach;
+
     private readonly List<Collider> heldOn = new();
     private bool isOn;
 
