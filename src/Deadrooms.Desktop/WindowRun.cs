@@ -71,7 +71,7 @@ public static class WindowRun
         var shotWritten = shot is null;
         render.ScreenshotTaken += (path, ok) => shotWritten |= ok && path == shot;
         var stats = new FrameStats();
-        for (long frame = 0; frame < limit && !window.CloseRequested; frame++)
+        for (long frame = 0; frame < limit && !window.CloseRequested && !engine.QuitRequested; frame++)
         {
             window.Update(engine, forwardMinimise: start.Replay is null);
             stats.Add(window.FrameSeconds);
