@@ -128,7 +128,8 @@ public sealed class ScreenMenu : Component
 
     protected override void Update()
     {
-        // Only the screen in front answers the back action, and only when no control (an open list) took it.
+        // Only the screen in front answers the back action, and only when no control (an open list, a controls
+        // screen waiting for a key) took it.
         if (screenLast != this || ScreenBack is null || Engine.Engine.Current is not { } engine)
         {
             return;
@@ -138,7 +139,7 @@ public sealed class ScreenMenu : Component
         var ui = engine.GetSystem<UiSystem>();
         // One back per press: the screen it brings up runs its own update later in the same frame.
         var state = RunState<State>.Current;
-        if (input is not null && input.WasPressed(InputActions.Back) && ui?.EventSystem.BackConsumed != true && state.backFrame != engine.Clock.FrameCount)
+        if (input is not null && input.WasPressed(InputActions.Back) && ui is { EventSystem: { BackConsumed: false, sendNavigationEvents: true } } && state.backFrame != engine.Clock.FrameCount)
         {
             state.backFrame = engine.Clock.FrameCount;
             CloseBack();
