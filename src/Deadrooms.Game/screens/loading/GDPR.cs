@@ -66,6 +66,8 @@ public sealed class GDPR : Component
         {
             b?.onClick.AddListener(onCloseClick);
         }
+
+        Select(yesButton?.SceneObject);
     }
 
     private void Answer(bool yes)
