@@ -2,6 +2,7 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Input;
 using Deadrooms.Game;
+using Deadrooms.Game.Screens;
 
 namespace Deadrooms.Desktop;
 
@@ -33,6 +34,12 @@ public sealed class RunStart
         Assets.RegisterBuildList(engine.Scenes);
         session.Watch(engine);
         GameRun.Reset();
+        DesktopSettings.Current.Apply();
+        if (Options.Screen is { } screen)
+        {
+            MenuScreens.OpenAtStart(screen);
+        }
+
         engine.Scenes.LoadSceneNow(Scene);
     }
 }

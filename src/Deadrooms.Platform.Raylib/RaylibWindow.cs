@@ -115,6 +115,31 @@ public sealed partial class RaylibWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Puts the window into or out of borderless fullscreen, switches vsync and caps the frames per second
+    /// (<paramref name="frameCap"/> 0: the display's refresh rate, 60 where it reports none).
+    /// </summary>
+    public void ApplyDisplay(bool borderless, bool vsync, int frameCap)
+    {
+        if (RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode) != borderless)
+        {
+            RL.Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (vsync)
+        {
+            RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
+        }
+
+        var refresh = RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor());
+        TargetFps = frameCap > 0 ? frameCap : refresh > 0 ? refresh : 60;
+        RL.Raylib.SetTargetFPS(TargetFps);
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {

@@ -299,7 +299,9 @@ public sealed class ControlsRebinding : Component
 
             var conflict = ControlConflicts.Involves(Conflicts, row.Action);
             row.SetLabel(GameLanguage.Text("controls.action." + row.Action), conflict ? conflictColor : Color.white);
-            row.SetKeyboard(listening == row && !listeningPad ? waiting : BindingLabel.Of(keyboard));
+            // Escape always belongs to back and pause, bound or not.
+            var keyboardLabel = keyboard is null && InputActions.HasReservedKey(row.Action) ? InputActions.ReservedKey.ToString() : BindingLabel.Of(keyboard);
+            row.SetKeyboard(listening == row && !listeningPad ? waiting : keyboardLabel);
             row.SetPad(listening == row && listeningPad ? waiting : BindingLabel.Of(pad));
         }
 
