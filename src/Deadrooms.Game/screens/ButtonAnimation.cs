@@ -21,7 +21,7 @@ public sealed class ButtonAnimation : Component
     /// <summary>Plays the pulse from the button's current scale.</summary>
     public void PlayAnimation()
     {
-        if (_animationType != ButtonAnimationType.Scale || !(_duration > 0f))
+        if (_animationType != ButtonAnimationType.Scale || !(_duration > 0f) || !HasTweens)
         {
             return;
         }
@@ -32,5 +32,14 @@ public sealed class ButtonAnimation : Component
 
     protected override void Start() => PlayAnimation();
 
-    protected override void OnDestroy() => SceneObject.DOKill();
+    protected override void OnDestroy()
+    {
+        if (HasTweens)
+        {
+            SceneObject.DOKill();
+        }
+    }
+
+    // Tweens run in the UI system; an engine without one (a content check) has nothing to animate.
+    private static bool HasTweens => Engine.Engine.Current?.GetSystem<UiSystem>() is not null;
 }
