@@ -62,6 +62,9 @@ public sealed class ScreenMenu : Component
     [NonSerialized]
     private readonly List<Selectable> controls = new();
 
+    [NonSerialized]
+    private SceneObject? lastSelected;
+
     /// <summary>The screen a back goes to, or none.</summary>
     public ScreenMenu? ScreenBack => screenBack.IsAlive() ? screenBack : null;
 
@@ -72,6 +75,7 @@ public sealed class ScreenMenu : Component
         if (last is not null && last != this)
         {
             screenBack = last;
+            last.RememberSelection();
         }
 
         var list = screenList;
@@ -158,7 +162,14 @@ public sealed class ScreenMenu : Component
     protected override void OnCloned(Component source)
     {
         screenBack = null;
+        lastSelected = null;
         started = false;
+    }
+
+    private void RememberSelection()
+    {
+        var selected = Engine.Engine.Current?.GetSystem<UiSystem>()?.EventSystem.currentSelectedGameObject;
+        lastSelected = selected.IsAlive() && selected.Transform.IsChildOf(Transform) ? selected : null;
     }
 
     private void StartOnce()
@@ -183,7 +194,11 @@ public sealed class ScreenMenu : Component
             return;
         }
 
-        var target = firstSelected is { } f && f.IsAlive() && f.IsInteractable() ? f : null;
+        // Coming back, the control that left the screen is selected again.
+        var target = lastSelected.IsAlive() && lastSelected.ActiveInHierarchy && lastSelected.GetComponent<Selectable>() is { } kept && kept.IsInteractable()
+            ? kept
+            : firstSelected is { } f && f.IsAlive() && f.IsInteractable() ? f : null;
+        lastSelected = null;
         if (target is null)
         {
             controls.Clear();
