@@ -7,7 +7,8 @@ namespace Deadrooms.Game.Screens;
 /// <summary>
 /// One screen of a group: showing it hides the other screens of its <see cref="group"/> under the same canvas and
 /// remembers the screen shown before as the one to go back to. The back action (Escape, the pad's East) on the
-/// screen shown last goes back; <see cref="buttonShow"/> and every <see cref="buttonsBack"/> entry show it.
+/// screen shown last goes back; <see cref="buttonShow"/> shows it, and every <see cref="buttonsBack"/> entry comes
+/// back to it the way Escape does (keeping where it itself goes back to).
 /// </summary>
 /// <remarks>
 /// A screen wires its buttons once, before its first frame or earlier when a <see cref="Show"/> of its group reaches
@@ -69,12 +70,19 @@ public sealed class ScreenMenu : Component
     public ScreenMenu? ScreenBack => screenBack.IsAlive() ? screenBack : null;
 
     /// <summary>Shows this screen (or the one named by <see cref="screenNameDefault"/>) and hides the rest of its group.</summary>
-    public void Show()
+    public void Show() => Show(goingBack: false);
+
+    private void Show(bool goingBack)
     {
+        // Going back keeps the way further back: the screen left is not where this one returns to.
         var last = screenLast;
         if (last is not null && last != this)
         {
-            screenBack = last;
+            if (!goingBack)
+            {
+                screenBack = last;
+            }
+
             last.RememberSelection();
         }
 
@@ -117,7 +125,7 @@ public sealed class ScreenMenu : Component
     {
         if (ScreenBack is { } back)
         {
-            back.Show();
+            back.Show(goingBack: true);
         }
         else
         {
@@ -166,6 +174,9 @@ public sealed class ScreenMenu : Component
         started = false;
     }
 
+    // A back button returns here as Escape does, without making the screen it leaves the way back.
+    private void ComeBack() => Show(goingBack: true);
+
     private void RememberSelection()
     {
         var selected = Engine.Engine.Current?.GetSystem<UiSystem>()?.EventSystem.currentSelectedGameObject;
@@ -183,7 +194,7 @@ public sealed class ScreenMenu : Component
         buttonShow?.onClick.AddListener(Show);
         foreach (var b in buttonsBack)
         {
-            b?.onClick.AddListener(Show);
+            b?.onClick.AddListener(ComeBack);
         }
     }
 

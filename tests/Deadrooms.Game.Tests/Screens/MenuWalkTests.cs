@@ -27,6 +27,14 @@ public sealed class MenuWalkTests : IDisposable
         Assert.True(menu.Shown("Menu/Main"));
         Assert.False(menu.Shown("Menu/Modes"));
 
+        // The modes' back button comes back the same way: Escape on the main screen then stays there.
+        menu.Press(Key.Enter);
+        menu.Engine.GetSystem<UiSystem>()!.EventSystem.SetSelectedGameObject(menu.Engine.Scenes.ActiveScene.Find("Menu")!.Transform.Find("Modes/Back")!.SceneObject);
+        menu.Press(Key.Enter);
+        menu.Press(Key.Escape);
+        Assert.True(menu.Shown("Menu/Main"));
+        Assert.Equal("Play", menu.Selected);
+
         // Training and statistics are not in this build yet, so Down goes from Play to Highscores, then Settings.
         menu.Press(Key.Down);
         Assert.Equal("Highscores", menu.Selected);
