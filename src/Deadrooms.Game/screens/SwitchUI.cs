@@ -1,4 +1,5 @@
 using Deadrooms.Engine;
+using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
 
 namespace Deadrooms.Game.Screens;
@@ -39,6 +40,12 @@ public sealed class SwitchUI : Component
     /// <summary>Button i shows panel i.</summary>
     public List<Button> buttons = new();
 
+    /// <summary>Colour of the button whose panel is shown (tabs); fully transparent leaves the buttons as they are.</summary>
+    public Color markColor = new(0f, 0f, 0f, 0f);
+
+    [NonSerialized]
+    private readonly List<Color> buttonColors = new();
+
     /// <summary>Shows panel <paramref name="index"/> (−1: none); see the class summary for <see cref="hideNotSelected"/>.</summary>
     public void Show(int index)
     {
@@ -57,6 +64,8 @@ public sealed class SwitchUI : Component
                 panel.Transform.SetAsLastSibling();
             }
         }
+
+        MarkButtons(index);
     }
 
     /// <summary>Shows the panel that is <paramref name="panel"/>; nothing when it is not in the list.</summary>
@@ -126,10 +135,12 @@ public sealed class SwitchUI : Component
 
     protected override void Awake()
     {
+        buttonColors.Clear();
         for (var i = 0; i < buttons.Count && i < list.Count; i++)
         {
             var index = i;
             buttons[i]?.onClick.AddListener(() => Show(index));
+            buttonColors.Add(buttons[i]?.targetGraphic?.color ?? Color.white);
         }
 
         if (nameDefault.Length > 0 && IndexOf(nameDefault) is var named and >= 0)
@@ -162,6 +173,22 @@ public sealed class SwitchUI : Component
     }
 
     protected override void OnDestroy() => sceneList.Clear();
+
+    private void MarkButtons(int index)
+    {
+        if (markColor.a <= 0f)
+        {
+            return;
+        }
+
+        for (var i = 0; i < buttonColors.Count; i++)
+        {
+            if (buttons[i]?.targetGraphic is { } graphic && graphic.IsAlive())
+            {
+                graphic.color = i == index ? markColor : buttonColors[i];
+            }
+        }
+    }
 
     private int IndexOf(string name) => list.FindIndex(p => p.IsAlive() && p.Name == name);
 }

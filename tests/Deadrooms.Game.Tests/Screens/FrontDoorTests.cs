@@ -28,6 +28,7 @@ public sealed class FrontDoorTests : IDisposable
 
         Assert.Equal(1f, seen[^1]);
         Assert.Equal(seen.OrderBy(p => p), seen);
+        Assert.Equal([1f / 3f, 2f / 3f, 1f], seen.Distinct()); // a step a frame from the first frame on
         Assert.Equal("GDPR", menu.ActiveScene);
         menu.Host.Run(2);
 
