@@ -45,6 +45,12 @@ public static class WindowRun
                 vsync: display.VSync, targetFps: display.FrameCap > 0 ? display.FrameCap : null, resizable: !keepSize);
             probe.Dispose();
             DesktopSettings.WindowApplier = s => window.ApplyDisplay(!keepSize && s.WindowMode == WindowMode.BorderlessFullscreen, s.VSync, s.FrameCap);
+            // The fullscreen key changes the same setting the settings screen shows.
+            window.BorderlessToggled += on =>
+            {
+                display.WindowMode = on ? WindowMode.BorderlessFullscreen : WindowMode.Windowed;
+                display.Save();
+            };
             ShareImage.OpenFolder = folder => Process.Start(new ProcessStartInfo("xdg-open", folder) { UseShellExecute = false })?.Dispose();
             window.ShowFrameStats = options.ShowFps;
             RunLog.Header(window.GlRenderer + $" ({window.TargetFps} fps cap)", args);

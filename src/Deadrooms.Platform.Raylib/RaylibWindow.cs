@@ -24,6 +24,9 @@ public sealed partial class RaylibWindow : IDisposable
     /// <summary>Raised when F12 is pressed.</summary>
     public event Action? ScreenshotRequested;
 
+    /// <summary>Raised with the new state when F11 or Alt+Enter puts the window into or out of borderless fullscreen.</summary>
+    public event Action<bool>? BorderlessToggled;
+
     /// <summary>Whether the frame statistics show; F3 toggles it.</summary>
     public bool ShowFrameStats { get; set; }
 
@@ -97,6 +100,7 @@ public sealed partial class RaylibWindow : IDisposable
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11) || (alt && RL.Raylib.IsKeyPressed(RL.KeyboardKey.Enter)))
         {
             RL.Raylib.ToggleBorderlessWindowed();
+            BorderlessToggled?.Invoke(RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode));
         }
 
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12))

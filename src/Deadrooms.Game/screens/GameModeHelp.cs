@@ -115,13 +115,25 @@ public sealed class GameModeHelp : Component
         }
     }
 
+    // The presentations share one object: only the first keeps the volume, or the second would keep the silence.
     protected override void OnEnable()
     {
-        audioVolume = AudioListener.Volume;
-        AudioListener.Volume = 0f;
+        if (IsFirstPresentation)
+        {
+            audioVolume = AudioListener.Volume;
+            AudioListener.Volume = 0f;
+        }
     }
 
-    protected override void OnDisable() => AudioListener.Volume = audioVolume;
+    protected override void OnDisable()
+    {
+        if (IsFirstPresentation)
+        {
+            AudioListener.Volume = audioVolume;
+        }
+    }
+
+    private bool IsFirstPresentation => SceneObject.GetComponent<GameModeHelp>() == this;
 
     protected override void OnCloned(Component source) => screenHelp.Clear();
 

@@ -23,9 +23,11 @@ public sealed class MenuWalkTests : IDisposable
         Assert.False(menu.Shown("Menu/Main"));
         Assert.True(menu.Shown("Menu/Modes/Titles/Fight"));
         Assert.Equal("Play", menu.Selected);
+        Assert.Equal(0f, Engine.Audio.AudioListener.Volume);
         menu.Press(Key.Escape);
         Assert.True(menu.Shown("Menu/Main"));
         Assert.False(menu.Shown("Menu/Modes"));
+        Assert.Equal(1f, Engine.Audio.AudioListener.Volume);
 
         // The modes' back button comes back the same way: Escape on the main screen then stays there.
         menu.Press(Key.Enter);
