@@ -6,7 +6,8 @@ namespace Deadrooms.Game.Screens;
 
 /// <summary>
 /// Fills the text of its object from the language tables (content/text) by <see cref="key"/>, and again whenever
-/// the language changes. A key the tables lack is logged once and shown as it is.
+/// the language changes. A key the tables lack is logged once and shown as it is; an empty key leaves the text as
+/// authored (a template's default, filled by its instances).
 /// </summary>
 public sealed class LocalizedText : Component
 {
@@ -26,7 +27,7 @@ public sealed class LocalizedText : Component
         {
             Log.Warning($"LocalizedText on '{Name}': the object has no Text");
         }
-        else if (AssetLibrary.Current is { } library && !library.Texts.Has(key))
+        else if (key.Length > 0 && AssetLibrary.Current is { } library && !library.Texts.Has(key))
         {
             Log.Warning($"LocalizedText on '{Name}': no text '{key}' in content/text");
         }
