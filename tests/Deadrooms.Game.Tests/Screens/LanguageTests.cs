@@ -57,4 +57,33 @@ public sealed class LanguageTests : IDisposable
         Assert.False(GameLanguage.IsRussian);
         Assert.True(log.Contains("unknown choice 'klingon'"));
     }
+
+    [Theory]
+    [InlineData("ru", "Старт", "Старт", "ru")]
+    [InlineData("ru", "Уровень 2: Старт", "Уровень 2: Старт", "ru")]
+    [InlineData("en", "Старт", "Start", "en")]
+    public void An_authored_pair_puts_its_language_into_the_text_once_and_goes_and_events_fire_by_language(string language, string authored, string shown, string fired)
+    {
+        DeviceLanguage.Override = language;
+        using var host = new HeadlessHost(1);
+        Deadrooms.Engine.UI.Text text = null!;
+        var heard = new List<string>();
+        host.LoadScene("pair", scene =>
+        {
+            var obj = SceneObject.CreateIn(scene, "Title");
+            obj.SetActive(false);
+            text = obj.AddComponent<Deadrooms.Engine.UI.Text>();
+            text.text = authored;
+            var pair = obj.AddComponent<SimpleLocalisation>();
+            (pair.russian, pair.eng) = ("Старт", "Start");
+            var events = obj.AddComponent<EventSimpleLocalisation>();
+            events.russian.AddListener(() => heard.Add("ru"));
+            events.english.AddListener(() => heard.Add("en"));
+            obj.SetActive(true);
+        });
+        host.Run(1);
+        Assert.Equal(shown, text.text);
+        Assert.Null(text.GetComponent<SimpleLocalisation>());
+        Assert.Equal([fired], heard);
+    }
 }

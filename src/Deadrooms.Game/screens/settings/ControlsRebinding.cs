@@ -13,6 +13,12 @@ namespace Deadrooms.Game.Screens;
 /// </summary>
 public sealed class ControlsRebinding : Component
 {
+    // Read every frame while the page is open: the lists are made once.
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private static readonly MouseButton[] MouseButtons = Enum.GetValues<MouseButton>();
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+    private static readonly GamepadAxis[] PadAxes = Enum.GetValues<GamepadAxis>();
+
     /// <summary>A row: a text "Label" and two buttons "Keyboard" and "Pad" (each with a text "Text").</summary>
     public SceneObject? rowTemplate;
 
@@ -44,7 +50,7 @@ public sealed class ControlsRebinding : Component
     private bool restoreNavigation;
 
     [NonSerialized]
-    private readonly bool[] padBefore = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly bool[] padBefore = new bool[PadButtons.Length];
 
     [NonSerialized]
     private int shownSerial = -1;
@@ -177,7 +183,7 @@ public sealed class ControlsRebinding : Component
     {
         if (!listeningPad)
         {
-            foreach (var key in Enum.GetValues<Key>())
+            foreach (var key in Keys)
             {
                 if (key != Key.None && key != InputActions.ReservedKey && input.GetKeyDown(key))
                 {
@@ -185,7 +191,7 @@ public sealed class ControlsRebinding : Component
                 }
             }
 
-            foreach (var button in Enum.GetValues<MouseButton>())
+            foreach (var button in MouseButtons)
             {
                 if (input.GetMouseButtonDown(button))
                 {
@@ -196,7 +202,7 @@ public sealed class ControlsRebinding : Component
             return null;
         }
 
-        foreach (var button in Enum.GetValues<GamepadButton>())
+        foreach (var button in PadButtons)
         {
             if (input.GetGamepadButton(button) && !padBefore[(int)button])
             {
@@ -204,7 +210,7 @@ public sealed class ControlsRebinding : Component
             }
         }
 
-        foreach (var axis in Enum.GetValues<GamepadAxis>())
+        foreach (var axis in PadAxes)
         {
             var v = input.GetGamepadAxis(axis);
             if (MathF.Abs(v) > InputSystem.AxisPressThreshold)
@@ -218,7 +224,7 @@ public sealed class ControlsRebinding : Component
 
     private static bool AnythingHeld(InputSystem input)
     {
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in Keys)
         {
             if (key != Key.None && input.GetKey(key))
             {
@@ -226,7 +232,7 @@ public sealed class ControlsRebinding : Component
             }
         }
 
-        foreach (var button in Enum.GetValues<MouseButton>())
+        foreach (var button in MouseButtons)
         {
             if (input.GetMouseButton(button))
             {
@@ -234,7 +240,7 @@ public sealed class ControlsRebinding : Component
             }
         }
 
-        foreach (var button in Enum.GetValues<GamepadButton>())
+        foreach (var button in PadButtons)
         {
             if (input.GetGamepadButton(button))
             {
@@ -242,7 +248,7 @@ public sealed class ControlsRebinding : Component
             }
         }
 
-        foreach (var axis in Enum.GetValues<GamepadAxis>())
+        foreach (var axis in PadAxes)
         {
             if (MathF.Abs(input.GetGamepadAxis(axis)) > InputSystem.AxisPressThreshold)
             {
@@ -255,7 +261,7 @@ public sealed class ControlsRebinding : Component
 
     private void RememberPad(InputSystem input)
     {
-        foreach (var button in Enum.GetValues<GamepadButton>())
+        foreach (var button in PadButtons)
         {
             padBefore[(int)button] = input.GetGamepadButton(button);
         }
