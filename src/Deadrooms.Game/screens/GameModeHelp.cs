@@ -26,6 +26,7 @@ public sealed class GameModeHelp : Component
     }
 
     /// <summary>Opens the advertising panel that goes with a mode's start; set by the platform's panel layer.</summary>
+    [ProcessWide("wiring of the process, set by the panel layer at start-up; a run never changes it")]
     public static Action? OpenAdPanel { get; set; }
 
     public Button? buttonShow;

@@ -18,9 +18,11 @@ public sealed class ShareImage : Component
     public const string MessageFileName = "share-tavol.txt";
 
     /// <summary>The folder shared files go to (the game's data folder); set by the host.</summary>
+    [ProcessWide("wiring of the process, set by the host at start-up; a run never changes it")]
     public static string? Folder { get; set; }
 
     /// <summary>Opens a folder in the desktop's file manager; set by a host that has one.</summary>
+    [ProcessWide("wiring of the process, set by the window's host; a run never changes it")]
     public static Action<string>? OpenFolder { get; set; }
 
     public Camera? cameraScene;

@@ -30,9 +30,11 @@ public sealed class DesktopSettings
     private int frameCap;
 
     /// <summary>The settings in force; a host sets them at start-up (tests set their own).</summary>
+    [ProcessWide("the player's settings file, read once at start-up; a run applies it and never replaces it")]
     public static DesktopSettings Current { get; set; } = new();
 
     /// <summary>Puts the window into the mode, vsync and frame cap of the settings; set by the window's host.</summary>
+    [ProcessWide("wiring of the process, set by the window's host; a run never changes it")]
     public static Action<DesktopSettings>? WindowApplier { get; set; }
 
     /// <summary>Where the settings are written; none keeps them in memory.</summary>
