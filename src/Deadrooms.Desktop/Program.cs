@@ -4,6 +4,7 @@ using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game.Screens;
 using VexaSDK;
 
 namespace Deadrooms.Desktop;
@@ -51,6 +52,11 @@ public static class Program
         // input give the same run (a replay among them), and a bot's run never overwrites a run of the player's.
         var throwAwaySave = options.Headless ? Directory.CreateTempSubdirectory("deadrooms-headless-") : null;
         Preferences.Shared = new Preferences(Path.Combine(throwAwaySave?.FullName ?? paths.Data, "preferences.json"));
+        DesktopSettings.Current = DesktopSettings.Load(Path.Combine(paths.Config, DesktopSettings.FileName));
+        ShareImage.Folder = paths.Data;
+        var controlsPath = ControlSettings.PathIn(paths);
+        // A rebinding or a new UI scale is kept at once, not only when the game ends normally.
+        start.Controls.Changed += () => start.Controls.Save(controlsPath);
         NetSettings.Current = NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName));
         SdkTool.ScreenSize = () => (start.ScreenWidth, start.ScreenHeight);
 

@@ -549,7 +549,9 @@ public sealed class WeaponHands : Component
         var target = bulletHitCollider;
         if (target.IsAlive() && cartridge is not null)
         {
+            // A hit trigger waits for the next shot in its group: the laser alone turns it on meanwhile.
             target.Enabled = true;
+            target.TriggerGroup?.TurnOn(target);
             var origin = GetPositionBolt();
             var hit = Physics2D.Raycast(new Vector2(origin.X, origin.Y), direction, distLaser, cartridge.sourceBullets.layerBodies);
             if (hit.Collider is not null)
