@@ -20,6 +20,7 @@ public sealed record CommandLine
           --record FILE       write the seed and the input of every frame to FILE
           --replay FILE       play FILE's input back (its seed and scene; in the window or headless)
           --fps               show frame time and frames per second (F3 toggles it)
+          --verbose           print every log line on the terminal (default: warnings and errors; the log file keeps all)
           --smoke N           window check: run N frames at a fixed 1/60 s, then exit 0
           --screenshot FILE   write a PNG: of the last frame with --smoke, else of frame 60 (an existing file is kept)
           -h, --help          print this text and exit
@@ -43,6 +44,9 @@ public sealed record CommandLine
 
     public bool ShowFps { get; init; }
 
+    /// <summary>Every log line goes to the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     public int? SmokeFrames { get; init; }
 
     public string? ScreenshotPath { get; init; }
@@ -56,15 +60,25 @@ public sealed record CommandLine
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var o = new CommandLine();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             string? Next() => i + 1 < args.Count ? args[++i] : null;
             CommandLine Fail(string message) => new() { Error = message };
+            if (arg is "-h" or "--help")
+            {
+                return new CommandLine { Help = true };
+            }
+
+            // A second value would silently replace the first: which one the person meant is unknown.
+            if (arg.StartsWith("--", StringComparison.Ordinal) && !seen.Add(arg))
+            {
+                return Fail($"{arg} is given twice");
+            }
+
             switch (arg)
             {
-                case "-h" or "--help":
-                    return new CommandLine { Help = true };
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                     {
@@ -129,6 +143,9 @@ public sealed record CommandLine
                     break;
                 case "--fps":
                     o = o with { ShowFps = true };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = true };
                     break;
                 default:
                     return Fail($"unknown option {arg}");

@@ -22,11 +22,11 @@ public static class HeadlessRun
         start.Prepare(engine, session);
         if (!session.BotFound(start.Scene))
         {
-            return RunOutcome.NotStarted;
+            return RunOutcome.Refused;
         }
 
         var frames = start.Options.Frames ?? session.ReplayFrames ?? CommandLine.DefaultHeadlessFrames;
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !QuitSignals.Requested; i++)
         {
             engine.Frame(session.NextFrameSeconds(FrameSeconds));
         }

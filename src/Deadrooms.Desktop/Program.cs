@@ -4,6 +4,7 @@ using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game.Flow;
 using VexaSDK;
 
 namespace Deadrooms.Desktop;
@@ -33,6 +34,8 @@ public static class Program
         }
 
         var clock = Stopwatch.StartNew();
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        using var signals = QuitSignals.Install();
         var paths = UserPaths.FromEnvironment();
         using var fileLog = new FileLogSink(Path.Combine(paths.Logs, "deadrooms.log"));
         var counter = new LogLevelCounter();
@@ -63,12 +66,14 @@ public static class Program
             outcome = WindowRun.Run(start, Path.Combine(paths.Data, "screenshots"), Path.Combine(paths.Data, "server"), args);
         }
 
+        // What a menu action saves, also when the run was stopped by a signal.
+        PlayerPrefsFile.Save();
         start.Controls.Save(ControlSettings.PathIn(paths));
         Preferences.Shared.Save();
 
         var automatic = options.Headless || options.SmokeFrames is not null || options.ReplayPath is not null || options.Frames is not null;
-        status = !outcome.Ran ? 1 : automatic && counter.Errors > 0 ? 1 : 0;
-        if (status != 0 && outcome.Ran)
+        status = QuitSignals.ExitCode ?? outcome.ExitCode ?? (!outcome.Ran ? 1 : automatic && counter.Errors > 0 ? 1 : 0);
+        if (status == 1 && outcome.Ran)
         {
             Console.Error.WriteLine($"{counter.Errors} error(s) logged; the first: {counter.FirstError}");
         }
@@ -124,9 +129,15 @@ public static class Program
 
         if (options.RecordPath is { } recordPath)
         {
+            // The folder must exist already: a mistyped path must not leave new folders behind.
+            var folder = Path.GetDirectoryName(Path.GetFullPath(recordPath))!;
+            if (!Directory.Exists(folder))
+            {
+                return Fail(2, $"Cannot record to {recordPath}: the folder {folder} does not exist");
+            }
+
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(recordPath))!);
                 using var probe = new FileStream(recordPath, FileMode.OpenOrCreate, FileAccess.Write);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -62,7 +62,7 @@ public static class WindowRun
         start.Prepare(engine, session);
         if (!session.BotFound(start.Scene))
         {
-            return RunOutcome.NotStarted;
+            return RunOutcome.Refused;
         }
 
         var smoke = options.SmokeFrames;
@@ -71,7 +71,7 @@ public static class WindowRun
         var shotWritten = shot is null;
         render.ScreenshotTaken += (path, ok) => shotWritten |= ok && path == shot;
         var stats = new FrameStats();
-        for (long frame = 0; frame < limit && !window.CloseRequested; frame++)
+        for (long frame = 0; frame < limit && !window.CloseRequested && !QuitSignals.Requested; frame++)
         {
             window.Update(engine, forwardMinimise: start.Replay is null);
             stats.Add(window.FrameSeconds);

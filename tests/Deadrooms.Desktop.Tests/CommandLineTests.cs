@@ -29,6 +29,8 @@ public sealed class CommandLineTests
     [InlineData("--record a --replay b", "--record and --replay cannot be used together")]
     [InlineData("--bot --replay b", "--bot and --replay cannot be used together: the replay plays the recorded input")]
     [InlineData("--replay b --scene Range", "--replay starts in the recording's scene; leave --scene out")]
+    [InlineData("--seed 1 --seed 2", "--seed is given twice")]
+    [InlineData("--bot --headless --bot", "--bot is given twice")]
     public void Options_that_cannot_run_are_refused_with_a_reason(string args, string error) =>
         Assert.Equal(error, Parse(args).Error);
 

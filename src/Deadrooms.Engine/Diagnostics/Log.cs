@@ -30,6 +30,12 @@ public static class Log
     /// <summary>Lines below this level are dropped.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>
+    /// Lines below this level stay off the terminal (the log file still gets them): a player's terminal
+    /// shows what needs attention, not every sound played.
+    /// </summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Writes an info line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -100,7 +106,13 @@ public static class Log
 public sealed class ConsoleLogSink : ILogSink
 {
     /// <inheritdoc />
-    public void Write(LogLevel level, string message) => Console.Error.WriteLine(Log.Format(level, message));
+    public void Write(LogLevel level, string message)
+    {
+        if (level >= Log.ConsoleLevel)
+        {
+            Console.Error.WriteLine(Log.Format(level, message));
+        }
+    }
 }
 
 /// <summary>Appends log lines to a file, flushed per line so a crash keeps them.</summary>
