@@ -50,8 +50,11 @@ public static class Program
             return status;
         }
 
-        Preferences.Shared = new Preferences(Path.Combine(paths.Data, "preferences.json"));
-        NetSettings.Current = NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName));
+        // A demonstration scene gets a data folder and servers of its own.
+        var scratch = BuildList.UsesScratchData(start.Assets, start.Scene) ? ScratchData.Create(start.Scene) : null;
+        var data = scratch?.Folder ?? paths.Data;
+        Preferences.Shared = new Preferences(Path.Combine(data, "preferences.json"));
+        NetSettings.Current = scratch is null ? NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName)) : new NetSettings();
         SdkTool.ScreenSize = () => (start.ScreenWidth, start.ScreenHeight);
         SdkTool.Bootstrap();
 
@@ -63,13 +66,14 @@ public static class Program
         }
         else
         {
-            outcome = WindowRun.Run(start, Path.Combine(paths.Data, "screenshots"), Path.Combine(paths.Data, "server"), args);
+            outcome = WindowRun.Run(start, Path.Combine(paths.Data, "screenshots"), Path.Combine(data, "server"), args);
         }
 
         // What a menu action saves, also when the run was stopped by a signal.
         PlayerPrefsFile.Save();
         start.Controls.Save(ControlSettings.PathIn(paths));
         Preferences.Shared.Save();
+        scratch?.Dispose();
 
         var automatic = options.Headless || options.SmokeFrames is not null || options.ReplayPath is not null || options.Frames is not null;
         status = QuitSignals.ExitCode ?? outcome.ExitCode ?? (!outcome.Ran ? 1 : automatic && counter.Errors > 0 ? 1 : 0);

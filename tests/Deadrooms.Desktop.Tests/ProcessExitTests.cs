@@ -64,6 +64,24 @@ public sealed class ProcessExitTests
         Assert.False(Directory.Exists(Path.Combine(game.Folder, "no")));
     }
 
+    [Fact]
+    public void A_demonstration_scene_leaves_the_players_data_as_it_was()
+    {
+        using var game = new GameProcess();
+        var preferences = Path.Combine(game.Folder, "data", "deadrooms", "preferences.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(preferences)!);
+        const string before = "{ \"version\": 1, \"values\": {} }";
+        File.WriteAllText(preferences, before);
+
+        var run = game.Run("--headless", "--scene", "HighscoresRehearsal", "--frames", "300");
+
+        Assert.Equal(0, run.Status);
+        Assert.Equal(before, File.ReadAllText(preferences));
+        Assert.Contains("runs on scratch data", game.ReadLog());
+        var log = game.ReadLog();
+        Assert.DoesNotContain(Directory.GetDirectories(Path.GetTempPath(), "deadrooms-scratch-*"), d => log.Contains(d, StringComparison.Ordinal));
+    }
+
     // A recording of a few frames whose end line was lost, as when the recording run was killed.
     private static string CutRecording(GameProcess game)
     {
