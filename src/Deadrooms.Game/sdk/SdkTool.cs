@@ -82,6 +82,9 @@ public static partial class SdkTool
     /// <summary>Registers the back end created for a channel (the Android bridge registers "ANDROID").</summary>
     public static void RegisterBackEnd(string channelWord, Func<SdkBase> create) => BackEnds[channelWord] = create;
 
+    /// <summary>The data text holding the ad information of a build without a publisher back end.</summary>
+    public const string BuildAdInfoFile = "ad_info";
+
     /// <summary>Starts the SDK once: facade, configuration source, language table.</summary>
     public static void Bootstrap()
     {
@@ -94,10 +97,15 @@ public static partial class SdkTool
         Init();
         NetTool.Init();
 
-        // With a publisher back end the remote switches come from its configuration list.
+        // With a publisher back end the remote switches and the ad information come from it; without one, from
+        // the build's own data texts, as if they had arrived.
         if (NetTool.BaseUrl.Length == 0)
         {
             RemoteConfig.Fetch(OnConfigList);
+            if (VexaTool.DataFile<Info1Data>(BuildAdInfoFile) is { } info)
+            {
+                info1Data = info;
+            }
         }
 
         VexaSDKLangMgr.Instance.Init();

@@ -237,6 +237,9 @@ public sealed class SdkToolTests : IDisposable
         Assert.Null(SdkTool.sdkBase);
         Assert.NotEqual("", SdkTool.GetVersion());
         Assert.True(SdkTool.EnableBlood());
+
+        // The desktop's own ad information keeps dead zombies in the room as pictures.
+        Assert.True(SdkTool.info1Data.wuchu);
         Assert.Equal("en", VexaSDKLangMgr.Instance.GetCurLang());
         Assert.Equal("Loading...", VexaSDKLangMgr.Instance.Get("加载中..."));
         Assert.Equal("没有这个", VexaSDKLangMgr.Instance.Get("没有这个"));
