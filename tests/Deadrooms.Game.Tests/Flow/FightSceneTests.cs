@@ -91,8 +91,15 @@ public sealed class FightSceneTests : IDisposable
         Assert.True(player.isDead);
         host.RunSeconds(end.delay - 0.5f);
         Assert.False(end.Shown);
-        host.RunSeconds(1f);
+        host.RunSeconds(0.55f);
         Assert.True(end.Shown);
+
+        // A key or click that comes with the screen belongs to the fight: the screen takes none at first.
+        Tap(host, keys, Key.Enter);
+        Assert.False(end.restartButton!.IsInteractable());
+        Assert.Same(end, host.Scene.FindObjectOfType<FightEnd>());
+        host.RunSeconds(end.inputGrace);
+        Assert.True(end.restartButton.IsInteractable());
         Assert.True(end.form!.SceneObject.ActiveInHierarchy);
         Assert.Equal((end.form.id, 120), (SendHighscores.idForm, Highscores.scores));
 
@@ -106,6 +113,10 @@ public sealed class FightSceneTests : IDisposable
 
         events.SetSelectedGameObject(null);
         host.Run(2);
+
+        // Space kicks; it never presses the end screen's buttons.
+        Tap(host, keys, Key.Space);
+        Assert.Same(end, host.Scene.FindObjectOfType<FightEnd>());
         Tap(host, keys, Key.Enter);
         var again = host.Scene.FindObjectOfType<FightEnd>()!;
         Assert.NotSame(end, again);
