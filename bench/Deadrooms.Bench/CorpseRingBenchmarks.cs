@@ -59,7 +59,7 @@ public sealed class CorpseRingBenchmark : IBenchmark
             floor.AddComponent<BoxCollider>().Size = new Vector2(200f, 1f);
         });
         ZombieInHome.maxRagdolls = 6;
-        var zombie = Resources.Load<SceneObject>("templates/zombie") ?? throw new InvalidDataException("no zombie template");
+        var zombie = Resources.Load<SceneObject>("zombie/templates/zombie") ?? throw new InvalidDataException("no zombie template");
         for (var i = 0; i < ZombieInHome.maxRagdolls; i++)
         {
             corpses.Add(SceneObject.Instantiate(zombie, new Vector3(-12f + i * 2.5f, 0f, 0f), 0f).GetComponent<ZombieInHome>()!);

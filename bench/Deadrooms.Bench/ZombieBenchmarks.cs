@@ -16,7 +16,7 @@ namespace Deadrooms.Bench;
 /// </summary>
 public sealed class ZombieCrowdBenchmark : IBenchmark
 {
-    private static readonly string[] Characters = ["data/zombies/walker", "data/zombies/runner", "data/zombies/brute"];
+    private static readonly string[] Characters = ["zombie/data/walker", "zombie/data/runner", "zombie/data/brute"];
     private HeadlessHost? host;
 
     public string Description => "frame of 30 content zombies walking and animating, no shots";
@@ -38,7 +38,7 @@ public sealed class ZombieCrowdBenchmark : IBenchmark
         player.Transform.Position2D = new Vector2(-500f, 0f);
         player.AddComponent<AudioSource>();
         player.AddComponent<Player>();
-        var template = library.Load<SceneObject>("templates/zombie") ?? throw new InvalidDataException("no zombie template");
+        var template = library.Load<SceneObject>("zombie/templates/zombie") ?? throw new InvalidDataException("no zombie template");
         for (var i = 0; i < 30; i++)
         {
             var copy = SceneObject.Instantiate(template, new Vector3(4f + 0.7f * i, 0.02f * (i % 4), 0f), 0f);

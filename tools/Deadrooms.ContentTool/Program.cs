@@ -15,7 +15,7 @@ public static class Program
 {
     private const string Usage = """
         usage: deadrooms-content lint [--content DIR]
-               deadrooms-content atlas OUT_DIR [--content DIR]      atlas pages of every ArtSet in data/ as PNG
+               deadrooms-content atlas OUT_DIR [--content DIR]      atlas pages of every ArtSet as PNG
                deadrooms-content sound sounds/x.yaml OUT.wav [--content DIR]
         """;
 
@@ -72,7 +72,7 @@ public static class Program
 
     private static int Atlas(AssetLibrary library, string outDir)
     {
-        foreach (var file in library.Files("data", ".yaml"))
+        foreach (var file in library.Files(string.Empty, ".yaml").Where(f => library.Classify(f) == ContentKind.DataAsset))
         {
             library.Load<DataAsset>(file);
         }

@@ -1,4 +1,5 @@
 using Deadrooms.Engine.Assets;
+using Deadrooms.Engine.Assets.Text;
 using Deadrooms.Engine.Audio;
 
 namespace Deadrooms.Engine.Content;
@@ -19,6 +20,13 @@ public static class ContentLint
         var log = new MemoryLogSink();
         Log.AddSink(log);
         var problems = new List<string>();
+        // Scenes read the save at start-up; a lint without a preferences file of its own gets a throw-away one.
+        var ownPrefs = Preferences.Shared is null ? Directory.CreateTempSubdirectory("deadrooms-lint-prefs-") : null;
+        if (ownPrefs is not null)
+        {
+            Preferences.Shared = new Preferences(Path.Combine(ownPrefs.FullName, "preferences.json"));
+        }
+
         try
         {
             using var host = new HeadlessHost(seed);
@@ -29,9 +37,11 @@ public static class ContentLint
 
             var listed = BuildList.Read(library);
             var files = listed.Select(s => s.File).ToHashSet(StringComparer.Ordinal);
-            foreach (var file in library.Files("scenes", ".yaml"))
+            var byKind = library.Files(string.Empty, ".yaml").Concat(library.Files(string.Empty, ".svg"))
+                .ToLookup(library.Classify);
+            foreach (var file in byKind[ContentKind.Scene])
             {
-                if (file != BuildList.DefaultFile && !files.Contains(file))
+                if (!files.Contains(file))
                 {
                     problems.Add($"{file}: scene file not in {BuildList.DefaultFile}");
                 }
@@ -52,7 +62,7 @@ public static class ContentLint
                 }
             }
 
-            foreach (var file in library.Files("templates", ".yaml"))
+            foreach (var file in byKind[ContentKind.Template])
             {
                 if (library.LoadTemplate(file) is { } template)
                 {
@@ -61,18 +71,18 @@ public static class ContentLint
             }
 
             host.Run(Frames);
-            foreach (var file in library.Files("data", ".yaml"))
+            foreach (var file in byKind[ContentKind.DataAsset].Concat(byKind[ContentKind.Material]))
             {
                 library.LoadDataFile(file);
             }
 
-            foreach (var file in library.Files("sounds", ".yaml"))
+            foreach (var file in byKind[ContentKind.SoundPreset])
             {
                 library.Load<AudioClip>(file);
             }
 
             _ = library.Texts;
-            foreach (var file in library.Files("art", ".svg"))
+            foreach (var file in byKind[ContentKind.Art])
             {
                 try
                 {
@@ -83,15 +93,47 @@ public static class ContentLint
                     problems.Add($"{file}: {e.Message}");
                 }
             }
+
+            problems.AddRange(Misplaced(byKind));
         }
         finally
         {
             Log.RemoveSink(log);
+            if (ownPrefs is not null)
+            {
+                Preferences.Shared = null;
+                ownPrefs.Delete(recursive: true);
+            }
         }
 
         var errors = library.Errors.Items.Select(e => e.ToString()).ToList();
         problems.AddRange(errors);
         problems.AddRange(log.Lines.Where(l => l.Level >= LogLevel.Warning && !errors.Contains(l.Message)).Select(l => $"log: {l.Message}"));
         return problems.Distinct().ToList();
+    }
+
+    /// <summary>
+    /// Files that only one place loads, found elsewhere, and files nothing loads: each would be skipped
+    /// silently by the game.
+    /// </summary>
+    private static IEnumerable<string> Misplaced(ILookup<ContentKind, string> byKind)
+    {
+        foreach (var file in byKind[ContentKind.Unknown])
+        {
+            yield return $"{file}: not a scene, template, data asset, material, sound preset, text table or build list";
+        }
+
+        foreach (var file in byKind[ContentKind.TextTable].Where(f => !f.StartsWith(TextLibrary.Folder + "/", StringComparison.Ordinal)))
+        {
+            yield return $"{file}: a text table outside {TextLibrary.Folder}/ is never read";
+        }
+
+        foreach (var (kind, only) in new[] { (ContentKind.BuildList, BuildList.DefaultFile), (ContentKind.LayerNames, LayerNames.File), (ContentKind.SortingLayers, LayerNames.SortingFile) })
+        {
+            foreach (var file in byKind[kind].Where(f => f != only))
+            {
+                yield return $"{file}: looks like the {kind} file, but only {only} is read as that";
+            }
+        }
     }
 }

@@ -77,6 +77,26 @@ internal static class MemberMap
         return null;
     }
 
+    /// <summary>
+    /// Whether <paramref name="name"/> is a [NonSerialized] field of the type: run-time state that a file
+    /// must not author, told apart from a misspelt name so the error can say which it is.
+    /// </summary>
+    public static bool IsRunTimeState(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase) && f.IsDefined(typeof(NonSerializedAttribute), false))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     private static Dictionary<string, ContentMember> Build(Type type)
     {
         var map = new Dictionary<string, ContentMember>(StringComparer.Ordinal);

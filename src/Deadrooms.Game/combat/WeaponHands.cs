@@ -37,6 +37,7 @@ public sealed class WeaponHands : Component
     public string ID = "ak12";
 
     /// <summary>Current recoil angle, degrees.</summary>
+    [NonSerialized]
     public float recoil;
 
     /// <summary>Shots of continuous fire that reach <see cref="recoilMax"/>.</summary>

@@ -30,6 +30,7 @@ public class TestDummy : Entity, IWeaponCartridgeEntity
     public List<RigidBody> rigidbodies = new();
 
     /// <summary>The push computed for the last hit.</summary>
+    [NonSerialized]
     public Vector2 force;
 
     /// <summary>The colliders found around the last hit point.</summary>

@@ -90,6 +90,7 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimati
     public Color colorLegs = Color.white;
 
     /// <summary>When not 0 the zombie is moved by code at this speed (set by clip events).</summary>
+    [NonSerialized]
     public float speedMove;
 
     /// <summary>The spawner that made this zombie, or none.</summary>
@@ -105,6 +106,7 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimati
     [NonSerialized]
     public AudioSource? sound;
 
+    [NonSerialized]
     public Vector3 startPositionBody;
 
     /// <summary>Every sprite renderer under the zombie, inactive ones (the wound sprites) included.</summary>
@@ -114,12 +116,16 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimati
     public float maxScores = 40f;
 
     public ModeMove modeMove = ModeMove.Default;
+    [NonSerialized]
     public float angleBodyBullet;
+    [NonSerialized]
     public float angleBodyTimer;
     public int angleBodyState = 123;
+    [NonSerialized]
     public bool rageIsPlayed;
     public List<Collider> colldersHit = new();
     public List<SpriteRenderer> spritiesHit = new();
+    [NonSerialized]
     public Vector2 force;
 
     public float _deathTime = 1f;

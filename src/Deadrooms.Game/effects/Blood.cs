@@ -28,6 +28,7 @@ public class Blood : BloodBase
     public float speedOnHit;
     public float addSpeedInPoint;
     public float maxDistSpeed;
+    [NonSerialized]
     public Vector2 move;
     public Vector2 gravity;
     public float floor;

@@ -27,6 +27,7 @@ public class BloodSpray : BloodBase
     public float impulse;
 
     /// <summary>Displacement per frame.</summary>
+    [NonSerialized]
     public Vector2 move;
 
     public Vector2 gravity;

@@ -39,6 +39,7 @@ public class CloudSmokeHit : BloodBase
     public Transform? body;
 
     /// <summary>The hit point in the body's local space.</summary>
+    [NonSerialized]
     public Vector3 localPositionHit;
 
     [NonSerialized]

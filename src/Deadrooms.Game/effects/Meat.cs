@@ -31,6 +31,7 @@ public class Meat : BloodBase
     /// <summary>Degrees per second.</summary>
     public int speedRotateMax;
 
+    [NonSerialized]
     public Vector2 move;
     public Vector2 gravity;
     public float floor;

@@ -66,6 +66,7 @@ public sealed partial class Player : Component
     /// <summary>Body sway per weapon after a shot.</summary>
     public List<WeaponAxe> rotateBodyShot = new();
 
+    [NonSerialized]
     public WeaponHands? currentWeapon;
     public WeaponHands? mainWeapon;
     public WeaponHands? backupWeapon;

@@ -35,8 +35,11 @@ public sealed class VexaWebRequest : Component
     public static Action? nativeAdCycle;
 
     public Dictionary<string, Texture2D> downloadTextures = [];
+    [NonSerialized]
     public int curTime;
+    [NonSerialized]
     public int curTime2;
+    [NonSerialized]
     public bool isShowNewCustom;
     public Dictionary<string, MyDelete?> success = [];
     public string onUserLabelResponse = "";

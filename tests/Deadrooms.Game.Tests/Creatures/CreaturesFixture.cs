@@ -60,7 +60,7 @@ internal sealed class CreaturesFixture : IDisposable
     public static T Load<T>(string path) where T : class => Resources.Load<T>(path) ?? throw new InvalidOperationException($"missing {path}");
 
     /// <summary>A zombie of a content template with <paramref name="character"/>, started and then put at <paramref name="x"/>.</summary>
-    public ZombieInHome Zombie(float x, string character = "data/zombies/walker", string template = "templates/zombie")
+    public ZombieInHome Zombie(float x, string character = "zombie/data/walker", string template = "zombie/templates/zombie")
     {
         var copy = SceneObject.Instantiate(Load<SceneObject>(template), new Vector3(x, 0f, 0f), 0f);
         var zombie = copy.GetComponent<ZombieInHome>()!;

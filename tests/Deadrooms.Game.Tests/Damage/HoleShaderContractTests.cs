@@ -28,7 +28,7 @@ public sealed class HoleShaderContractTests
         try
         {
             var library = AssetLibrary.Current = new AssetLibrary(ContentRoot.Find(AppContext.BaseDirectory)!, null);
-            var files = library.Files("data/wounds", ".yaml");
+            var files = library.Files("zombie/data/wounds", ".yaml");
             Assert.Equal(8, files.Count);
             foreach (var file in files)
             {

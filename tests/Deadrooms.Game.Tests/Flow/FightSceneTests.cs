@@ -161,7 +161,7 @@ public sealed class FightSceneTests : IDisposable
         Assert.Contains(FightBot.CloseWeapon, arsenal.weapons);
 
         // The bot aims at the head it finds below the zombie's torso.
-        var zombie = Resources.Load<SceneObject>("templates/zombie")!.GetComponent<ZombieInHome>()!;
+        var zombie = Resources.Load<SceneObject>("zombie/templates/zombie")!.GetComponent<ZombieInHome>()!;
         Assert.NotNull(zombie.body?.Find(Players.Player.PartHead));
     }
 
