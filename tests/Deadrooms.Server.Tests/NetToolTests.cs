@@ -82,6 +82,23 @@ public sealed class NetToolTests
     }
 
     [Fact]
+    public void The_leaderboard_is_asked_on_wx_only()
+    {
+        using var endpoint = FaultyEndpoint.Answering(200, "{\"status\":1,\"data\":{}}", "application/json");
+        using var client = new ClientFixture(endpoint.Address);
+        Runner(client, CHANNEL.KS);
+        SdkTool.userInfo = new MyUserInfo { nickName = "Me" };
+        var updates = 0;
+        EventUtil.AddListener(VexaEventType.UpdateRank, _ => updates++);
+
+        NetTool.GetMyRankFromServer();
+        Assert.True(client.RunUntilQuiet());
+
+        Assert.Empty(endpoint.Requests);
+        Assert.Equal(0, updates);
+    }
+
+    [Fact]
     public void A_server_that_keeps_refusing_the_user_label_is_asked_a_bounded_number_of_times()
     {
         using var endpoint = FaultyEndpoint.Answering(200, "{\"status\":0,\"message\":\"expired\"}", "application/json");

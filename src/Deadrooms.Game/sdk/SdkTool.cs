@@ -53,7 +53,7 @@ public static partial class SdkTool
     public static Dictionary<string, int> myRankData = [];
     public static List<RankData> rankData = [];
     public static MyUserInfo? userInfo;
-    public static Dictionary<string, string> userLabelData = [];
+    public static Dictionary<string, UserLabelData> userLabelData = [];
     public static int ipuToday;
     public static bool autoPlay;
     public static long liveStartTime;
@@ -253,7 +253,50 @@ public static partial class SdkTool
             return;
         }
 
-        b.ShowFree(() => Rewarded.Complete(ticket, true), () => Rewarded.Complete(ticket, false), isShare, properties, showBanner, false);
+        var scene = properties ?? "";
+        b.ShowFree(
+            () =>
+            {
+                AddUserLabelData(scene, true);
+                Rewarded.Complete(ticket, true);
+            },
+            () =>
+            {
+                AddUserLabelData(scene, false);
+                Rewarded.Complete(ticket, false);
+            },
+            isShare, properties, showBanner, false);
+    }
+
+    /// <summary>
+    /// Counts one rewarded attempt of <paramref name="gifScene"/> (WX with a back end): a success also counts
+    /// towards today's rewarded views (<see cref="ipuToday"/>, which the addiction report sends). Both are stored.
+    /// </summary>
+    public static void AddUserLabelData(string gifScene, bool gifSuccess)
+    {
+        if (channel != CHANNEL.WX || sdkBase is null)
+        {
+            return;
+        }
+
+        if (!userLabelData.TryGetValue(gifScene, out var data))
+        {
+            userLabelData[gifScene] = data = new UserLabelData { gift_scene = gifScene, gift_name = gifScene };
+        }
+
+        if (gifSuccess)
+        {
+            data.gift_value_success++;
+            ipuToday++;
+        }
+        else
+        {
+            data.gift_value++;
+        }
+
+        var store = VexaSDKDataMgr.Instance;
+        store.Set(VexaLocalData.userlabeldata, VexaTool.ToJson(userLabelData));
+        store.Set(VexaLocalData.ipu_today, ipuToday);
     }
 
     /// <summary>A guard for <see cref="ShowFree"/>: the asking component is alive and active.</summary>

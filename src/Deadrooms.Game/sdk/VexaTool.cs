@@ -22,6 +22,9 @@ public static class VexaTool
     /// </summary>
     public static Func<byte[], bool, bool, Texture2D?>? ImageDecoder { get; set; }
 
+    /// <summary>A record (fields by name) as JSON.</summary>
+    public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, JsonOptions);
+
     /// <summary>The data text at <paramref name="url"/> decoded from JSON; none for an empty or unreadable text.</summary>
     public static T? DataFile<T>(string url) where T : class
     {
