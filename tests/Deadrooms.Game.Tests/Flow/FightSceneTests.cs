@@ -72,6 +72,38 @@ public sealed class FightSceneTests : IDisposable
         Assert.True(a.Shots > 0 && b.Shots > 0);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void TheHudFitsTheWindowWithoutOverlaps(int width, int height)
+    {
+        ResetStatics();
+        using var store = new SdkStore();
+        var painter = new RecordingUiPainter(width, height);
+        using var host = OpenFight(seed: 3, new ScriptedInputDevice(), painter);
+        host.RunSeconds(4f);
+        painter.Clear();
+        host.Run(1);
+
+        var texts = painter.Calls.Where(c => c.Kind == "text" && !string.IsNullOrWhiteSpace(c.Text)).ToList();
+        Assert.NotEmpty(texts);
+        foreach (var t in texts)
+        {
+            Assert.True(t.Rect.x >= -0.5f && t.Rect.y >= -0.5f && t.Rect.Max.X <= width + 0.5f && t.Rect.Max.Y <= height + 0.5f, $"'{t.Text}' at {t.Rect} leaves the {width}x{height} window");
+        }
+
+        for (var i = 0; i < texts.Count; i++)
+        {
+            for (var j = i + 1; j < texts.Count; j++)
+            {
+                var (a, b) = (texts[i].Rect, texts[j].Rect);
+                var overlap = a.x < b.Max.X && b.x < a.Max.X && a.y < b.Max.Y && b.y < a.Max.Y;
+                Assert.False(overlap, $"'{texts[i].Text}' {a} overlaps '{texts[j].Text}' {b}");
+            }
+        }
+    }
+
     [Fact]
     public void TheDeathShowsTheScoreWithTheSendFormAndEnterPlaysAgain()
     {
@@ -175,13 +207,13 @@ public sealed class FightSceneTests : IDisposable
 
     // The fight as the headless game opens it: physics, input, animation, UI, the SDK started (its configuration
     // switches the gore on). The caller disposes the host and the SDK store.
-    private static HeadlessHost OpenFight(int seed, IInputDevice input)
+    private static HeadlessHost OpenFight(int seed, IInputDevice input, IUiPainter? painter = null)
     {
         var host = new HeadlessHost(seed);
         host.Engine.AddSystem(new PhysicsWorld());
         host.Engine.AddSystem(new InputSystem(input));
         host.Engine.AddSystem(new AnimationSystem());
-        host.Engine.AddSystem(new UiSystem(new RecordingUiPainter(1280, 720) { Recording = false }));
+        host.Engine.AddSystem(new UiSystem(painter ?? new RecordingUiPainter(1280, 720) { Recording = false }));
         var library = AssetLibrary.Current = new AssetLibrary(ContentRoot.Find(AppContext.BaseDirectory)!, null);
         library.RegisterBuildList(host.Engine.Scenes);
         VexaSDK.Res.Source = new VexaSDK.ContentResourceSource(library);
