@@ -72,6 +72,40 @@ public sealed class FightSceneTests : IDisposable
         Assert.True(a.Shots > 0 && b.Shots > 0);
     }
 
+    [Fact]
+    public void EachBlowFlashesTheScreensEdgeAndLowHealthKeepsItPulsing()
+    {
+        ResetStatics();
+        using var store = new SdkStore();
+        using var host = OpenFight(seed: 3, new ScriptedInputDevice());
+        host.Run(30);
+        var player = Players.Player.onStage!;
+        var hurt = host.Scene.FindObjectOfType<HurtFeedback>()!;
+        Assert.Equal(0f, hurt.Alpha);
+
+        player.StrikeZombie();
+        host.Run(2);
+        Assert.True(hurt.Alpha > 0.6f, $"alpha {hurt.Alpha} after a blow");
+        host.RunSeconds(1f);
+        Assert.Equal(0f, hurt.Alpha);
+
+        for (var i = 0; i < 3; i++)
+        {
+            player.StrikeZombie();
+        }
+
+        // Two of six left; one point comes back only after two seconds.
+        host.RunSeconds(0.6f);
+        var seen = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            host.Run(1);
+            seen.Add(hurt.Alpha);
+        }
+
+        Assert.True(seen.Min() >= hurt.pulseAlphaMin - 0.01f && seen.Max() - seen.Min() > 0.2f, $"pulse {seen.Min()} … {seen.Max()}");
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
