@@ -117,8 +117,14 @@ public sealed class FightSceneTests : IDisposable
         var painter = new RecordingUiPainter(width, height);
         using var host = OpenFight(seed: 3, new ScriptedInputDevice(), painter);
         host.RunSeconds(4f);
+
+        // Both rewards granted, as the desktop grants them at a click: the HUD says they hold.
+        Players.Player.godMode = true;
+        Deadrooms.Game.Combat.WeaponHands.UnlimitFire = true;
+        host.Run(1);
         painter.Clear();
         host.Run(1);
+        Assert.Contains("INVINCIBLE", painter.Texts);
 
         var texts = painter.Calls.Where(c => c.Kind == "text" && !string.IsNullOrWhiteSpace(c.Text)).ToList();
         Assert.NotEmpty(texts);
