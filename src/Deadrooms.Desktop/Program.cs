@@ -56,7 +56,6 @@ public static class Program
         Preferences.Shared = new Preferences(Path.Combine(data, "preferences.json"));
         NetSettings.Current = scratch is null ? NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName)) : new NetSettings();
         SdkTool.ScreenSize = () => (start.ScreenWidth, start.ScreenHeight);
-        SdkTool.Bootstrap();
 
         RunOutcome outcome;
         if (options.Headless)
@@ -152,7 +151,6 @@ public static class Program
 
         ShaderLibrary.LoadFolder(Path.Combine(contentRoot, "shaders"));
         var assets = AssetLibrary.Current = new AssetLibrary(contentRoot, Path.Combine(paths.Cache, "art"));
-        Res.Source = new ContentResourceSource(assets);
         var names = BuildList.Read(assets).Select(s => s.Name).ToList();
         var scene = SceneChoice.Resolve(replay?.Scene ?? options.Scene, names, out var problem);
         if (scene is null)
