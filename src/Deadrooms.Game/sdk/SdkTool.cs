@@ -546,6 +546,8 @@ public static partial class SdkTool
         myRankData = [];
         rankData = [];
         userInfo = null;
+        userLabelData = [];
+        ipuToday = 0;
         conversionData = new();
         gameClubData = null;
         roomKey = clickIdParam = liveSessionId = liveChangeValue = "";
