@@ -34,5 +34,5 @@ public sealed class FrameStats
 
     /// <summary>Queues the figures on the overlay of the coming frame.</summary>
     public void Draw(ScreenOverlay overlay, int width, int height) =>
-        overlay.DrawText(text, new Vector2((width / 2f) - 150f, height - 8f), 18f, new Color(0.95f, 0.95f, 0.6f, 0.95f));
+        overlay.DrawText(text, new Vector2((width / 2f) - 110f, height - 8f), 18f, new Color(0.95f, 0.95f, 0.6f, 0.95f));
 }
