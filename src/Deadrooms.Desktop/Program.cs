@@ -5,6 +5,7 @@ using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Flow;
+using Deadrooms.Game.Screens;
 using VexaSDK;
 
 namespace Deadrooms.Desktop;
@@ -54,6 +55,11 @@ public static class Program
         var scratch = BuildList.UsesScratchData(start.Assets, start.Scene) ? ScratchData.Create(start.Scene) : null;
         var data = scratch?.Folder ?? paths.Data;
         Preferences.Shared = new Preferences(Path.Combine(data, "preferences.json"));
+        DesktopSettings.Current = DesktopSettings.Load(Path.Combine(paths.Config, DesktopSettings.FileName));
+        ShareImage.Folder = paths.Data;
+        var controlsPath = ControlSettings.PathIn(paths);
+        // A rebinding or a new UI scale is kept at once, not only when the game ends normally.
+        start.Controls.Changed += () => start.Controls.Save(controlsPath);
         NetSettings.Current = scratch is null ? NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName)) : new NetSettings();
         SdkTool.ScreenSize = () => (start.ScreenWidth, start.ScreenHeight);
 
