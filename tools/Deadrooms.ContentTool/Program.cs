@@ -60,7 +60,20 @@ public static class Program
 
     private static int Lint(AssetLibrary library)
     {
-        var problems = ContentLint.Run(library);
+        // The game always runs with a preferences file: scenes that read the save get a throw-away one.
+        var prefsFolder = Directory.CreateTempSubdirectory("deadrooms-lint-prefs-");
+        Preferences.Shared = new Preferences(Path.Combine(prefsFolder.FullName, "preferences.json"));
+        IReadOnlyList<string> problems;
+        try
+        {
+            problems = ContentLint.Run(library);
+        }
+        finally
+        {
+            Preferences.Shared = null;
+            prefsFolder.Delete(recursive: true);
+        }
+
         foreach (var p in problems)
         {
             Console.WriteLine(p);

@@ -63,6 +63,18 @@ public static class ContentLint
             host.Run(Frames);
             foreach (var file in library.Files("data", ".yaml"))
             {
+                // The SDK's object templates live among its data (data/sdk/Mould/...): lint them as templates.
+                if (IsTemplateFile(library, file))
+                {
+                    if (library.LoadTemplate(file) is { } template)
+                    {
+                        SceneObject.Instantiate(template);
+                        host.Run(1);
+                    }
+
+                    continue;
+                }
+
                 library.LoadDataFile(file);
             }
 
@@ -93,5 +105,26 @@ public static class ContentLint
         problems.AddRange(errors);
         problems.AddRange(log.Lines.Where(l => l.Level >= LogLevel.Warning && !errors.Contains(l.Message)).Select(l => $"log: {l.Message}"));
         return problems.Distinct().ToList();
+    }
+
+    private static bool IsTemplateFile(AssetLibrary library, string file)
+    {
+        var full = library.FullPath(file);
+        if (full is null || !File.Exists(full))
+        {
+            return false;
+        }
+
+        foreach (var line in File.ReadLines(full))
+        {
+            if (line.Length == 0 || line[0] == '#' || char.IsWhiteSpace(line[0]))
+            {
+                continue;
+            }
+
+            return line.StartsWith("object:", StringComparison.Ordinal);
+        }
+
+        return false;
     }
 }

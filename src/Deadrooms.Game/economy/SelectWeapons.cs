@@ -30,13 +30,15 @@ public sealed class SelectWeapons : Component
     private float lastTimeScale;
 
     [NonSerialized]
-    private bool lastStateListener = true;
+    private bool lastStateListener;
 
     [NonSerialized]
     private WeaponElementList? selectedWeapon;
 
     [NonSerialized]
-    private readonly List<WeaponElementList> weapons = new();
+    private List<WeaponElementList>? weaponsList;
+
+    private List<WeaponElementList> weapons => weaponsList ??= new List<WeaponElementList>();
 
     public void Show()
     {

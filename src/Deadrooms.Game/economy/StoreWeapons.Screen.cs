@@ -10,13 +10,14 @@ namespace Deadrooms.Game.Economy;
 public sealed partial class StoreWeapons
 {
     [NonSerialized]
-    private readonly List<TouchButtonPointer> buttonPointer = new();
+    private List<TouchButtonPointer>? buttonPointer;
 
+    // Off by one, so that a copy's empty field reads as no category shown.
     [NonSerialized]
-    private int shownCategory = -1;
+    private int shownCategoryPlusOne;
 
     /// <summary>The category on show, or -1.</summary>
-    public int ShownCategory => shownCategory;
+    public int ShownCategory => shownCategoryPlusOne - 1;
 
     /// <summary>Whether the panel of one weapon is open.</summary>
     public bool IsSelectOpen => screenSelect is not null && screenSelect.ActiveSelf;
@@ -33,7 +34,7 @@ public sealed partial class StoreWeapons
 
             var pointer = tab.GetComponent<TouchButtonPointer>() ?? tab.SceneObject.AddComponent<TouchButtonPointer>();
             pointer.SetListenerPointerDown(ShowCategory);
-            buttonPointer.Add(pointer);
+            (buttonPointer ??= new List<TouchButtonPointer>()).Add(pointer);
 
             // Keyboard and pad press the tab as a button.
             tab.onClick.AddListener(() => ShowCategory(pointer));
@@ -66,7 +67,7 @@ public sealed partial class StoreWeapons
     /// <summary>Closes the store and saves.</summary>
     public void OnCloseScreen()
     {
-        SdkTool.ShowAD(lastAdName);
+        SdkTool.ShowAD(lastAdName ?? "");
         SceneObject.SetActive(false);
         PlayerPrefsFile.Save();
     }
@@ -80,7 +81,7 @@ public sealed partial class StoreWeapons
         }
 
         CloseScreenSelect();
-        shownCategory = index;
+        shownCategoryPlusOne = index + 1;
         var category = weaponCategory[index];
         for (var i = 0; i < weaponCategory.Count; i++)
         {

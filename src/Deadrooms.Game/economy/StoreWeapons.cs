@@ -67,8 +67,9 @@ public sealed partial class StoreWeapons : Component
     public Button? buttonBackupWpn;
     public Button? buttonCloseSelect;
 
+    // Copies of a template start with the [NonSerialized] fields empty: the lists are made on first use.
     [NonSerialized]
-    private List<WeaponOfStore> weapons = new();
+    private List<WeaponOfStore>? weaponsList;
 
     [NonSerialized]
     private WeaponOfStore? selectedWeapon;
@@ -83,7 +84,7 @@ public sealed partial class StoreWeapons : Component
     private Text? moneySignal;
 
     [NonSerialized]
-    private string lastAdName = "";
+    private string? lastAdName;
 
     /// <summary>"$" and the balance.</summary>
     public static string MoneyText(int value) => "$" + value.ToString(CultureInfo.InvariantCulture);
@@ -475,6 +476,8 @@ public sealed partial class StoreWeapons : Component
     }
 
     private void StoreChoice() => PlayerPrefsFile.SetString(ChoicePrefix + idStore, mainDefault + "/" + backupDefault);
+
+    private List<WeaponOfStore> weapons => weaponsList ??= new List<WeaponOfStore>();
 
     private sealed class State
     {

@@ -49,6 +49,9 @@ public sealed partial class SettingsStartGame
     /// <summary>The zombies left over in the rooms ("" = none); the room mode reads and writes it.</summary>
     public static string leftZombies { get => S.leftZombies; set => S.leftZombies = value ?? ""; }
 
+    /// <summary>The start screen that started the level in play; the level returns to it.</summary>
+    public static string startScreenScene { get => S.startScreenScene; set => S.startScreenScene = value ?? ""; }
+
     /// <summary>The run's levels so far: the run's score after each level and the kills in it.</summary>
     public static List<LevelResult> levels => S.levels;
 
@@ -208,6 +211,7 @@ public sealed partial class SettingsStartGame
         public bool pauseGame;
         public float barricadeHealth = FullBarricadeHealth;
         public string leftZombies = "";
+        public string startScreenScene = "";
         public readonly List<LevelResult> levels = new();
     }
 }

@@ -178,6 +178,7 @@ public sealed partial class SettingsStartGame : Component
         PlayerPrefsFile.SetInt(nameGameMode + RunKeys.CountStart, PlayerPrefsFile.GetInt(nameGameMode + RunKeys.CountStart, 0) + 1);
         PlayerPrefsFile.Save();
         SdkTool.gameData.Level = currentCorridor;
+        startScreenScene = SceneObject.Scene?.Name ?? "";
         SceneLoader.Load(sceneGameLevel, Name);
     }
 
