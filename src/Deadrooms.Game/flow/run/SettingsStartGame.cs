@@ -94,6 +94,8 @@ public sealed partial class SettingsStartGame : Component
         storeWeapon = SceneObject.Scene?.FindObjectOfType<StoreWeapons>(includeInactive: true);
         if (storeWeapon is not null)
         {
+            // The balance must be this store's before the run's old-version cap reads it.
+            storeWeapon.Load();
             storeWeapon.buttonShow?.onClick.AddListener(HideStart);
             storeWeapon.buttonClose?.onClick.AddListener(ShowStart);
             if (weaponBayed)
@@ -256,7 +258,7 @@ public sealed partial class SettingsStartGame : Component
     private void LoadRun(string fileVersion)
     {
         var m = nameGameMode;
-        numLives = Math.Min(RunKeys.ReadInt(m + RunKeys.NumOfLives, startNumLives, 1), startNumLives);
+        numLives = RunKeys.ReadInt(m + RunKeys.NumOfLives, startNumLives, 0, startNumLives);
         Player.currentHealth = RunKeys.ReadInt(m + RunKeys.CurrentHealth, 0);
         gameMode = m;
         idFormHigscores = formHigscores;
