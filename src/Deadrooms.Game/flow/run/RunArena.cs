@@ -9,7 +9,7 @@ using Deadrooms.Game.Screens;
 namespace Deadrooms.Game.Flow.Run;
 
 /// <summary>
-/// The mode manager of the run's arena level: the level is won once <see cref="wavesPerLevel"/> waves are cleared
+/// The mode manager of the run's arena level: the level is won once <see cref="WavesToClear"/> waves are cleared
 /// and lost when the player dies. Either way it reports the level's result to the run, and after
 /// <see cref="delayEnd"/> seconds loads the start screen, or the game-over scene once no life is left.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class RunArena : Component
     public Player? player;
     public FightWaves? waves;
 
-    /// <summary>Waves to clear for a win.</summary>
+    /// <summary>Waves to clear for a win of the first two levels; every two levels after them add one.</summary>
     public int wavesPerLevel = 2;
 
     /// <summary>Seconds from the level's end to the next scene.</summary>
@@ -46,6 +46,9 @@ public sealed class RunArena : Component
     [NonSerialized]
     private Player.ListenerDeath? onDeath;
 
+    /// <summary>Waves this level asks for: later levels last longer and pay more.</summary>
+    public int WavesToClear => wavesPerLevel + Math.Max(SettingsStartGame.currentCorridor, 0) / 2;
+
     /// <summary>Whether the level has ended.</summary>
     public bool Ended => ended;
 
@@ -59,12 +62,12 @@ public sealed class RunArena : Component
         onDeath = OnDeath;
         Player.listenersDeath += onDeath;
         endText?.SceneObject.SetActive(false);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"RunArena: {SettingsStartGame.gameMode} level {SettingsStartGame.currentCorridor + 1}, {SettingsStartGame.numLives} lives"));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"RunArena: {SettingsStartGame.gameMode} level {SettingsStartGame.currentCorridor + 1}, {SettingsStartGame.numLives} lives, {WavesToClear} waves"));
     }
 
     protected override void Update()
     {
-        if (ended || waves is null || waves.Cleared < wavesPerLevel || player is null || player.isDead)
+        if (ended || waves is null || waves.Cleared < WavesToClear || player is null || player.isDead)
         {
             return;
         }
@@ -121,7 +124,8 @@ public sealed class RunArena : Component
                 $"{(won ? "Level cleared" : "Eaten")} · +{(int)MathF.Floor(levelScores)} points · +${levelMoney} · {levelKills} kills"));
         }
 
-        Log.Info("RunArena: " + (won ? "won" : "lost") + ", next " + nextScene);
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"RunArena: {(won ? "won" : "lost")} level {SettingsStartGame.currentCorridor}: {(int)MathF.Floor(levelScores)} points, ${levelMoney}, {levelKills} kills; next {nextScene}"));
         Invoke(nameof(Leave), delayEnd);
     }
 }
