@@ -51,12 +51,15 @@ public sealed class StatisticsScreen : Component
         }
     }
 
+    // The time text of no time at all is empty; a total shows at least its seconds.
+    private static string Played(int seconds) => seconds > 0 ? GameResult.FullTime(seconds) : GameResult.FullTime(0) + "0 sec.";
+
     public void Back() => SceneLoader.Load(sceneBack, Name);
 
     protected override void Start()
     {
         totals?.SetPlainText(string.Create(CultureInfo.InvariantCulture,
-            $"Best score {StatisticsGame.GetMaxScores()}   ·   money earned ${StatisticsGame.GetTotalMoney()}   ·   zombies killed {StatisticsGame.GetTotalKills()}   ·   played {GameResult.FullTime(StatisticsGame.GetTotalTime())}"));
+            $"Best score {StatisticsGame.GetMaxScores()}   ·   money earned ${StatisticsGame.GetTotalMoney()}   ·   zombies killed {StatisticsGame.GetTotalKills()}   ·   played {Played(StatisticsGame.GetTotalTime())}"));
         for (var i = 0; i < modeButtons.Count; i++)
         {
             var index = i;
