@@ -52,7 +52,7 @@ public sealed class StatisticsScreen : Component
     }
 
     // The time text of no time at all is empty; a total shows at least its seconds.
-    private static string Played(int seconds) => seconds > 0 ? GameResult.FullTime(seconds) : GameResult.FullTime(0) + "0 sec.";
+    private static string Played(int seconds) => seconds > 0 ? GameResult.FullTime(seconds) : DeviceLanguage.IsRussianFamily ? "0 cек." : "0 sec.";
 
     public void Back() => SceneLoader.Load(sceneBack, Name);
 
