@@ -29,7 +29,7 @@ internal sealed class HeavyFight : IDisposable
     public const int Alive = 30;
     public const int Corpses = 6;
 
-    private static readonly string[] Kinds = ["data/zombies/walker", "data/zombies/runner", "data/zombies/brute"];
+    private static readonly string[] Kinds = ["zombie/data/walker", "zombie/data/runner", "zombie/data/brute"];
 
     private readonly List<ZombieInHome> crowd = new();
     private WeaponHands? shotgun;
@@ -112,7 +112,7 @@ internal sealed class HeavyFight : IDisposable
 
     private void Place()
     {
-        var template = Resources.Load<SceneObject>("templates/zombie") ?? throw new InvalidDataException("no zombie template");
+        var template = Resources.Load<SceneObject>("zombie/templates/zombie") ?? throw new InvalidDataException("no zombie template");
         var kinds = Kinds.Select(k => Resources.Load<ZombieCharacteristic>(k) ?? throw new InvalidDataException("no " + k)).ToArray();
         ZombieInHome.maxRagdolls = Corpses;
         var dead = new List<ZombieInHome>();

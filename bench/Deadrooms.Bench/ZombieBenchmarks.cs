@@ -1,9 +1,8 @@
+using Deadrooms.Game;
 using System.Numerics;
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Audio;
-using Deadrooms.Engine.Physics;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Players;
@@ -16,8 +15,8 @@ namespace Deadrooms.Bench;
 /// </summary>
 public sealed class ZombieCrowdBenchmark : IBenchmark
 {
-    private static readonly string[] Characters = ["data/zombies/walker", "data/zombies/runner", "data/zombies/brute"];
-    private HeadlessHost? host;
+    private static readonly string[] Characters = ["zombie/data/walker", "zombie/data/runner", "zombie/data/brute"];
+    private GameHost? host;
 
     public string Description => "frame of 30 content zombies walking and animating, no shots";
 
@@ -28,17 +27,13 @@ public sealed class ZombieCrowdBenchmark : IBenchmark
     public void Setup()
     {
         var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
-        host = new HeadlessHost(1);
-        host.Engine.AddSystem(new PhysicsWorld());
-        host.Engine.AddSystem(new AnimationSystem());
-        host.Engine.AddSystem(new AudioSystem(new NullAudioDevice()));
-        var library = AssetLibrary.Current = new AssetLibrary(root, null);
-        host.LoadScene("zombie-crowd", _ => { });
+        var library = new AssetLibrary(root, null);
+        host = GameHost.Build(1, new GameDevices { Audio = new NullAudioDevice() }, new GameHostOptions { Content = library }).Open("zombie-crowd", _ => { });
         var player = new SceneObject("Player");
         player.Transform.Position2D = new Vector2(-500f, 0f);
         player.AddComponent<AudioSource>();
         player.AddComponent<Player>();
-        var template = library.Load<SceneObject>("templates/zombie") ?? throw new InvalidDataException("no zombie template");
+        var template = library.Load<SceneObject>("zombie/templates/zombie") ?? throw new InvalidDataException("no zombie template");
         for (var i = 0; i < 30; i++)
         {
             var copy = SceneObject.Instantiate(template, new Vector3(4f + 0.7f * i, 0.02f * (i % 4), 0f), 0f);

@@ -50,7 +50,6 @@ public static class Program
         Preferences.Shared = new Preferences(Path.Combine(paths.Data, "preferences.json"));
         NetSettings.Current = NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName));
         SdkTool.ScreenSize = () => (start.ScreenWidth, start.ScreenHeight);
-        SdkTool.Bootstrap();
 
         RunOutcome outcome;
         if (options.Headless)
@@ -137,7 +136,6 @@ public static class Program
 
         ShaderLibrary.LoadFolder(Path.Combine(contentRoot, "shaders"));
         var assets = AssetLibrary.Current = new AssetLibrary(contentRoot, Path.Combine(paths.Cache, "art"));
-        Res.Source = new ContentResourceSource(assets);
         var names = BuildList.Read(assets).Select(s => s.Name).ToList();
         var scene = SceneChoice.Resolve(replay?.Scene ?? options.Scene, names, out var problem);
         if (scene is null)

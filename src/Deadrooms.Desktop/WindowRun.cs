@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Net;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game;
 using Deadrooms.Platform.Raylib;
 using Deadrooms.Platform.Raylib.Audio;
 using Deadrooms.Platform.Raylib.Input;
@@ -53,13 +54,14 @@ public static class WindowRun
     private static RunOutcome Play(RunStart start, RaylibWindow window, string screenshotFolder)
     {
         var options = start.Options;
-        using var engine = new Engine.Engine(start.Seed);
         var device = new RaylibRenderDevice();
         using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, options.RecordPath, start.Header("window"), start.Controls);
         SdkTool.ScreenSize = () => (window.Width, window.Height);
-        var render = GameSystems.Add(engine, device, session.Input, new RaylibAudioDevice(), new RaylibUiPainter(device.Fonts), start.Controls);
+        var devices = new GameDevices { Input = session.Input, Audio = new RaylibAudioDevice(), Render = device, Painter = new RaylibUiPainter(device.Fonts) };
+        using var host = start.Open(devices, session);
+        var engine = host.Engine;
+        var render = host.Render!;
         window.ScreenshotRequested += () => render.RequestScreenshot(ScreenshotFiles.NextPath(screenshotFolder, DateTime.Now));
-        start.Prepare(engine, session);
         if (!session.BotFound(start.Scene))
         {
             return RunOutcome.NotStarted;

@@ -9,6 +9,7 @@ public sealed class ContentErrorTests
         // name, scene objects (indented under "objects:"), expected line, column, message fragment
         { "unknown component", "  - object: A\n    components:\n      - Wlaker: { health: 1 }\n", 5, 9, "unknown type 'Wlaker'" },
         { "unknown field", "  - object: A\n    components:\n      - Walker: { helth: 1 }\n", 5, 19, "no field 'helth'" },
+        { "run-time state", "  - object: A\n    components:\n      - Walker: { healthAtAwake: 3 }\n", 5, 19, "Walker.healthAtAwake is run-time state ([NonSerialized])" },
         { "type mismatch", "  - object: A\n    components:\n      - Walker:\n          health: lots\n", 6, 19, "expected a whole number (Int32), got 'lots'" },
         { "fraction for a whole number", "  - object: A\n    components:\n      - Walker: { health: 2.5 }\n", 5, 27, "expected a whole number (Int32), got '2.5'" },
         { "empty enum", "  - object: A\n    components:\n      - Walker: { gait: }\n", 5, 25, "is not a Gait" },

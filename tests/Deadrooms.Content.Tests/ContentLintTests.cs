@@ -1,6 +1,8 @@
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Content;
+using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game;
 
 namespace Deadrooms.Content.Tests;
 
@@ -23,7 +25,7 @@ public sealed class ContentLintTests
         List<string> problems;
         try
         {
-            problems = ContentLint.Run(library).ToList();
+            problems = ContentLint.Run(library, () => GameHost.Build(1, GameDevices.Headless(new ScriptedInputDevice()), new GameHostOptions { Content = library })).ToList();
         }
         finally
         {
@@ -54,6 +56,33 @@ public sealed class ContentLintTests
         foreach (var file in new[] { "scenes/a.yaml:3", "templates/t.yaml:3", "data/d.yaml:1", "sounds/s.yaml:1", "text/t.yaml:1", "art/a.svg" })
         {
             Assert.True(problems.Any(p => p.StartsWith(file, StringComparison.Ordinal)), $"nothing reported for {file}:\n{string.Join("\n", problems)}");
+        }
+    }
+
+    [Fact]
+    public void Files_are_linted_as_what_they_hold_wherever_they_lie()
+    {
+        using var folder = new ContentFolder(
+            ("scenes/build.yaml", "scenes:\n  - { name: A, file: scenes/a.yaml }\n"),
+            ("scenes/a.yaml", "scene: A\nobjects:\n  - { object: X }\n"),
+            ("feature/templates/t.yaml", "object: T\ncomponents:\n  - Walker: { health: many }\n"),
+            ("feature/tuning.yaml", "Tuning:\n  damage: [1]\n"),
+            ("feature/typo.yaml", "Tunnig:\n  damage: 1\n"),
+            ("feature/sounds/s.yaml", "voices: 3\n"),
+            ("feature/strings.yaml", "greeting: { ru: Привет, en: Hello }\n"),
+            ("feature/odd.yaml", "- [1, 2]\n"),
+            ("feature/scene.yaml", "scene: Lost\nobjects: []\n"),
+            ("feature/art/a.svg", "<svg"));
+
+        var problems = ContentLint.Run(folder.Library());
+
+        foreach (var expected in new[]
+        {
+            "feature/templates/t.yaml:3", "feature/tuning.yaml:2", "feature/typo.yaml:1", "feature/sounds/s.yaml:1",
+            "feature/strings.yaml: a text table outside text/", "feature/odd.yaml: not a scene", "feature/scene.yaml: scene file not in", "feature/art/a.svg",
+        })
+        {
+            Assert.True(problems.Any(p => p.StartsWith(expected, StringComparison.Ordinal)), $"nothing reported for {expected}:\n{string.Join("\n", problems)}");
         }
     }
 }

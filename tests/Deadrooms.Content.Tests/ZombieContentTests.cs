@@ -23,16 +23,16 @@ public sealed class ZombieContentTests
     };
 
     [Theory]
-    [InlineData("data/zombies/walker", true)]
-    [InlineData("data/zombies/runner", true)]
-    [InlineData("data/zombies/brute", true)]
-    [InlineData("data/zombies/person", false)]
+    [InlineData("zombie/data/walker", true)]
+    [InlineData("zombie/data/runner", true)]
+    [InlineData("zombie/data/brute", true)]
+    [InlineData("zombie/data/person", false)]
     public void EveryCharacteristicsControllerHasTheStatesTagsAndParametersTheCodeUses(string path, bool zombie)
     {
         var library = Library();
         var character = library.Load<ZombieCharacteristic>(path)!;
         var controllers = new List<AnimatorController> { character.animatorController! };
-        var template = library.Load<SceneObject>(zombie ? "templates/zombie" : "templates/person")!;
+        var template = library.Load<SceneObject>(zombie ? "zombie/templates/zombie" : "templates/person")!;
         var body = template.GetComponent<ZombieInHome>()!;
         controllers.Add(body.controllerBreakLegs!);
         foreach (var controller in controllers)
@@ -67,7 +67,7 @@ public sealed class ZombieContentTests
     public void EveryClipEventOfTheZombieControllersHasAReceiverOnTheZombie()
     {
         var library = Library();
-        var template = library.Load<SceneObject>("templates/zombie")!;
+        var template = library.Load<SceneObject>("zombie/templates/zombie")!;
         var receivers = new List<Type>();
         for (var i = 0; i < template.ComponentCount; i++)
         {
@@ -76,7 +76,7 @@ public sealed class ZombieContentTests
 
         foreach (var path in new[] { "zombie", "zombie_brute", "zombie_crawl", "person" })
         {
-            var controller = library.Load<AnimatorController>("data/zombies/animator/" + path)!;
+            var controller = library.Load<AnimatorController>("zombie/data/animator/" + path)!;
             foreach (var state in controller.states)
             {
                 foreach (var e in state.clip!.events)
@@ -92,7 +92,7 @@ public sealed class ZombieContentTests
     public void TheZombieRigNamesItsScoringPartsAndKeepsItsListsParallelAndOnTheAreas()
     {
         var library = Library();
-        var body = library.Load<SceneObject>("templates/zombie")!.GetComponent<ZombieInHome>()!;
+        var body = library.Load<SceneObject>("zombie/templates/zombie")!.GetComponent<ZombieInHome>()!;
         Assert.Equal("Тело", body.body!.SceneObject.Name);
         Assert.NotNull(body.body.Find("Голова"));
         Assert.Equal(body.rigidbodies.Count, body.spritesRigidbodies.Count);

@@ -3,7 +3,9 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Content;
+using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game;
 using SkiaSharp;
 
 namespace Deadrooms.ContentTool;
@@ -15,7 +17,7 @@ public static class Program
 {
     private const string Usage = """
         usage: deadrooms-content lint [--content DIR]
-               deadrooms-content atlas OUT_DIR [--content DIR]      atlas pages of every ArtSet in data/ as PNG
+               deadrooms-content atlas OUT_DIR [--content DIR]      atlas pages of every ArtSet as PNG
                deadrooms-content sound sounds/x.yaml OUT.wav [--content DIR]
         """;
 
@@ -60,20 +62,7 @@ public static class Program
 
     private static int Lint(AssetLibrary library)
     {
-        // The game always runs with a preferences file: scenes that read the save get a throw-away one.
-        var prefsFolder = Directory.CreateTempSubdirectory("deadrooms-lint-prefs-");
-        Preferences.Shared = new Preferences(Path.Combine(prefsFolder.FullName, "preferences.json"));
-        IReadOnlyList<string> problems;
-        try
-        {
-            problems = ContentLint.Run(library);
-        }
-        finally
-        {
-            Preferences.Shared = null;
-            prefsFolder.Delete(recursive: true);
-        }
-
+        var problems = ContentLint.Run(library, () => GameHost.Build(1, GameDevices.Headless(new ScriptedInputDevice()), new GameHostOptions { Content = library }));
         foreach (var p in problems)
         {
             Console.WriteLine(p);
@@ -85,7 +74,7 @@ public static class Program
 
     private static int Atlas(AssetLibrary library, string outDir)
     {
-        foreach (var file in library.Files("data", ".yaml"))
+        foreach (var file in library.Files(string.Empty, ".yaml").Where(f => library.Classify(f) == ContentKind.DataAsset))
         {
             library.Load<DataAsset>(file);
         }

@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using Deadrooms.Engine.Assets.Art;
 using Deadrooms.Engine.Assets.Sound;
 using Deadrooms.Engine.Assets.Text;
@@ -37,6 +38,7 @@ public sealed class AssetLibrary
     }
 
     /// <summary>The library <see cref="Resources"/> loads from.</summary>
+    [ProcessWide("the content the process loaded, kept across runs (its assets are immutable as loaded); GameHost makes a run's content current")]
     public static AssetLibrary? Current { get; set; }
 
     /// <summary>The content folder, full path.</summary>
@@ -70,10 +72,10 @@ public sealed class AssetLibrary
         return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
-    /// <summary>Content paths of the files of a folder (recursively) with an extension, sorted.</summary>
+    /// <summary>Content paths of the files of a folder ("" for the whole content folder, recursively) with an extension, sorted.</summary>
     public IReadOnlyList<string> Files(string folder, string extension)
     {
-        var full = FullPath(folder);
+        var full = folder.Length == 0 ? Root : FullPath(folder);
         if (full is null || !Directory.Exists(full))
         {
             return Array.Empty<string>();
@@ -83,6 +85,20 @@ public sealed class AssetLibrary
             .Select(f => Path.GetRelativePath(Root, f).Replace('\\', '/'))
             .OrderBy(f => f, StringComparer.Ordinal)
             .ToArray();
+    }
+
+    /// <summary>
+    /// What a content file holds, told from its content: SVG is art, a YAML file is what its top level
+    /// makes it. A YAML file that does not parse is <see cref="ContentKind.Unknown"/> (its error recorded).
+    /// </summary>
+    public ContentKind Classify(string path)
+    {
+        if (path.EndsWith(".svg", StringComparison.Ordinal))
+        {
+            return ContentKind.Art;
+        }
+
+        return Parse(path, out _) is { } root ? ContentClassifier.Classify(root) : ContentKind.Unknown;
     }
 
     /// <summary>
@@ -96,7 +112,7 @@ public sealed class AssetLibrary
     }
 
     /// <summary>
-    /// Every asset of a folder that loads as <typeparamref name="T"/> (sounds of sounds/zombie/, sprites of
+    /// Every asset of a folder that loads as <typeparamref name="T"/> (sounds of zombie/sounds/, sprites of
     /// art/props/ ...), in file-name order; files of the folder that do not load are skipped.
     /// </summary>
     public IReadOnlyList<T> LoadAll<T>(string folder) where T : class
@@ -429,7 +445,7 @@ public sealed class AssetLibrary
     private TextLibrary LoadTexts()
     {
         var library = new TextLibrary();
-        foreach (var file in Files("text", ".yaml"))
+        foreach (var file in Files(TextLibrary.Folder, ".yaml"))
         {
             library.AddTable(file, ReadText(file)!, Errors);
         }

@@ -1,4 +1,5 @@
 using Deadrooms.Engine.Assets;
+using Deadrooms.Engine.Assets.Text;
 using Deadrooms.Engine.Audio;
 
 namespace Deadrooms.Engine.Content;
@@ -13,15 +14,28 @@ public static class ContentLint
     /// <summary>Frames each scene and the instantiated templates run.</summary>
     public const int Frames = 5;
 
-    /// <summary>Lints the folder of <paramref name="library"/> in a fresh headless engine.</summary>
-    public static IReadOnlyList<string> Run(AssetLibrary library, int seed = 1)
+    /// <summary>Lints the folder of <paramref name="library"/> in a fresh headless engine without systems.</summary>
+    public static IReadOnlyList<string> Run(AssetLibrary library, int seed = 1) => Run(library, () => new HeadlessHost(seed));
+
+    /// <summary>
+    /// Lints the folder of <paramref name="library"/> in the host <paramref name="open"/> makes: the game passes one
+    /// started as the game starts, with its systems. The lint registers the library's scenes itself and disposes the host.
+    /// </summary>
+    public static IReadOnlyList<string> Run(AssetLibrary library, Func<HeadlessHost> open)
     {
         var log = new MemoryLogSink();
         Log.AddSink(log);
         var problems = new List<string>();
+        // Scenes read the save at start-up; a lint without a preferences file of its own gets a throw-away one.
+        var ownPrefs = Preferences.Shared is null ? Directory.CreateTempSubdirectory("deadrooms-lint-prefs-") : null;
+        if (ownPrefs is not null)
+        {
+            Preferences.Shared = new Preferences(Path.Combine(ownPrefs.FullName, "preferences.json"));
+        }
+
         try
         {
-            using var host = new HeadlessHost(seed);
+            using var host = open();
             if (library.RegisterBuildList(host.Engine.Scenes) == 0)
             {
                 problems.Add($"{BuildList.DefaultFile}: names no scene");
@@ -29,9 +43,11 @@ public static class ContentLint
 
             var listed = BuildList.Read(library);
             var files = listed.Select(s => s.File).ToHashSet(StringComparer.Ordinal);
-            foreach (var file in library.Files("scenes", ".yaml"))
+            var byKind = library.Files(string.Empty, ".yaml").Concat(library.Files(string.Empty, ".svg"))
+                .ToLookup(library.Classify);
+            foreach (var file in byKind[ContentKind.Scene])
             {
-                if (file != BuildList.DefaultFile && !files.Contains(file))
+                if (!files.Contains(file))
                 {
                     problems.Add($"{file}: scene file not in {BuildList.DefaultFile}");
                 }
@@ -52,7 +68,7 @@ public static class ContentLint
                 }
             }
 
-            foreach (var file in library.Files("templates", ".yaml"))
+            foreach (var file in byKind[ContentKind.Template])
             {
                 if (library.LoadTemplate(file) is { } template)
                 {
@@ -61,30 +77,18 @@ public static class ContentLint
             }
 
             host.Run(Frames);
-            foreach (var file in library.Files("data", ".yaml"))
+            foreach (var file in byKind[ContentKind.DataAsset].Concat(byKind[ContentKind.Material]))
             {
-                // The SDK's object templates live among its data (data/sdk/Mould/...): lint them as templates.
-                if (IsTemplateFile(library, file))
-                {
-                    if (library.LoadTemplate(file) is { } template)
-                    {
-                        SceneObject.Instantiate(template);
-                        host.Run(1);
-                    }
-
-                    continue;
-                }
-
                 library.LoadDataFile(file);
             }
 
-            foreach (var file in library.Files("sounds", ".yaml"))
+            foreach (var file in byKind[ContentKind.SoundPreset])
             {
                 library.Load<AudioClip>(file);
             }
 
             _ = library.Texts;
-            foreach (var file in library.Files("art", ".svg"))
+            foreach (var file in byKind[ContentKind.Art])
             {
                 try
                 {
@@ -95,10 +99,17 @@ public static class ContentLint
                     problems.Add($"{file}: {e.Message}");
                 }
             }
+
+            problems.AddRange(Misplaced(byKind));
         }
         finally
         {
             Log.RemoveSink(log);
+            if (ownPrefs is not null)
+            {
+                Preferences.Shared = null;
+                ownPrefs.Delete(recursive: true);
+            }
         }
 
         var errors = library.Errors.Items.Select(e => e.ToString()).ToList();
@@ -107,24 +118,28 @@ public static class ContentLint
         return problems.Distinct().ToList();
     }
 
-    private static bool IsTemplateFile(AssetLibrary library, string file)
+    /// <summary>
+    /// Files that only one place loads, found elsewhere, and files nothing loads: each would be skipped
+    /// silently by the game.
+    /// </summary>
+    private static IEnumerable<string> Misplaced(ILookup<ContentKind, string> byKind)
     {
-        var full = library.FullPath(file);
-        if (full is null || !File.Exists(full))
+        foreach (var file in byKind[ContentKind.Unknown])
         {
-            return false;
+            yield return $"{file}: not a scene, template, data asset, material, sound preset, text table or build list";
         }
 
-        foreach (var line in File.ReadLines(full))
+        foreach (var file in byKind[ContentKind.TextTable].Where(f => !f.StartsWith(TextLibrary.Folder + "/", StringComparison.Ordinal)))
         {
-            if (line.Length == 0 || line[0] == '#' || char.IsWhiteSpace(line[0]))
+            yield return $"{file}: a text table outside {TextLibrary.Folder}/ is never read";
+        }
+
+        foreach (var (kind, only) in new[] { (ContentKind.BuildList, BuildList.DefaultFile), (ContentKind.LayerNames, LayerNames.File), (ContentKind.SortingLayers, LayerNames.SortingFile) })
+        {
+            foreach (var file in byKind[kind].Where(f => f != only))
             {
-                continue;
+                yield return $"{file}: looks like the {kind} file, but only {only} is read as that";
             }
-
-            return line.StartsWith("object:", StringComparison.Ordinal);
         }
-
-        return false;
     }
 }

@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -55,6 +56,7 @@ internal sealed class ContentMember
 /// </summary>
 internal static class MemberMap
 {
+    [ProcessWide("a reflection cache: the same types give the same answers in every run")]
     private static readonly ConcurrentDictionary<Type, Dictionary<string, ContentMember>> Maps = new();
 
     public static ContentMember? Find(Type type, string name)
@@ -75,6 +77,26 @@ internal static class MemberMap
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="name"/> is a [NonSerialized] field of the type: run-time state that a file
+    /// must not author, told apart from a misspelt name so the error can say which it is.
+    /// </summary>
+    public static bool IsRunTimeState(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase) && f.IsDefined(typeof(NonSerializedAttribute), false))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static Dictionary<string, ContentMember> Build(Type type)

@@ -36,7 +36,9 @@ internal static class ValueReader
             var member = MemberMap.Find(type, key);
             if (member is null)
             {
-                ctx.Error(keyNode, $"{type.Name} has no field '{key}'");
+                ctx.Error(keyNode, MemberMap.IsRunTimeState(type, key)
+                    ? $"{type.Name}.{key} is run-time state ([NonSerialized]): content cannot set it"
+                    : $"{type.Name} has no field '{key}'");
                 continue;
             }
 

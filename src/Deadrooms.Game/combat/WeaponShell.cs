@@ -27,6 +27,7 @@ public sealed class WeaponShell : Component
     public int maxSpeedRotate;
 
     /// <summary>Spin speed drawn for this throw, degrees per second.</summary>
+    [NonSerialized]
     public int speedRotate;
 
     public Vector3 speed;

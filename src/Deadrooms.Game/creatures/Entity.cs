@@ -16,9 +16,11 @@ public class Entity : Component, IStateHashSource
     public float health = 10f;
 
     /// <summary>Set once, by <see cref="Death"/>.</summary>
+    [NonSerialized]
     public bool isDead;
 
     /// <summary>Game time at which <see cref="Death"/> ran.</summary>
+    [NonSerialized]
     public float timeDeath;
 
     /// <summary>The colliders of the body, filled by the zombie and its ragdoll.</summary>

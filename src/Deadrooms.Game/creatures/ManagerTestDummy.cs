@@ -20,6 +20,7 @@ public sealed class ManagerTestDummy : Component
     /// <summary>The dummy templates to choose from.</summary>
     public List<SceneObject> entities = new();
 
+    [NonSerialized]
     public Entity? dummyOnStage;
 
     protected override void Start()

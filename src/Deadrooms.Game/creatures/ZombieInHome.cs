@@ -36,12 +36,12 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimati
     public const int ragdollEffects = 5;
 
     /// <summary>Every zombie of the scene; refreshed when one is created or destroyed.</summary>
-    public static List<ZombieInHome> entities = new();
+    public static List<ZombieInHome> entities { get => RunState<State>.Current.entities; set => RunState<State>.Current.entities = value; }
 
     /// <summary>The clip last played through the once-only sound operations, by any zombie.</summary>
-    public static string lastPlaySound = string.Empty;
+    public static string lastPlaySound { get => RunState<State>.Current.lastPlaySound; set => RunState<State>.Current.lastPlaySound = value; }
 
-    public static List<SortingGroup> listSortGroup = new();
+    public static List<SortingGroup> listSortGroup { get => RunState<State>.Current.listSortGroup; set => RunState<State>.Current.listSortGroup = value; }
 
     public ZombieCharacteristic? character;
 
@@ -90,6 +90,7 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimati
     public Color colorLegs = Color.white;
 
     /// <summary>When not 0 the zombie is moved by code at this speed (set by clip events).</summary>
+    [NonSerialized]
     public float speedMove;
 
     /// <summary>The spawner that made this zombie, or none.</summary>
@@ -105,6 +106,7 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimati
     [NonSerialized]
     public AudioSource? sound;
 
+    [NonSerialized]
     public Vector3 startPositionBody;
 
     /// <summary>Every sprite renderer under the zombie, inactive ones (the wound sprites) included.</summary>
@@ -114,12 +116,16 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimati
     public float maxScores = 40f;
 
     public ModeMove modeMove = ModeMove.Default;
+    [NonSerialized]
     public float angleBodyBullet;
+    [NonSerialized]
     public float angleBodyTimer;
     public int angleBodyState = 123;
+    [NonSerialized]
     public bool rageIsPlayed;
     public List<Collider> colldersHit = new();
     public List<SpriteRenderer> spritiesHit = new();
+    [NonSerialized]
     public Vector2 force;
 
     public float _deathTime = 1f;
@@ -315,5 +321,20 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimati
         {
             entities.Remove(leaving);
         }
+    }
+
+    // Corpse slots are hashed first among the game-wide states: a run is told apart by its corpses' order.
+    [HashedState(10)]
+    private sealed class State : IStateHashSource
+    {
+        public RagdollRing<ZombieInHome> ragdolls = new(DefaultMaxRagdolls);
+
+        public List<ZombieInHome> entities = new();
+
+        public string lastPlaySound = string.Empty;
+
+        public List<SortingGroup> listSortGroup = new();
+
+        public void AddState(StateHash hash) => ragdolls.AddState(hash);
     }
 }

@@ -15,7 +15,7 @@ public sealed class ScreenNewVersion : Component
     public const string BEGIN = "version:";
     public const string SPR = ";";
 
-    public static bool isShow;
+    public static bool isShow { get => RunState<State>.Current.isShow; set => RunState<State>.Current.isShow = value; }
 
     public string URL = "";
     public string game = "game";
@@ -69,8 +69,6 @@ public sealed class ScreenNewVersion : Component
         SceneObject.Destroy(this);
     }
 
-    internal static void ResetStatics() => isShow = false;
-
     private void OnAnswer(WebRequest answer)
     {
         var body = answer.Text;
@@ -103,5 +101,10 @@ public sealed class ScreenNewVersion : Component
         }
 
         isShow = true;
+    }
+
+    private sealed class State
+    {
+        public bool isShow;
     }
 }

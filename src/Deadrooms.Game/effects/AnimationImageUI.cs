@@ -20,6 +20,7 @@ public sealed class AnimationImageUI : Component
     public bool loop = true;
     public List<Sprite> frames = new();
     public Image? image;
+    [NonSerialized]
     public bool isPlaying;
 
     [NonSerialized]

@@ -21,8 +21,11 @@ public sealed class AnimatorCurve : Component
     /// <summary>The animated parts, each matched to the layer of its object's name.</summary>
     public List<SpriteRenderer> objects = new();
 
+    [NonSerialized]
     public bool isPlaying;
+    [NonSerialized]
     public int startFrameClip;
+    [NonSerialized]
     public int lastFrameClip;
 
     [NonSerialized]

@@ -125,7 +125,7 @@ public sealed class EntityAndDummyTests
     {
         using var f = new CreaturesFixture();
         f.StandInPlayer(0f);
-        var person = f.Zombie(3f, "data/zombies/person", "templates/person");
+        var person = f.Zombie(3f, "zombie/data/person", "templates/person");
         Assert.IsType<AlivePersonBehaviour>(person.entityBehaviour);
         Assert.Empty(person.soundsRage);
         var lowest = float.MaxValue;
@@ -144,7 +144,7 @@ public sealed class EntityAndDummyTests
     {
         using var f = new CreaturesFixture();
         f.StandInPlayer(-20f);
-        var person = f.Zombie(3f, "data/zombies/person", "templates/person");
+        var person = f.Zombie(3f, "zombie/data/person", "templates/person");
         var zombie = f.Zombie(6f);
         foreach (var body in new[] { person, zombie })
         {

@@ -161,7 +161,7 @@ public sealed class ManagerZombiesTests
     public void AStageCarriesTheLookOfItsRenderersToTheNextScenesReadingStage()
     {
         using var f = new CreaturesFixture();
-        var sprite = CreaturesFixture.Load<Deadrooms.Engine.Rendering.Sprite>("art/zombie/rig/head_brute.svg");
+        var sprite = CreaturesFixture.Load<Deadrooms.Engine.Rendering.Sprite>("zombie/art/rig/head_brute.svg");
         var saving = new SceneObject("saving").AddComponent<ZombieStage>();
         var shown = new SceneObject("head").AddComponent<Deadrooms.Engine.Rendering.SpriteRenderer>();
         shown.sprite = sprite;

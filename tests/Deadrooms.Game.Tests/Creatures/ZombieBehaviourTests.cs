@@ -97,7 +97,7 @@ public sealed class ZombieBehaviourTests
     {
         using var f = new CreaturesFixture();
         var player = f.StandInPlayer(0f);
-        var runner = f.Zombie(3f, "data/zombies/runner");
+        var runner = f.Zombie(3f, "zombie/data/runner");
         var walker = f.Zombie(3.4f);
         var away = f.Zombie(3.7f);
         runner.animator!.Play("Бег", 0, 0f);
@@ -127,7 +127,7 @@ public sealed class ZombieBehaviourTests
     {
         using var f = new CreaturesFixture();
         var zombie = f.Zombie(5f);
-        var walk = CreaturesFixture.Load<AnimatorController>("data/zombies/animator/zombie").FindState("Идти")!.clip!;
+        var walk = CreaturesFixture.Load<AnimatorController>("zombie/data/animator/zombie").FindState("Идти")!.clip!;
         var move = walk.events.First(e => e.functionName == nameof(ZombieInHome.StartMove));
         MessageDispatcher.Call(zombie, move.functionName, move.argument);
         zombie.speedMove = 0f;

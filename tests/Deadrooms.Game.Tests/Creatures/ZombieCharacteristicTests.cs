@@ -13,9 +13,9 @@ public sealed class ZombieCharacteristicTests
     public void TheSkinCounterPicksTheSwapAndItsMaterialAndTheCounterCountsOn()
     {
         using var f = new CreaturesFixture();
-        var brute = CreaturesFixture.Load<ZombieCharacteristic>("data/zombies/brute");
+        var brute = CreaturesFixture.Load<ZombieCharacteristic>("zombie/data/brute");
         ZombieCharacteristic.randomSkin = 7;
-        var zombie = f.Zombie(3f, "data/zombies/brute");
+        var zombie = f.Zombie(3f, "zombie/data/brute");
         var head = zombie.body!.Find("Голова")!.SceneObject;
         var renderer = head.GetComponent<SpriteRenderer>()!;
         Assert.Same(brute.randomSprites[0].sprites[7 % 3], renderer.sprite);
@@ -27,7 +27,7 @@ public sealed class ZombieCharacteristicTests
         Assert.Same(brute.randomSprites[1].sprites[1], torso.GetComponent<SpriteRenderer>()!.sprite);
         Assert.Equal("flesh", torso.GetComponent<Deadrooms.Engine.Physics.Collider>()!.Material!.Name);
         ZombieCharacteristic.randomSkin = 6;
-        var vested = f.Zombie(6f, "data/zombies/brute");
+        var vested = f.Zombie(6f, "zombie/data/brute");
         Assert.Equal("metal", vested.body!.SceneObject.GetComponent<Deadrooms.Engine.Physics.Collider>()!.Material!.Name);
     }
 
@@ -35,8 +35,8 @@ public sealed class ZombieCharacteristicTests
     public void AZombieIsScatteredWithinItsSlideAndStartsWounded()
     {
         using var f = new CreaturesFixture();
-        var walker = CreaturesFixture.Load<ZombieCharacteristic>("data/zombies/walker");
-        var template = CreaturesFixture.Load<SceneObject>("templates/zombie");
+        var walker = CreaturesFixture.Load<ZombieCharacteristic>("zombie/data/walker");
+        var template = CreaturesFixture.Load<SceneObject>("zombie/templates/zombie");
         var xs = new HashSet<float>();
         for (var i = 0; i < 12; i++)
         {

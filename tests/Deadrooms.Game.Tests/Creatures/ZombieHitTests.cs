@@ -75,7 +75,7 @@ public sealed class ZombieHitTests
     {
         using var f = new CreaturesFixture();
         var player = f.StandInPlayer(-10f);
-        var zombie = f.Zombie(3f, "data/zombies/brute");
+        var zombie = f.Zombie(3f, "zombie/data/brute");
         var listener = new RecordingListener();
         zombie.eventListener = listener;
         f.Fire(0.75f);

@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Deadrooms.Engine.Assets.Art;
 
 /// <summary>
-/// A sprite reference as written in content: a file "art/zombie/head.svg" or a generator
+/// A sprite reference as written in content: a file "zombie/art/head.svg" or a generator
 /// "gen:blood_splat", then options "?ppu=100&amp;pivot=0.5,0" (pixels per unit, default 100; pivot as
 /// fractions of the size from the bottom-left, default the centre) and for generators "seed" and "size".
 /// </summary>

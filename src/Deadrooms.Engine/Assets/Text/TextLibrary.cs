@@ -9,6 +9,9 @@ namespace Deadrooms.Engine.Assets.Text;
 /// </summary>
 public sealed class TextLibrary
 {
+    /// <summary>The folder whose YAML files are the string tables.</summary>
+    public const string Folder = "text";
+
     private readonly Dictionary<string, Dictionary<string, string>> texts = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
