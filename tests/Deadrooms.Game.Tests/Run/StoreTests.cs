@@ -1,4 +1,5 @@
 using Deadrooms.Engine;
+using Deadrooms.Engine.Assets;
 using Deadrooms.Game.Economy;
 using Deadrooms.Game.Flow;
 using Deadrooms.Game.Flow.Run;
@@ -125,6 +126,21 @@ public sealed class StoreTests
         PlayerPrefsFile.SetInt("otherstoresmg", 1);
         StoreWeapons.Reset();
         Assert.Equal((false, true, false, 0), (PlayerPrefsFile.HasKey("runsmg"), PlayerPrefsFile.HasKey("otherstoresmg"), PlayerPrefsFile.HasKey("runmoney"), StoreWeapons.money));
+    }
+
+    [Fact]
+    public void TheStoreSellsTwelveWeaponsInFiveTabsAndThePlayerCarriesEachOfThem()
+    {
+        using var run = new RunFixture();
+        var store = run.Weapons;
+        Assert.True(store.Weapons.Count >= 12 && store.weaponCategory.Count >= 5, $"{store.Weapons.Count} weapons, {store.weaponCategory.Count} tabs");
+        Assert.Equal(store.Weapons.Select(w => w.id).Order(), store.weaponCategory.SelectMany(c => c.list).Select(w => w.id).Order());
+        Assert.All(store.Weapons, w => Assert.NotNull(w.icon));
+
+        var carried = new List<Combat.WeaponHands>();
+        Resources.Load<SceneObject>("player/templates/player")!.GetComponentsInChildren(carried, includeInactive: true);
+        var arm = carried.Select(w => w.ID).ToHashSet();
+        Assert.All(store.Weapons.Select(w => w.id), id => Assert.Contains(id, arm));
     }
 
     [Fact]
