@@ -137,7 +137,7 @@ public sealed class StoreTests
         Assert.Equal(store.Weapons.Select(w => w.id).Order(), store.weaponCategory.SelectMany(c => c.list).Select(w => w.id).Order());
         Assert.All(store.Weapons, w => Assert.NotNull(w.icon));
 
-        var carried = new List<Combat.WeaponHands>();
+        var carried = new List<Deadrooms.Game.Combat.WeaponHands>();
         Resources.Load<SceneObject>("player/templates/player")!.GetComponentsInChildren(carried, includeInactive: true);
         var arm = carried.Select(w => w.ID).ToHashSet();
         Assert.All(store.Weapons.Select(w => w.id), id => Assert.Contains(id, arm));
