@@ -1,6 +1,7 @@
 using System.Globalization;
 using Deadrooms.Engine;
 using Deadrooms.Engine.UI;
+using Deadrooms.Game.Flow.Run;
 using Deadrooms.Game.Screens;
 
 namespace Deadrooms.Game.Economy;
@@ -55,6 +56,14 @@ public sealed class StatisticsScreen : Component
     private static string Played(int seconds) => seconds > 0 ? GameResult.FullTime(seconds) : DeviceLanguage.IsRussianFamily ? "0 cек." : "0 sec.";
 
     public void Back() => SceneLoader.Load(sceneBack, Name);
+
+    protected override void Update()
+    {
+        if (MenuInput.BackPressed())
+        {
+            Back();
+        }
+    }
 
     protected override void Start()
     {

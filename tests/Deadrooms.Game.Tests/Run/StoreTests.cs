@@ -81,6 +81,21 @@ public sealed class StoreTests
     }
 
     [Fact]
+    public void EscapeClosesThePanelThenTheStoreThenLeavesForTheModes()
+    {
+        using var run = new RunFixture();
+        run.Click(run.Find("Start Screen/Screen/Store Open"));
+        run.Click(run.Weapons.FindWeapon("pistol")!);
+        Assert.True(run.Weapons.IsSelectOpen);
+        Escape(run);
+        Assert.Equal((false, true), (run.Weapons.IsSelectOpen, run.Weapons.SceneObject.ActiveSelf));
+        Escape(run);
+        Assert.Equal((false, true), (run.Weapons.SceneObject.ActiveSelf, run.Find("Start Screen/Screen").ActiveSelf));
+        Escape(run);
+        Assert.Equal(("Modes", SettingsStartGame.NONE), (run.Host.Scene.Name, SettingsStartGame.gameMode));
+    }
+
+    [Fact]
     public void AChoiceOfAWeaponNoLongerOwnedFallsBackToTheDefaultAndIsLogged()
     {
         using var run = new RunFixture();
@@ -154,5 +169,13 @@ public sealed class StoreTests
         var player = Players.Player.onStage!;
         Assert.Equal(("shotgun", "bow", "shotgun"), (player.mainWeapon!.ID, player.backupWeapon!.ID, player.currentWeapon!.ID));
         Assert.Equal(1, PlayerPrefsFile.GetInt("Rooms_countStart", 0));
+    }
+
+    private static void Escape(RunFixture run)
+    {
+        run.Input.SetKey(Deadrooms.Engine.Input.Key.Escape, true);
+        run.Host.Run(1);
+        run.Input.SetKey(Deadrooms.Engine.Input.Key.Escape, false);
+        run.Host.Run(2);
     }
 }

@@ -132,6 +132,14 @@ public sealed partial class SettingsStartGame : Component
 
     protected override void OnEnable() => Display();
 
+    protected override void Update()
+    {
+        if (MenuInput.BackPressed())
+        {
+            Back();
+        }
+    }
+
     protected override void OnDestroy()
     {
         Player.ResetWeapon();
@@ -170,6 +178,29 @@ public sealed partial class SettingsStartGame : Component
         Set(healthBarricade, (int)MathF.Floor(barricadeHealth));
         numZombies?.SetPlainText(leftZombies);
         ShowWeapons();
+    }
+
+    /// <summary>Escape or the pad's East: closes the innermost open panel, or goes back to the main menu.</summary>
+    public void Back()
+    {
+        var lives = SceneObject.Scene?.FindObjectOfType<StoreLives>();
+        if (storeWeapon is { IsSelectOpen: true })
+        {
+            storeWeapon.CloseScreenSelect();
+        }
+        else if (storeWeapon is not null && storeWeapon.SceneObject.ActiveSelf)
+        {
+            storeWeapon.OnCloseScreen();
+            ShowStart();
+        }
+        else if (lives is not null && lives.SceneObject.ActiveSelf)
+        {
+            lives.SceneObject.SetActive(false);
+        }
+        else
+        {
+            ExitMainMenu();
+        }
     }
 
     /// <summary>Starts the level.</summary>
