@@ -21,7 +21,7 @@ public static class HeadlessRun
         }
 
         var frames = start.Options.Frames ?? session.ReplayFrames ?? CommandLine.DefaultHeadlessFrames;
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !engine.QuitRequested; i++)
         {
             engine.Frame(session.NextFrameSeconds(FrameSeconds));
         }

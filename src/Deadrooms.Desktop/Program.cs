@@ -4,6 +4,7 @@ using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game.Screens;
 using VexaSDK;
 
 namespace Deadrooms.Desktop;
@@ -48,6 +49,11 @@ public static class Program
         }
 
         Preferences.Shared = new Preferences(Path.Combine(paths.Data, "preferences.json"));
+        DesktopSettings.Current = DesktopSettings.Load(Path.Combine(paths.Config, DesktopSettings.FileName));
+        ShareImage.Folder = paths.Data;
+        var controlsPath = ControlSettings.PathIn(paths);
+        // A rebinding or a new UI scale is kept at once, not only when the game ends normally.
+        start.Controls.Changed += () => start.Controls.Save(controlsPath);
         NetSettings.Current = NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName));
         SdkTool.ScreenSize = () => (start.ScreenWidth, start.ScreenHeight);
 

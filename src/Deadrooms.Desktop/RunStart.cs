@@ -1,6 +1,7 @@
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Input;
 using Deadrooms.Game;
+using Deadrooms.Game.Screens;
 
 namespace Deadrooms.Desktop;
 
@@ -31,6 +32,12 @@ public sealed class RunStart
     {
         var host = GameHost.Build(Seed, devices with { Controls = Controls }, new GameHostOptions { Content = Assets, FrameSeconds = HeadlessRun.FrameSeconds });
         session.Watch(host.Engine);
+        DesktopSettings.Current.Apply();
+        if (Options.Screen is { } screen)
+        {
+            MenuScreens.OpenAtStart(screen);
+        }
+
         return host.Open(Scene);
     }
 }

@@ -248,13 +248,13 @@ public sealed class Highscores : Component
         else if (text.Contains("<title>", StringComparison.Ordinal))
         {
             htmlTitle = HtmlTitle(text);
-            Log.Warning(ID + "/connect.error:\n" + showTextServer);
+            Log.Warning(ID + "/connect.error:\n" + HighscoresExchange.Excerpt(showTextServer));
             showTextServer = HighscoresTexts.Get(HighscoresTexts.HtmlError, russian) + htmlTitle;
             completed = false;
         }
         else if (!text.Contains("players:", StringComparison.Ordinal))
         {
-            Log.Warning(ID + "/connect.error:\n" + showTextServer);
+            Log.Warning(ID + "/connect.error:\n" + HighscoresExchange.Excerpt(showTextServer));
             showTextServer = HighscoresTexts.Get(HighscoresTexts.Down, russian);
             completed = false;
         }

@@ -81,7 +81,7 @@ public sealed class ScreenNewVersion : Component
         else if (body.Length > 0 || HighscoresExchange.Failed(answer))
         {
             // A "version:" answer without ";" cannot be split and is ignored like any other.
-            HighscoresExchange.LogFailure("ScreenNewVersion.error:" + answer.Error + "\n" + body, answer);
+            HighscoresExchange.LogFailure("ScreenNewVersion.error:" + answer.Error + "\n" + HighscoresExchange.Excerpt(body), answer);
         }
 
         if (apkVersion.Length == 0 || apkVersion == apkURL)

@@ -92,7 +92,7 @@ public sealed class StoreTests
         Escape(run);
         Assert.Equal((false, true), (run.Weapons.SceneObject.ActiveSelf, run.Find("Start Screen/Screen").ActiveSelf));
         Escape(run);
-        Assert.Equal(("Modes", SettingsStartGame.NONE), (run.Host.Scene.Name, SettingsStartGame.gameMode));
+        Assert.Equal(("AppodealDemo", SettingsStartGame.NONE), (run.Host.Scene.Name, SettingsStartGame.gameMode));
     }
 
     [Fact]

@@ -26,6 +26,8 @@ public sealed class StaticsAfterResetTests : IDisposable
         Play("Range", frames: 600);
         Play("Room", frames: 300);
         Play("RangeDemo", frames: 900);
+        Play("loading", frames: 300);
+        Play("AppodealDemo", frames: 300);
 
         GameRun.Reset();
         var leaks = new List<string>();
