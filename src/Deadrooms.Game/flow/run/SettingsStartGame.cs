@@ -396,6 +396,12 @@ public sealed partial class SettingsStartGame : Component
     {
         screenStart?.SetActive(true);
         Display();
+
+        // Keyboard and pad start from the start button: Enter plays the level.
+        if (buttonStartGame is not null)
+        {
+            Engine.Engine.Current?.GetSystem<UiSystem>()?.EventSystem.SetSelectedGameObject(buttonStartGame.SceneObject);
+        }
     }
 
     private static void Set(Text? text, int value) => text?.SetPlainText(value.ToString(CultureInfo.InvariantCulture));
