@@ -27,7 +27,13 @@ public sealed class CorridorSceneTests : IDisposable
     public void AUsedDoorStaysLockedWithItsMarkThroughARestartAndTheOthersStayOpen()
     {
         Open("Corridor1");
+        var player = Players.Player.onStage!;
         Use("Door Ward");
+
+        // The exit fade has begun: the player stops acting while the screen closes.
+        host!.Run(2);
+        Assert.Equal("Corridor1", host.Scene.Name);
+        Assert.False(player.Enabled || player.GetComponent<Players.PlayerDesktopControls>()!.Enabled);
         RunUntil(() => host!.Scene.Name == "Ward");
         Assert.Equal("Door Ward;", Door.listBlocked);
         Assert.Equal(("Door Ward", "Corridor1"), (Door.lastDoor, Door.lastScene));
