@@ -68,6 +68,39 @@ public sealed class CorridorSceneTests : IDisposable
         Assert.NotNull(host.Scene.Find("Door Office"));
     }
 
+    [Fact]
+    public void ARoomsWayOutOpensGrowingOnceItsZombiesAreDeadAndLeavingItScoresTheRoom()
+    {
+        // The stored group index picks the second group; the others never start.
+        PlayerPrefsFile.SetInt(ResultClearingRoom.KeySelectedManager, 1);
+        PlayerPrefsFile.SetString(Door.KeyLastSceneDoor, "Corridor1");
+        Open("Ward");
+        Players.Player.godMode = true;
+        var clearing = host!.Scene.FindObjectOfType<ResultClearingRoom>()!;
+        Assert.Equal("Pair", clearing.TestManager);
+        Assert.Null(host.Scene.Find("Walkers", includeInactive: true));
+        host.Run(2);
+        var exit = clearing.Exit!;
+        var mover = Players.Player.onStage!.mover!;
+        Assert.Equal((false, 0f, Players.MoveModePlayer.AIM), (exit.Enabled, exit.radius, mover.modeMove));
+
+        // The last zombie dies: the way out opens at once, and grows from 2 s after over 4 s.
+        Game.Creatures.ManagerZombies.aliveSceneTotal = 0;
+        host.Run(1);
+        Assert.Equal((true, Players.MoveModePlayer.FREE), (exit.Enabled, mover.modeMove));
+        host.RunSeconds(1.5f);
+        Assert.Equal(0f, exit.radius);
+        host.RunSeconds(2.5f);
+        Assert.InRange(exit.radius, 0.1f, 1.3f);
+        host.RunSeconds(4f);
+        Assert.Equal(1.4f, exit.radius);
+
+        Use("Room Exit");
+        RunUntil(() => host!.Scene.Name == "Corridor1");
+        Assert.Single(run.Calls, c => c.StartsWith("ResultGame(", StringComparison.Ordinal) && c.Contains(", 1, ", StringComparison.Ordinal));
+        Assert.Equal(2, PlayerPrefsFile.GetInt(ResultClearingRoom.KeySelectedManager, -1));
+    }
+
     [Theory]
     [InlineData("Door A;Door B;")]
     [InlineData("Door:1;50% done;")]
