@@ -181,7 +181,7 @@ public sealed class FightEnd : Component
         shown = true;
         var kills = ManagerZombies.kills;
         var wave = waves.IsAlive() ? waves.Number : 1;
-        summaryText?.SetPlainText(string.Create(CultureInfo.InvariantCulture, $"Eaten in wave {wave} · score {Score} · {kills} {(kills == 1 ? "kill" : "kills")}"));
+        summaryText?.SetPlainText(GameLanguage.Format(kills == 1 ? "fight.eaten.one_kill" : "fight.eaten", wave, Score, kills));
         form?.Offer(Score, (int)FightSeconds);
         SetScreens(true);
         inputFrom = Time.unscaledTime + inputGrace;

@@ -4,6 +4,8 @@ using Deadrooms.Engine.UI;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Players;
 
+using Deadrooms.Game.Screens;
+
 namespace Deadrooms.Game.Flow.Fight;
 
 /// <summary>
@@ -199,7 +201,7 @@ public sealed class FightWaves : Component
         titleTimer = 0f;
         if (title.IsAlive())
         {
-            title.SetPlainText(string.Create(CultureInfo.InvariantCulture, $"Wave {Number}"));
+            title.SetPlainText(GameLanguage.Format("hud.wave_title", Number));
             ShowTitle(true);
         }
     }
