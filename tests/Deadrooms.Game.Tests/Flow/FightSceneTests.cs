@@ -169,6 +169,40 @@ public sealed class FightSceneTests : IDisposable
     }
 
     [Fact]
+    public void ThePauseButtonPausesAndAClickOnItsPlaceOverTheDimmedScreenResumes()
+    {
+        ResetStatics();
+        using var store = new SdkStore();
+        var mouse = new ScriptedInputDevice();
+        using var host = OpenFight(seed: 3, mouse);
+        host.RunSeconds(3f);
+        var buttons = new List<Button>();
+        host.Scene.FindObjectsOfType(buttons);
+        var hudPause = buttons.Single(b => b.Name == "Pause").RectTransform.ScreenRect;
+        var pause = host.Scene.FindObjectOfType<Deadrooms.Game.Screens.GamePause>()!;
+
+        ClickAt(host, mouse, hudPause.x + hudPause.width / 2f, 720f - (hudPause.y + hudPause.height / 2f));
+        Assert.True(pause.IsPaused);
+        ClickAt(host, mouse, hudPause.x + hudPause.width / 2f, 720f - (hudPause.y + hudPause.height / 2f));
+        Assert.False(pause.IsPaused);
+
+        // Anywhere else on the dimmed screen resumes too.
+        ClickAt(host, mouse, hudPause.x + hudPause.width / 2f, 720f - (hudPause.y + hudPause.height / 2f));
+        ClickAt(host, mouse, 640f, 600f);
+        Assert.False(pause.IsPaused);
+    }
+
+    private static void ClickAt(GameHost host, ScriptedInputDevice mouse, float x, float y)
+    {
+        mouse.MousePosition = new System.Numerics.Vector2(x, y);
+        host.Run(1);
+        mouse.SetMouseButton(MouseButton.Left, true);
+        host.Run(1);
+        mouse.SetMouseButton(MouseButton.Left, false);
+        host.Run(2);
+    }
+
+    [Fact]
     public void TheDeathShowsTheScoreWithTheSendFormAndEnterPlaysAgain()
     {
         ResetStatics();
