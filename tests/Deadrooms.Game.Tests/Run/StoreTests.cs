@@ -1,5 +1,6 @@
 using Deadrooms.Engine;
 using Deadrooms.Engine.Assets;
+using Deadrooms.Engine.UI;
 using Deadrooms.Game.Economy;
 using Deadrooms.Game.Flow;
 using Deadrooms.Game.Flow.Run;
@@ -78,6 +79,46 @@ public sealed class StoreTests
         Assert.Equal(("pistol", "ak12", 1500), (StoreWeapons.mainWeapon, StoreWeapons.backupWeapon, StoreWeapons.money));
         Assert.True(run.Weapons.FindWeapon("ak12")!.isBuyed);
         Assert.False(run.Weapons.FindWeapon("smg")!.isBuyed);
+    }
+
+    [Fact]
+    public void TheStartScreenShowsBothChosenWeaponsClearOfTheirLabelsAndSaysWhenThereIsNoBackup()
+    {
+        using var run = new RunFixture();
+        var painter = (RecordingUiPainter)run.Host.Engine.GetSystem<UiSystem>()!.Painter;
+        var noBackup = run.Find("Start Screen/Screen/No Backup");
+        Assert.True(noBackup.ActiveInHierarchy);
+        Assert.False(run.Find("Start Screen/Screen/Backup Weapon").ActiveSelf);
+
+        // The longest gun as main, a short one as backup.
+        var store = run.Weapons;
+        store.SetMoney(5000);
+        run.Click(run.Find("Start Screen/Screen/Store Open"));
+        run.Click(run.Find("Start Screen/Store/Tabs/Rifles"));
+        run.Click(store.FindWeapon("sniper")!);
+        run.Click(run.Find("Start Screen/Store/Select/Box/As Main"));
+        run.Click(run.Find("Start Screen/Store/Tabs/Shotguns"));
+        run.Click(store.FindWeapon("doublebarrel")!);
+        run.Click(run.Find("Start Screen/Store/Select/Box/As Backup"));
+        run.Click(run.Find("Start Screen/Store/Close"));
+        Assert.False(noBackup.ActiveInHierarchy);
+
+        painter.Recording = true;
+        painter.Clear();
+        run.Host.Run(1);
+        painter.Recording = false;
+        var panel = run.Find("Start Screen/Screen/Weapons Panel").GetComponent<RectTransform>()!.ScreenRect;
+        var inPanel = painter.Calls.Where(c => c.Rect.x >= panel.x && c.Rect.Max.X <= panel.Max.X && c.Rect.y >= panel.y && c.Rect.Max.Y <= panel.Max.Y).ToList();
+        var guns = inPanel.Where(c => c.Kind == "sprite").ToList();
+        Assert.Equal(2, guns.Count);
+        foreach (var gun in guns)
+        {
+            foreach (var text in inPanel.Where(c => c.Kind == "text"))
+            {
+                var overlap = gun.Rect.x < text.Rect.Max.X && text.Rect.x < gun.Rect.Max.X && gun.Rect.y < text.Rect.Max.Y && text.Rect.y < gun.Rect.Max.Y;
+                Assert.False(overlap, $"a gun at {gun.Rect} covers '{text.Text}' at {text.Rect}");
+            }
+        }
     }
 
     [Fact]

@@ -66,6 +66,9 @@ public sealed partial class SettingsStartGame : Component
 
     public Image? imageMainWeapon;
     public Image? imageBackupWeapon;
+
+    /// <summary>Shown in the backup weapon's place while there is none, so the slot does not read as missing art.</summary>
+    public SceneObject? noBackupWeapon;
     public Text? moneyDisplay;
     public Text? gameLevelDisplay;
     public Text? scoresDisplay;
@@ -387,6 +390,8 @@ public sealed partial class SettingsStartGame : Component
             {
                 imageBackupWeapon.sprite = store.FindWeapon(backup)?.icon;
             }
+
+            noBackupWeapon?.SetActive(!show);
         }
     }
 
