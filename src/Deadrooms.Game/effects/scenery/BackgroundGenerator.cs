@@ -22,6 +22,7 @@ public sealed class BackgroundGenerator : Component
     /// <inheritdoc />
     protected override void Start()
     {
+        furnituries ??= new List<Transform>();
         furnituries.Clear();
         Collect(Transform, furnituries);
         foreach (var t in furnituries)

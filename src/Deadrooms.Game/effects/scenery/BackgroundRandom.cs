@@ -83,6 +83,7 @@ public sealed class BackgroundRandom : Component
             camera.backgroundColor = skin.colorCamera;
         }
 
+        renders ??= new List<SpriteRenderer>();
         renders.Clear();
         SceneObject.GetComponentsInChildren(renders);
         foreach (var r in renders)

@@ -67,6 +67,8 @@ public sealed class BackgroundRepeat : Component
     {
         gameCamera ??= Camera.main;
         rectRender = GetRendererBounds(renders);
+        startPosition ??= new List<Vector3>();
+        slidePosition ??= new List<float>();
         startPosition.Clear();
         slidePosition.Clear();
         foreach (var r in renders)
@@ -79,7 +81,7 @@ public sealed class BackgroundRepeat : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (!gameCamera.IsAlive() || rectRender is null)
+        if (!gameCamera.IsAlive() || rectRender is null || startPosition is null)
         {
             return;
         }

@@ -48,6 +48,7 @@ public sealed class Showfall : Component
             return;
         }
 
+        showflakes ??= new List<Showflake>();
         showflakes.Clear();
         var top = Transform.Position.Y;
         for (var i = 0; i < quantity; i++)
@@ -64,6 +65,11 @@ public sealed class Showfall : Component
     /// <inheritdoc />
     protected override void Update()
     {
+        if (showflakes is null)
+        {
+            return;
+        }
+
         for (var i = 0; i < showflakes.Count; i++)
         {
             showflakes[i].Step();
