@@ -4,7 +4,7 @@ namespace Deadrooms.Game.Effects;
 
 /// <summary>
 /// Builds a random arrangement of furniture from a tree of alternatives: below each direct child, every node with
-/// two or more children keeps one of them at random and loses the rest, down to a node with one child or none.
+/// two or more children keeps one of them at random and loses the rest, down to a node without children.
 /// </summary>
 /// <remarks>
 /// The tree is authored with its alternatives inactive or active alike: every node is activated first, so the kept
@@ -39,11 +39,15 @@ public sealed class BackgroundGenerator : Component
     }
 
     /// <summary>Keeps one random child at every level below <paramref name="parent"/>.</summary>
+    /// <remarks>
+    /// A node with a single child keeps it and goes on down into it, so every level of the tree ends with exactly
+    /// one child; the descent ends at a node without children.
+    /// </remarks>
     public void SelectChild(Transform parent)
     {
-        while (parent.ChildCount >= 2)
+        while (parent.ChildCount >= 1)
         {
-            selected = parent.GetChild(GameRandom.Range(0, parent.ChildCount));
+            selected = parent.ChildCount == 1 ? parent.GetChild(0) : parent.GetChild(GameRandom.Range(0, parent.ChildCount));
             for (var i = 0; i < parent.ChildCount; i++)
             {
                 var child = parent.GetChild(i);
