@@ -57,23 +57,7 @@ internal sealed class MenuFixture : IDisposable
         Host.Run(1);
         Keys.SetKey(key, false);
         Host.Run(2);
-        FinishSceneChange();
-    }
-
-    /// <summary>Runs frames while the scene's fader covers the screen for a change, up to the new scene's first frame.</summary>
-    public void FinishSceneChange()
-    {
-        var changing = false;
-        for (var i = 0; i < 120 && ScreenApperance.main is { } fader && fader.IsAlive() && fader.action == ScreenApperance.Action.Exit; i++)
-        {
-            changing = true;
-            Host.Run(1);
-        }
-
-        if (changing)
-        {
-            Host.Run(2);
-        }
+        SceneChanges.Finish(Host);
     }
 
     public bool Shown(string path) => Engine.Scenes.ActiveScene.Find(path.Split('/')[0], includeInactive: true)?.Transform.Find(path[(path.IndexOf('/') + 1)..])?.SceneObject.ActiveInHierarchy == true;
