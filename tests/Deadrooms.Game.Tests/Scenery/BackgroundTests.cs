@@ -53,8 +53,11 @@ public sealed class BackgroundTests
         }
     }
 
-    [Fact]
-    public void AStripWrapsWithoutAGapAtBothEnds()
+    [Theory]
+    [InlineData(0f)]      // the strip from 0 to 40
+    [InlineData(-20f)]    // laid out on both sides of 0
+    [InlineData(-33f)]
+    public void AStripWrapsWithoutAGapAtBothEnds(float firstPiece)
     {
         using var f = new SceneryFixture();
         Camera? camera = null;
@@ -70,7 +73,7 @@ public sealed class BackgroundTests
             for (var i = 0; i < 2; i++)
             {
                 var piece = SceneObject.CreateIn(s, "Piece " + i, strip.Transform);
-                piece.Transform.LocalPosition = new Vector3(20f * i, 0f, 0f);
+                piece.Transform.LocalPosition = new Vector3(firstPiece + 20f * i, 0f, 0f);
                 var r = piece.AddComponent<SpriteRenderer>();
                 r.sprite = Sprite.Create(Wide, new RectInt(0, 0, 2000, 8), Vector2.Zero, 100f, default, "piece");   // 0 … 20 from its x
                 pieces.Add(r);
@@ -79,13 +82,15 @@ public sealed class BackgroundTests
         });
         camera!.SetTargetSize(1280, 720);
 
-        // The example: the first piece jumps to 40 … 60 once the left edge reaches 20, the second to 60 … 80 at 40.
-        MoveTo(f, camera, 30f);
-        Assert.Equal(new[] { 40f, 20f }, pieces.Select(p => p.Transform.Position.X));
-        MoveTo(f, camera, 50f);
-        Assert.Equal(new[] { 40f, 60f }, pieces.Select(p => p.Transform.Position.X));
-        MoveTo(f, camera, 10f);
-        Assert.Equal(new[] { 0f, 20f }, pieces.Select(p => p.Transform.Position.X));
+        // The example: the first piece jumps to 40 … 60 once the left edge reaches 20, the second to 60 … 80 at 40;
+        // going back restores them.
+        var d = firstPiece;
+        MoveTo(f, camera, d + 30f);
+        Assert.Equal(new[] { d + 40f, d + 20f }, pieces.Select(p => p.Transform.Position.X));
+        MoveTo(f, camera, d + 50f);
+        Assert.Equal(new[] { d + 40f, d + 60f }, pieces.Select(p => p.Transform.Position.X));
+        MoveTo(f, camera, d + 10f);
+        Assert.Equal(new[] { d, d + 20f }, pieces.Select(p => p.Transform.Position.X));
 
         for (var x = -180f; x <= 180f; x += 0.7f)
         {

@@ -58,9 +58,12 @@ public sealed class BackgroundRepeat : Component
     /// <summary>A piece's right edge in world x: its x plus its sprite's local extent.</summary>
     public static float GetRightBorder(SpriteRenderer renderer) => renderer.Transform.Position.X + LocalExtent(renderer).Max;
 
-    /// <summary>A piece's offset for a camera left edge: whole strip widths, floored to hundredths.</summary>
-    public static float Offset(float dist, float cameraLeft, float slide) =>
-        dist <= 0f ? 0f : MathF.Floor(dist * MathF.Floor((cameraLeft + slide) / dist) * 100f) / 100f;
+    /// <summary>
+    /// A piece's offset for a camera left edge: whole strip widths, floored to hundredths. The camera's edge is
+    /// measured from the strip's left end, so a strip laid out on both sides of 0 wraps as one starting at 0 does.
+    /// </summary>
+    public static float Offset(RenderBounds strip, float cameraLeft, float slide) =>
+        strip.dist <= 0f ? 0f : MathF.Floor(strip.dist * MathF.Floor((cameraLeft - strip.left + slide) / strip.dist) * 100f) / 100f;
 
     /// <inheritdoc />
     protected override void Start()
@@ -92,7 +95,7 @@ public sealed class BackgroundRepeat : Component
             var r = renders[p];
             if (r.IsAlive())
             {
-                r.Transform.LocalPosition = startPosition[p] + new Vector3(Offset(rectRender.dist, left, slidePosition[p]), 0f, 0f);
+                r.Transform.LocalPosition = startPosition[p] + new Vector3(Offset(rectRender, left, slidePosition[p]), 0f, 0f);
             }
         }
     }
