@@ -14,7 +14,7 @@ namespace Deadrooms.Bench;
 /// <summary>
 /// The heavy fight (see <see cref="HeavyFight"/>) in a 1280×720 window, dressed as the rooms are: the room backdrop
 /// (wall and floor skins) in place of the fight's plain walls, with wall pieces, posters, frames, stains, lamps,
-/// furniture and clutter. Phases of 60 frames with the scenery and 60 without alternate in the one run, so both see
+/// furniture and clutter. Blocks of 60 frames with the scenery and without alternate in the one run, so both see
 /// the same fight; the medians, their ratio, the texture runs a frame (the batches: the scenery should add no more
 /// than one per atlas page it draws from) and the bytes a steady frame of each phase are printed at the end.
 /// </summary>
@@ -116,7 +116,10 @@ public sealed class RoomSceneryWindowBenchmark : IBenchmark
 
     public void Iterate()
     {
-        var phase = (int)(iterations / Phase % 2);
+        // Blocks of 60 frames go with, without, without, with, …: the fight has its own rhythms (the corpse ring,
+        // the pools), and a fixed alternation would hand one of them to one side only.
+        var block = iterations / Phase % 4;
+        var phase = block is 0 or 3 ? 0 : 1;
         if (iterations % Phase == 0)
         {
             Dress(phase == 0);
