@@ -127,6 +127,30 @@ public sealed class DecorationTests
     }
 
     [Fact]
+    public void TheRunRaisesTheLevelCounterAtEachLevelAndGameOverForgetsTheLookAndThePictures()
+    {
+        using var f = new SceneryFixture();
+        f.Open("Room", s => SceneryFixture.Picture(s, "poster", SceneryFixture.Sprite(1)).AddComponent<SpriteRoom>());
+        SettingsStartGame.gameMode = "Rooms";
+        BackgroundRandom.lastID = "Rooms";
+        BackgroundRandom.selectedSkin = 1;
+        PlayerPrefsFile.SetInt("Rooms" + BackgroundRandom.KeySuffix, 1);
+
+        SettingsStartGame.NextCorridor();
+        SettingsStartGame.NextCorridor();
+        Assert.Equal(3, BackgroundRandom.corridor);
+        Assert.Equal(1, BackgroundRandom.selectedSkin);                         // the look holds for the run
+
+        f.Open("Room 2", s => SceneryFixture.Picture(s, "poster", SceneryFixture.Sprite(1)).AddComponent<SpriteRoom>());
+        Assert.Single(SpriteRoomInfo.objects);
+        SettingsStartGame.numLives = 0;
+        SettingsStartGame.GameOver(false, false);
+        Assert.Equal((-1, 1), (BackgroundRandom.selectedSkin, BackgroundRandom.corridor));
+        Assert.False(PlayerPrefsFile.HasKey("Rooms" + BackgroundRandom.KeySuffix));
+        Assert.Empty(SpriteRoomInfo.objects);
+    }
+
+    [Fact]
     public void TwoPicturesOfOneNameShareAKeyAndForgettingASceneForgetsAllOfItsRecords()
     {
         using var f = new SceneryFixture();
