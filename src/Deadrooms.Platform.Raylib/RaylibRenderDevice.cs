@@ -8,7 +8,10 @@ namespace Deadrooms.Platform.Raylib;
 /// <summary>
 /// Draws through Raylib's batch. Textures upload on first use and again when their version changes. World y
 /// points up and the window's y down: the one flip happens in <see cref="ToWindow"/>. The batch is flushed
-/// before a shader or its uniforms change (per-renderer hole slots) and before a screenshot.
+/// before a shader or its uniforms change and before a screenshot. Sprites of a drawn-once shader (the holes) are
+/// drawn with it into a region of <see cref="DrawnOnceSprites"/> when their material changes, and from there with
+/// the default program every frame: on a software renderer a flush per wounded part costs more than the rest of
+/// the frame's sprites together.
 /// </summary>
 public sealed class RaylibRenderDevice : IRenderDevice
 {
@@ -18,6 +21,7 @@ public sealed class RaylibRenderDevice : IRenderDevice
     private readonly List<GpuShader> shaders = new();
     private readonly List<GpuTarget> targets = new();
     private readonly FontSet fonts = new();
+    private readonly DrawnOnceSprites drawnOnce = new();
 
     /// <summary>The window's font faces, shared with the UI painter.</summary>
     public FontSet Fonts => fonts;
@@ -38,10 +42,14 @@ public sealed class RaylibRenderDevice : IRenderDevice
     /// <summary>Flushes of the batch caused by material changes in the last frame (diagnostics).</summary>
     public int MaterialFlushes { get; private set; }
 
+    /// <summary>Drawn-once pictures drawn anew in the last frame (diagnostics).</summary>
+    public int DrawnOnceUpdates => drawnOnce.DrawnThisFrame;
+
     /// <inheritdoc />
     public void BeginFrame()
     {
         MaterialFlushes = 0;
+        drawnOnce.BeginFrame();
         RL.Raylib.BeginDrawing();
         // Flipped sprites wind the other way; nothing in 2D should be culled.
         RL.Rlgl.DisableBackfaceCulling();
@@ -73,6 +81,12 @@ public sealed class RaylibRenderDevice : IRenderDevice
     /// <inheritdoc />
     public void DrawQuad(in SpriteQuad q)
     {
+        if (q.Material.shader.DrawnOnce && drawnOnce.TryGet(q, out var region, out var mustDraw) && (!mustDraw || DrawOnce(q, region)))
+        {
+            DrawFromPage(q, region);
+            return;
+        }
+
         var tex = Upload(q.Texture);
         if (RL.Rlgl.CheckRenderBatchLimit(4))
         {
@@ -89,6 +103,93 @@ public sealed class RaylibRenderDevice : IRenderDevice
         Vertex(q.P0, q.UvMin.X, q.UvMin.Y);
         Vertex(q.P1, q.UvMax.X, q.UvMin.Y);
         Vertex(q.P2, q.UvMax.X, q.UvMax.Y);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Draws the sprite with its material into its region, margin included, with blending off so that the region
+    /// holds exactly what the shader gave (alpha too); the view's target is bound again afterwards.
+    /// </summary>
+    private bool DrawOnce(in SpriteQuad q, DrawnOnceSprites.Region region)
+    {
+        var shader = Compile(q.Material.shader);
+        if (shader is null)
+        {
+            return false;
+        }
+
+        var source = Upload(q.Texture);
+        if (activeShader is not null)
+        {
+            RL.Raylib.EndShaderMode();
+            activeShader = null;
+        }
+
+        var page = drawnOnce.Target(region.Page);
+        var size = page.Texture.Height;
+        var a = region.Area;
+        RL.Raylib.BeginTextureMode(page);
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor(a.x, a.y, a.width, a.height);
+        RL.Rlgl.ClearColor(0, 0, 0, 0);
+        RL.Rlgl.ClearScreenBuffers();
+        RL.Rlgl.DisableScissorTest();
+        RL.Rlgl.DisableColorBlend();
+        RL.Raylib.BeginShaderMode(shader.Handle);
+        Upload(shader, q.Material, q.SpriteRect);
+
+        // Texture-mode projection has y down: a page row r lies at y = size - r.
+        const int m = DrawnOnceSprites.Margin;
+        var r = q.SpriteRect;
+        float tw = q.Texture.Width, th = q.Texture.Height;
+        float u0 = (r.x - m) / tw, u1 = (r.xMax + m) / tw, v0 = (r.y - m) / th, v1 = (r.yMax + m) / th;
+        float x0 = a.x, x1 = a.xMax, yBottom = size - a.y, yTop = size - a.yMax;
+        RL.Rlgl.SetTexture(source.Handle.Id);
+        RL.Rlgl.Begin(Quads);
+        var c = ToRaylib(q.Color);
+        RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        RL.Rlgl.TexCoord2f(u0, v1);
+        RL.Rlgl.Vertex2f(x0, yTop);
+        RL.Rlgl.TexCoord2f(u0, v0);
+        RL.Rlgl.Vertex2f(x0, yBottom);
+        RL.Rlgl.TexCoord2f(u1, v0);
+        RL.Rlgl.Vertex2f(x1, yBottom);
+        RL.Rlgl.TexCoord2f(u1, v1);
+        RL.Rlgl.Vertex2f(x1, yTop);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableColorBlend();
+        RL.Raylib.EndShaderMode();
+        RL.Raylib.EndTextureMode();
+        if (view.Target is { } target)
+        {
+            RL.Raylib.BeginTextureMode(Target(target).Handle);
+        }
+
+        uploadedMaterial = null;
+        MaterialFlushes++;
+        return true;
+    }
+
+    /// <summary>The quad with its finished picture, untinted (the tint is in the picture), through the default program.</summary>
+    private void DrawFromPage(in SpriteQuad q, DrawnOnceSprites.Region region)
+    {
+        UseMaterial(Material.SpritesDefault, null, default);
+        var page = drawnOnce.Target(region.Page).Texture;
+        const int m = DrawnOnceSprites.Margin;
+        float size = page.Width;
+        var a = region.Area;
+        float u0 = (a.x + m) / size, u1 = (a.xMax - m) / size, v0 = (a.y + m) / size, v1 = (a.yMax - m) / size;
+        RL.Rlgl.CheckRenderBatchLimit(4);
+        RL.Rlgl.SetTexture(page.Id);
+        RL.Rlgl.Begin(Quads);
+        RL.Rlgl.Color4ub(255, 255, 255, 255);
+        Vertex(q.P3, u0, v1);
+        Vertex(q.P0, u0, v0);
+        Vertex(q.P1, u1, v0);
+        Vertex(q.P2, u1, v1);
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
     }
@@ -244,6 +345,7 @@ public sealed class RaylibRenderDevice : IRenderDevice
     public void Dispose()
     {
         fonts.Dispose();
+        drawnOnce.Dispose();
         foreach (var t in textures)
         {
             RL.Raylib.UnloadTexture(t.Handle);

@@ -1,0 +1,178 @@
+using Deadrooms.Engine;
+using Deadrooms.Engine.Rendering;
+using RL = Raylib_cs;
+
+namespace Deadrooms.Platform.Raylib;
+
+/// <summary>
+/// Where the sprites of materials with a drawn-once shader (<see cref="Shader.DrawnOnce"/>) keep their finished
+/// pictures: regions of shared render-texture pages, one region per material, so that every such sprite draws with
+/// the default program from a handful of textures. A region is drawn again only when the material, the sprite's
+/// texture or rectangle, or the tint changes. Pages fill on shelves; when one is full the regions not drawn in the
+/// last two frames are dropped and every page is packed anew (the live pictures are drawn again as they come).
+/// </summary>
+internal sealed class DrawnOnceSprites : IDisposable
+{
+    /// <summary>Texels of the sprite's surroundings drawn around it, so bilinear sampling at its edge sees what it saw.</summary>
+    public const int Margin = 2;
+
+    private const int PageSize = 1024;
+    private const int MaxPages = 8;
+    private const int ForgetAfterFrames = 600;
+    private readonly Dictionary<Material, Region> regions = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Page> pages = new();
+    private readonly List<Material> forgotten = new();
+    private long frame;
+    private int generation;
+
+    /// <summary>Pictures drawn in the current frame (diagnostics).</summary>
+    public int DrawnThisFrame { get; private set; }
+
+    /// <summary>Pages in use.</summary>
+    public int PageCount => pages.Count;
+
+    /// <summary>Starts a frame; now and then forgets the regions of materials not drawn for a while.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        DrawnThisFrame = 0;
+        if (frame % ForgetAfterFrames != 0)
+        {
+            return;
+        }
+
+        forgotten.Clear();
+        foreach (var (material, region) in regions)
+        {
+            if (frame - region.LastFrame > ForgetAfterFrames)
+            {
+                forgotten.Add(material);
+            }
+        }
+
+        foreach (var m in forgotten)
+        {
+            regions.Remove(m);
+        }
+
+        forgotten.Clear();
+    }
+
+    /// <summary>
+    /// The region holding the quad's finished picture; <paramref name="mustDraw"/> tells that it is new or stale and
+    /// must be drawn first. False when the sprite does not fit a page (it is then drawn with its shader every frame).
+    /// </summary>
+    public bool TryGet(in SpriteQuad quad, out Region region, out bool mustDraw)
+    {
+        var material = quad.Material;
+        var color = quad.Color.ToColor32();
+        var rect = quad.SpriteRect;
+        if (regions.TryGetValue(material, out var known) && known.Generation == generation && known.Rect.width == rect.width && known.Rect.height == rect.height)
+        {
+            mustDraw = known.MaterialVersion != material.Version || !ReferenceEquals(known.Texture, quad.Texture)
+                || known.TextureVersion != quad.Texture.Version || known.Rect != rect || known.Color != color;
+            region = known with { LastFrame = frame, MaterialVersion = material.Version, Texture = quad.Texture, TextureVersion = quad.Texture.Version, Rect = rect, Color = color };
+            regions[material] = region;
+            DrawnThisFrame += mustDraw ? 1 : 0;
+            return true;
+        }
+
+        mustDraw = true;
+        if (!Place(rect.width + 2 * Margin, rect.height + 2 * Margin, out var page, out var placed))
+        {
+            region = default;
+            return false;
+        }
+
+        region = new Region(page, placed, generation, frame, material.Version, quad.Texture, quad.Texture.Version, rect, color);
+        regions[material] = region;
+        DrawnThisFrame++;
+        return true;
+    }
+
+    /// <summary>The page's render texture.</summary>
+    public RL.RenderTexture2D Target(int page) => pages[page].Target;
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        foreach (var p in pages)
+        {
+            RL.Raylib.UnloadRenderTexture(p.Target);
+        }
+
+        pages.Clear();
+        regions.Clear();
+    }
+
+    private bool Place(int width, int height, out int page, out RectInt placed)
+    {
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            for (page = 0; page < pages.Count; page++)
+            {
+                if (pages[page].Packer.TryAdd(width, height, out placed))
+                {
+                    return true;
+                }
+            }
+
+            if (attempt == 0 && !DropStale())
+            {
+                break;
+            }
+        }
+
+        placed = default;
+        page = pages.Count;
+        if (page == MaxPages || width > PageSize || height > PageSize)
+        {
+            return false;
+        }
+
+        var target = RL.Raylib.LoadRenderTexture(PageSize, PageSize);
+        RL.Raylib.SetTextureFilter(target.Texture, RL.TextureFilter.Bilinear);
+        RL.Raylib.SetTextureWrap(target.Texture, RL.TextureWrap.Clamp);
+        pages.Add(new Page(target, new ShelfPacker(PageSize)));
+        Log.Info($"Drawn-once sprites: page {page + 1} of {PageSize}x{PageSize} opened ({regions.Count} pictures kept)");
+        return pages[page].Packer.TryAdd(width, height, out placed);
+    }
+
+    /// <summary>Forgets regions not drawn in this frame or the last and empties every page; false when none was stale.</summary>
+    private bool DropStale()
+    {
+        forgotten.Clear();
+        foreach (var (material, region) in regions)
+        {
+            if (frame - region.LastFrame > 1)
+            {
+                forgotten.Add(material);
+            }
+        }
+
+        if (forgotten.Count == 0)
+        {
+            return false;
+        }
+
+        foreach (var m in forgotten)
+        {
+            regions.Remove(m);
+        }
+
+        forgotten.Clear();
+        foreach (var p in pages)
+        {
+            p.Packer.Reset();
+        }
+
+        // The regions still known are placed anew when they are next drawn.
+        generation++;
+        return true;
+    }
+
+    /// <summary>A material's picture: where it lies and what it was drawn from.</summary>
+    internal readonly record struct Region(int Page, RectInt Area, int Generation, long LastFrame, int MaterialVersion, Texture2D Texture, int TextureVersion, RectInt Rect, Color32 Color);
+
+    private sealed record Page(RL.RenderTexture2D Target, ShelfPacker Packer);
+}
