@@ -7,8 +7,9 @@ namespace Deadrooms.Platform.Raylib;
 /// <summary>
 /// Where the sprites of materials with a drawn-once shader (<see cref="Shader.DrawnOnce"/>) keep their finished
 /// pictures: regions of shared render-texture pages, one region per material, so that every such sprite draws with
-/// the default program from a handful of textures. A region is drawn again only when the material, the sprite's
-/// texture or rectangle, or the tint changes. Pages fill on shelves; when one is full the regions not drawn in the
+/// the default program from a handful of textures. A region belongs to a material showing one sprite rectangle of one
+/// texture (renderers that share all three share the picture) and is drawn again only when the material's values, the
+/// texture's pixels or the tint change. Pages fill on shelves; when one is full the regions not drawn in the
 /// last two frames are dropped and every page is packed anew (the live pictures are drawn again as they come).
 /// </summary>
 internal sealed class DrawnOnceSprites : IDisposable
@@ -19,9 +20,9 @@ internal sealed class DrawnOnceSprites : IDisposable
     private const int PageSize = 1024;
     private const int MaxPages = 8;
     private const int ForgetAfterFrames = 600;
-    private readonly Dictionary<Material, Region> regions = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Key, Region> regions = new();
     private readonly List<Page> pages = new();
-    private readonly List<Material> forgotten = new();
+    private readonly List<Key> forgotten = new();
     private long frame;
     private int generation;
 
@@ -67,12 +68,12 @@ internal sealed class DrawnOnceSprites : IDisposable
         var material = quad.Material;
         var color = quad.Color.ToColor32();
         var rect = quad.SpriteRect;
-        if (regions.TryGetValue(material, out var known) && known.Generation == generation && known.Rect.width == rect.width && known.Rect.height == rect.height)
+        var key = new Key(material, quad.Texture, rect);
+        if (regions.TryGetValue(key, out var known) && known.Generation == generation)
         {
-            mustDraw = known.MaterialVersion != material.Version || !ReferenceEquals(known.Texture, quad.Texture)
-                || known.TextureVersion != quad.Texture.Version || known.Rect != rect || known.Color != color;
-            region = known with { LastFrame = frame, MaterialVersion = material.Version, Texture = quad.Texture, TextureVersion = quad.Texture.Version, Rect = rect, Color = color };
-            regions[material] = region;
+            mustDraw = known.MaterialVersion != material.Version || known.TextureVersion != quad.Texture.Version || known.Color != color;
+            region = known with { LastFrame = frame, MaterialVersion = material.Version, TextureVersion = quad.Texture.Version, Color = color };
+            regions[key] = region;
             DrawnThisFrame += mustDraw ? 1 : 0;
             return true;
         }
@@ -84,8 +85,8 @@ internal sealed class DrawnOnceSprites : IDisposable
             return false;
         }
 
-        region = new Region(page, placed, generation, frame, material.Version, quad.Texture, quad.Texture.Version, rect, color);
-        regions[material] = region;
+        region = new Region(page, placed, generation, frame, material.Version, quad.Texture.Version, color);
+        regions[key] = region;
         DrawnThisFrame++;
         return true;
     }
@@ -172,7 +173,9 @@ internal sealed class DrawnOnceSprites : IDisposable
     }
 
     /// <summary>A material's picture: where it lies and what it was drawn from.</summary>
-    internal readonly record struct Region(int Page, RectInt Area, int Generation, long LastFrame, int MaterialVersion, Texture2D Texture, int TextureVersion, RectInt Rect, Color32 Color);
+    internal readonly record struct Region(int Page, RectInt Area, int Generation, long LastFrame, int MaterialVersion, int TextureVersion, Color32 Color);
+
+    private readonly record struct Key(Material Material, Texture2D Texture, RectInt Rect);
 
     private sealed record Page(RL.RenderTexture2D Target, ShelfPacker Packer);
 }

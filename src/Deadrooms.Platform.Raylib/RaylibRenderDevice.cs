@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
 using RL = Raylib_cs;
@@ -8,7 +9,8 @@ namespace Deadrooms.Platform.Raylib;
 /// <summary>
 /// Draws through Raylib's batch. Textures upload on first use and again when their version changes. World y
 /// points up and the window's y down: the one flip happens in <see cref="ToWindow"/>. The batch is flushed
-/// before a shader or its uniforms change and before a screenshot. Sprites of a drawn-once shader (the holes) are
+/// before a shader or its uniforms change and before a screenshot. A view's draws are kept until it ends and then
+/// issued in order. Sprites of a drawn-once shader (the holes) are
 /// drawn with it into a region of <see cref="DrawnOnceSprites"/> when their material changes, and from there with
 /// the default program every frame: on a software renderer a flush per wounded part costs more than the rest of
 /// the frame's sprites together.
@@ -22,6 +24,9 @@ public sealed class RaylibRenderDevice : IRenderDevice
     private readonly List<GpuTarget> targets = new();
     private readonly FontSet fonts = new();
     private readonly DrawnOnceSprites drawnOnce = new();
+    private readonly List<ViewCommand> commands = new();
+    private readonly List<ColoredVertex> triangles = new();
+    private readonly List<int> pendingPictures = new();
 
     /// <summary>The window's font faces, shared with the UI painter.</summary>
     public FontSet Fonts => fonts;
@@ -59,19 +64,10 @@ public sealed class RaylibRenderDevice : IRenderDevice
     public void BeginView(in RenderView v)
     {
         view = v;
-        int w = Width, h = Height;
-        if (v.Target is { } target)
-        {
-            RL.Raylib.BeginTextureMode(Target(target).Handle);
-            w = target.Width;
-            h = target.Height;
-        }
-
-        if (v.ClearColor.a > 0f)
-        {
-            RL.Raylib.ClearBackground(ToRaylib(v.ClearColor));
-        }
-
+        commands.Clear();
+        triangles.Clear();
+        pendingPictures.Clear();
+        int w = v.Target?.Width ?? Width, h = v.Target?.Height ?? Height;
         scaleX = w / (2f * v.HalfWidth);
         scaleY = h / (2f * v.HalfHeight);
         left = v.Center.X - v.HalfWidth;
@@ -81,12 +77,75 @@ public sealed class RaylibRenderDevice : IRenderDevice
     /// <inheritdoc />
     public void DrawQuad(in SpriteQuad q)
     {
-        if (q.Material.shader.DrawnOnce && drawnOnce.TryGet(q, out var region, out var mustDraw) && (!mustDraw || DrawOnce(q, region)))
+        var command = new ViewCommand { Quad = q, Kind = CommandKind.Quad };
+        if (q.Material.shader.DrawnOnce && drawnOnce.TryGet(q, out var region, out var mustDraw))
         {
-            DrawFromPage(q, region);
-            return;
+            command.Kind = CommandKind.FromPage;
+            command.Region = region;
+            if (mustDraw)
+            {
+                pendingPictures.Add(commands.Count);
+            }
         }
 
+        commands.Add(command);
+    }
+
+    /// <inheritdoc />
+    public void DrawTriangles(ReadOnlySpan<ColoredVertex> vertices, Material material)
+    {
+        commands.Add(new ViewCommand { Kind = CommandKind.Triangles, Material = material, Start = triangles.Count, Count = vertices.Length });
+        triangles.AddRange(vertices);
+    }
+
+    /// <inheritdoc />
+    public void EndView()
+    {
+        // Pictures are drawn before the view's own drawing starts: switching render targets in the middle of it makes a
+        // software renderer finish everything queued so far, once per switch.
+        var span = CollectionsMarshal.AsSpan(commands);
+        DrawPictures(span);
+
+        if (view.Target is { } target)
+        {
+            RL.Raylib.BeginTextureMode(Target(target).Handle);
+        }
+
+        if (view.ClearColor.a > 0f)
+        {
+            RL.Raylib.ClearBackground(ToRaylib(view.ClearColor));
+        }
+
+        var vertices = CollectionsMarshal.AsSpan(triangles);
+        foreach (ref readonly var c in span)
+        {
+            switch (c.Kind)
+            {
+                case CommandKind.Quad:
+                    DrawQuadNow(c.Quad);
+                    break;
+                case CommandKind.FromPage:
+                    DrawFromPage(c.Quad, c.Region);
+                    break;
+                default:
+                    DrawTrianglesNow(vertices.Slice(c.Start, c.Count), c.Material!);
+                    break;
+            }
+        }
+
+        UseMaterial(Material.SpritesDefault, null, default);
+        if (view.Target is not null)
+        {
+            RL.Raylib.EndTextureMode();
+        }
+
+        commands.Clear();
+        triangles.Clear();
+        pendingPictures.Clear();
+    }
+
+    private void DrawQuadNow(in SpriteQuad q)
+    {
         var tex = Upload(q.Texture);
         if (RL.Rlgl.CheckRenderBatchLimit(4))
         {
@@ -108,69 +167,104 @@ public sealed class RaylibRenderDevice : IRenderDevice
     }
 
     /// <summary>
-    /// Draws the sprite with its material into its region, margin included, with blending off so that the region
-    /// holds exactly what the shader gave (alpha too); the view's target is bound again afterwards.
+    /// Draws each pending sprite with its material into its region, margin included, with blending off so that the
+    /// region holds exactly what the shader gave (alpha too); one target switch per page. A sprite whose shader did not
+    /// compile falls back to a plain quad.
     /// </summary>
-    private bool DrawOnce(in SpriteQuad q, DrawnOnceSprites.Region region)
+    private void DrawPictures(Span<ViewCommand> span)
     {
-        var shader = Compile(q.Material.shader);
-        if (shader is null)
+        if (pendingPictures.Count == 0)
         {
-            return false;
+            return;
         }
 
-        var source = Upload(q.Texture);
         if (activeShader is not null)
         {
             RL.Raylib.EndShaderMode();
             activeShader = null;
         }
 
-        var page = drawnOnce.Target(region.Page);
-        var size = page.Texture.Height;
-        var a = region.Area;
-        RL.Raylib.BeginTextureMode(page);
-        RL.Rlgl.EnableScissorTest();
-        RL.Rlgl.Scissor(a.x, a.y, a.width, a.height);
-        RL.Rlgl.ClearColor(0, 0, 0, 0);
-        RL.Rlgl.ClearScreenBuffers();
-        RL.Rlgl.DisableScissorTest();
-        RL.Rlgl.DisableColorBlend();
-        RL.Raylib.BeginShaderMode(shader.Handle);
-        Upload(shader, q.Material, q.SpriteRect);
-
-        // Texture-mode projection has y down: a page row r lies at y = size - r.
-        const int m = DrawnOnceSprites.Margin;
-        var r = q.SpriteRect;
-        float tw = q.Texture.Width, th = q.Texture.Height;
-        float u0 = (r.x - m) / tw, u1 = (r.xMax + m) / tw, v0 = (r.y - m) / th, v1 = (r.yMax + m) / th;
-        float x0 = a.x, x1 = a.xMax, yBottom = size - a.y, yTop = size - a.yMax;
-        RL.Rlgl.SetTexture(source.Handle.Id);
-        RL.Rlgl.Begin(Quads);
-        var c = ToRaylib(q.Color);
-        RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        RL.Rlgl.TexCoord2f(u0, v1);
-        RL.Rlgl.Vertex2f(x0, yTop);
-        RL.Rlgl.TexCoord2f(u0, v0);
-        RL.Rlgl.Vertex2f(x0, yBottom);
-        RL.Rlgl.TexCoord2f(u1, v0);
-        RL.Rlgl.Vertex2f(x1, yBottom);
-        RL.Rlgl.TexCoord2f(u1, v1);
-        RL.Rlgl.Vertex2f(x1, yTop);
-        RL.Rlgl.End();
-        RL.Rlgl.SetTexture(0);
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.EnableColorBlend();
-        RL.Raylib.EndShaderMode();
-        RL.Raylib.EndTextureMode();
-        if (view.Target is { } target)
+        var open = -1;
+        foreach (var i in pendingPictures)
         {
-            RL.Raylib.BeginTextureMode(Target(target).Handle);
+            ref var command = ref span[i];
+            ref readonly var q = ref command.Quad;
+            var shader = Compile(q.Material.shader);
+            if (shader is null)
+            {
+                command.Kind = CommandKind.Quad;
+                continue;
+            }
+
+            var source = Upload(q.Texture);
+            var region = command.Region;
+            var page = drawnOnce.Target(region.Page);
+            if (region.Page != open)
+            {
+                if (open >= 0)
+                {
+                    RL.Raylib.EndTextureMode();
+                }
+
+                RL.Raylib.BeginTextureMode(page);
+                RL.Rlgl.DisableColorBlend();
+                open = region.Page;
+            }
+
+            var a = region.Area;
+            RL.Rlgl.EnableScissorTest();
+            RL.Rlgl.Scissor(a.x, a.y, a.width, a.height);
+            RL.Rlgl.ClearColor(0, 0, 0, 0);
+            RL.Rlgl.ClearScreenBuffers();
+            RL.Rlgl.DisableScissorTest();
+            if (!ReferenceEquals(activeShader, shader))
+            {
+                RL.Raylib.BeginShaderMode(shader.Handle);
+                activeShader = shader;
+            }
+
+            Upload(shader, q.Material, q.SpriteRect);
+
+            // Texture-mode projection has y down: a page row r lies at y = size - r.
+            const int m = DrawnOnceSprites.Margin;
+            var size = page.Texture.Height;
+            var r = q.SpriteRect;
+            float tw = q.Texture.Width, th = q.Texture.Height;
+            float u0 = (r.x - m) / tw, u1 = (r.xMax + m) / tw, v0 = (r.y - m) / th, v1 = (r.yMax + m) / th;
+            float x0 = a.x, x1 = a.xMax, yBottom = size - a.y, yTop = size - a.yMax;
+            RL.Rlgl.SetTexture(source.Handle.Id);
+            RL.Rlgl.Begin(Quads);
+            var c = ToRaylib(q.Color);
+            RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            RL.Rlgl.TexCoord2f(u0, v1);
+            RL.Rlgl.Vertex2f(x0, yTop);
+            RL.Rlgl.TexCoord2f(u0, v0);
+            RL.Rlgl.Vertex2f(x0, yBottom);
+            RL.Rlgl.TexCoord2f(u1, v0);
+            RL.Rlgl.Vertex2f(x1, yBottom);
+            RL.Rlgl.TexCoord2f(u1, v1);
+            RL.Rlgl.Vertex2f(x1, yTop);
+            RL.Rlgl.End();
+            RL.Rlgl.SetTexture(0);
+
+            // Each sprite's uniforms hold only for its own draw.
+            RL.Rlgl.DrawRenderBatchActive();
+            MaterialFlushes++;
+        }
+
+        if (activeShader is not null)
+        {
+            RL.Raylib.EndShaderMode();
+            activeShader = null;
+        }
+
+        if (open >= 0)
+        {
+            RL.Rlgl.EnableColorBlend();
+            RL.Raylib.EndTextureMode();
         }
 
         uploadedMaterial = null;
-        MaterialFlushes++;
-        return true;
     }
 
     /// <summary>The quad with its finished picture, untinted (the tint is in the picture), through the default program.</summary>
@@ -194,8 +288,7 @@ public sealed class RaylibRenderDevice : IRenderDevice
         RL.Rlgl.SetTexture(0);
     }
 
-    /// <inheritdoc />
-    public void DrawTriangles(ReadOnlySpan<ColoredVertex> vertices, Material material)
+    private void DrawTrianglesNow(ReadOnlySpan<ColoredVertex> vertices, Material material)
     {
         UseMaterial(material, null, default);
         RL.Rlgl.SetTexture(RL.Rlgl.GetTextureIdDefault());
@@ -216,16 +309,6 @@ public sealed class RaylibRenderDevice : IRenderDevice
         }
 
         RL.Rlgl.SetTexture(0);
-    }
-
-    /// <inheritdoc />
-    public void EndView()
-    {
-        UseMaterial(Material.SpritesDefault, null, default);
-        if (view.Target is not null)
-        {
-            RL.Raylib.EndTextureMode();
-        }
     }
 
     /// <inheritdoc />
@@ -568,4 +651,22 @@ public sealed class RaylibRenderDevice : IRenderDevice
     private sealed record GpuShader(RL.Shader Handle, int[] Locations, int RectLocation, bool Valid);
 
     private sealed record GpuTarget(RL.RenderTexture2D Handle);
+
+    private enum CommandKind : byte
+    {
+        Quad,
+        FromPage,
+        Triangles,
+    }
+
+    /// <summary>One draw of a view, kept until the view ends.</summary>
+    private struct ViewCommand
+    {
+        public CommandKind Kind;
+        public SpriteQuad Quad;
+        public DrawnOnceSprites.Region Region;
+        public Material? Material;
+        public int Start;
+        public int Count;
+    }
 }
