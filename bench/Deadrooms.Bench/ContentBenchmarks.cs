@@ -1,5 +1,6 @@
 using Deadrooms.Engine;
 using Deadrooms.Engine.Assets;
+using Deadrooms.Game;
 
 namespace Deadrooms.Bench;
 
@@ -26,9 +27,8 @@ public sealed class ContentLoadBenchmark : IBenchmark
     public void Iterate()
     {
         var library = new AssetLibrary(root, warm ? cache : null);
-        using var host = new HeadlessHost();
-        library.RegisterBuildList(host.Engine.Scenes);
-        host.Engine.Scenes.LoadSceneNow(host.Engine.Scenes.NameOf(0));
+        using var host = GameHost.Build(0, new GameDevices(), new GameHostOptions { Content = library, Sdk = false, Physics = false, Animation = false });
+        host.Open(host.Engine.Scenes.NameOf(0));
         host.Run(1);
         if (library.Errors.Count > 0)
         {

@@ -1,3 +1,4 @@
+using Deadrooms.Game;
 using System.Diagnostics;
 using System.Globalization;
 using Deadrooms.Engine;
@@ -24,9 +25,8 @@ public sealed class CorpseRingBenchmark : IBenchmark
     private readonly List<ZombieInHome> corpses = new();
     private readonly List<double> rawTimes = new();
     private readonly List<double> gameTimes = new();
-    private HeadlessHost? host;
+    private GameHost? host;
     private PhysicsWorld? world;
-    private AssetLibrary? previous;
     private bool previousWuchu;
     private bool rawTurn;
     private long rawBytes;
@@ -44,15 +44,13 @@ public sealed class CorpseRingBenchmark : IBenchmark
     public void Setup()
     {
         var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
-        previous = AssetLibrary.Current;
-        AssetLibrary.Current = new AssetLibrary(root, null);
+        host = GameHost.Build(3, new GameDevices(), new GameHostOptions { Content = new AssetLibrary(root, null), Animation = false });
+        world = host.Physics!;
         previousWuchu = VexaSDK.SdkTool.info1Data.wuchu;
 
         // Corpses kept as pictures: their rest check waits for a true rest, and here never comes.
         VexaSDK.SdkTool.info1Data.wuchu = true;
-        host = new HeadlessHost(3);
-        world = host.Engine.AddSystem(new PhysicsWorld(new Vector2(0f, -9.81f)));
-        host.LoadScene("corpses", scene =>
+        host.Open("corpses", scene =>
         {
             var floor = SceneObject.CreateIn(scene, "floor");
             floor.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
@@ -80,9 +78,9 @@ public sealed class CorpseRingBenchmark : IBenchmark
         }
 
         world.SyncTransforms();
-        if (AssetLibrary.Current.Errors.Count > 0)
+        if (host.Library!.Errors.Count > 0)
         {
-            throw new InvalidDataException("content errors:\n" + string.Join("\n", AssetLibrary.Current.Errors.Items));
+            throw new InvalidDataException("content errors:\n" + string.Join("\n", host.Library.Errors.Items));
         }
     }
 
@@ -126,7 +124,6 @@ public sealed class CorpseRingBenchmark : IBenchmark
         }
 
         host?.Dispose();
-        AssetLibrary.Current = previous;
         VexaSDK.SdkTool.info1Data.wuchu = previousWuchu;
         ZombieInHome.maxRagdolls = 6;
         ZombieInHome.entities.Clear();

@@ -1,9 +1,8 @@
+using Deadrooms.Game;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
-using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Combat.Range;
@@ -21,7 +20,7 @@ public sealed class EffectPoolsBenchmark : IBenchmark
 {
     private readonly int weaponIndex;
     private readonly string description;
-    private HeadlessHost? host;
+    private GameHost? host;
     private WeaponHands? shotgun;
     private Transform? holder;
     private Vector2 aim;
@@ -50,14 +49,11 @@ public sealed class EffectPoolsBenchmark : IBenchmark
     {
         var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
         ShaderLibrary.LoadFolder(Path.Combine(root, "shaders"));
+        var library = new AssetLibrary(root, null);
+        host = GameHost.Build(1, new GameDevices(), new GameHostOptions { Content = library });
         SdkTool.allConfig = new ConfigData { enableBlood = true };
         GoreSettings.level = GoreLevel.Full;
-        host = new HeadlessHost(1);
-        host.Engine.AddSystem(new PhysicsWorld());
-        host.Engine.AddSystem(new AnimationSystem());
-        var library = AssetLibrary.Current = new AssetLibrary(root, null);
-        library.RegisterBuildList(host.Engine.Scenes);
-        host.Engine.Scenes.LoadSceneNow("Range");
+        host.Open("Range");
         if (library.Errors.Count > 0)
         {
             throw new InvalidDataException("content errors:\n" + string.Join("\n", library.Errors.Items));

@@ -1,5 +1,4 @@
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Input;
@@ -21,39 +20,27 @@ internal sealed class FightEngine : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    private readonly AssetLibrary? previousLibrary;
+    private readonly GameHost host;
     private readonly string folder = Directory.CreateTempSubdirectory("deadrooms-bench-fight").FullName;
 
     public FightEngine(IRenderDevice render, IUiPainter painter, IInputDevice input, int seed = 7)
     {
         var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
-        GameRun.Reset();
         ShaderLibrary.LoadFolder(Path.Combine(root, "shaders"));
-        previousLibrary = AssetLibrary.Current;
-        Library = AssetLibrary.Current = new AssetLibrary(root, null);
         Preferences.Shared = new Preferences(Path.Combine(folder, "preferences.json"));
-        Res.Source = new ContentResourceSource(Library);
-        SdkTool.Bootstrap();
+        var devices = new GameDevices { Input = input, Audio = new NullAudioDevice(), Render = render, Painter = painter };
+        host = GameHost.Build(seed, devices, new GameHostOptions { Content = new AssetLibrary(root, null) });
         SdkTool.allConfig = new ConfigData { enableBlood = true };
         GoreSettings.level = GoreLevel.Full;
-
-        Engine = new Engine.Engine(seed);
-        Physics = Engine.AddSystem(new PhysicsWorld());
-        Engine.AddSystem(new InputSystem(input));
-        Engine.AddSystem(new AnimationSystem());
-        Engine.AddSystem(new AudioSystem(new NullAudioDevice()));
-        Render = Engine.AddSystem(new RenderSystem(render));
-        Engine.AddSystem(new UiSystem(painter));
-        Library.RegisterBuildList(Engine.Scenes);
     }
 
-    public Engine.Engine Engine { get; }
+    public Engine.Engine Engine => host.Engine;
 
-    public AssetLibrary Library { get; }
+    public AssetLibrary Library => host.Library!;
 
-    public PhysicsWorld Physics { get; }
+    public PhysicsWorld Physics => host.Physics!;
 
-    public RenderSystem Render { get; }
+    public RenderSystem Render => host.Render!;
 
     /// <summary>Loads the fight; content errors throw.</summary>
     public void Load()
@@ -75,8 +62,7 @@ internal sealed class FightEngine : IDisposable
 
     public void Dispose()
     {
-        Engine.Dispose();
-        AssetLibrary.Current = previousLibrary;
+        host.Dispose();
         GameRun.Reset();
         SdkTool.allConfig = null;
         Preferences.Shared = null;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Input;
@@ -22,7 +21,7 @@ namespace Deadrooms.Bench;
 public sealed class RoomFrameBenchmark : IBenchmark
 {
     private readonly ScriptedInputDevice input = new();
-    private HeadlessHost? host;
+    private GameHost? host;
     private string? prefsFolder;
     private Preferences? previousPrefs;
     private long frame;
@@ -38,15 +37,9 @@ public sealed class RoomFrameBenchmark : IBenchmark
         previousPrefs = Preferences.Shared;
         Preferences.Shared = new Preferences(Path.Combine(prefsFolder, "preferences.json"));
         ShaderLibrary.LoadFolder(Path.Combine(root, "shaders"));
-        host = new HeadlessHost(1);
-        host.Engine.AddSystem(new PhysicsWorld());
-        host.Engine.AddSystem(new InputSystem(input));
-        host.Engine.AddSystem(new AnimationSystem());
-        host.Engine.AddSystem(new AudioSystem(new NullAudioDevice()));
-        host.Engine.AddSystem(new UiSystem(new RecordingUiPainter(1280, 720) { Recording = false }));
-        var library = AssetLibrary.Current = new AssetLibrary(root, null);
-        library.RegisterBuildList(host.Engine.Scenes);
-        host.Engine.Scenes.LoadSceneNow("Room");
+        var devices = new GameDevices { Input = input, Audio = new NullAudioDevice(), Painter = new RecordingUiPainter(1280, 720) { Recording = false } };
+        var library = new AssetLibrary(root, null);
+        host = GameHost.Build(1, devices, new GameHostOptions { Content = library }).Open("Room");
         if (library.Errors.Count > 0)
         {
             throw new InvalidDataException("content errors:\n" + string.Join("\n", library.Errors.Items));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Physics;
@@ -15,7 +14,7 @@ namespace Deadrooms.Bench;
 /// <summary>One shotgun shot of 10 rays through a crowd of 30 creatures of 12 hit triggers each.</summary>
 public class ShotgunCrowdBenchmark : IBenchmark
 {
-    private HeadlessHost? host;
+    private GameHost? host;
     private WeaponHands? weapon;
     private WeaponBulletLine? cartridge;
 
@@ -25,11 +24,10 @@ public class ShotgunCrowdBenchmark : IBenchmark
     {
         WeaponCartridge.entities.Clear();
         WeaponCartridge.idTriggers = 0;
-        host = new HeadlessHost(1);
-        host.Engine.AddSystem(new PhysicsWorld(new Vector2(0f, -9.81f)));
+        host = GameHost.Build(1, new GameDevices(), new GameHostOptions { Animation = false });
         var flesh = PhysicsMaterial.Named("flesh");
         var wood = PhysicsMaterial.Named("wood");
-        host.LoadScene("bench", scene =>
+        host.Open("bench", scene =>
         {
             for (var c = 0; c < 30; c++)
             {
@@ -124,7 +122,7 @@ public sealed class RangeFrameBenchmark : IBenchmark
     private static readonly string[] Names = ["rifle", "shotgun", "pistol"];
     private readonly int weapon;
     private readonly ScriptedInputDevice input = new();
-    private HeadlessHost? host;
+    private GameHost? host;
     private int shotsBefore;
     private long frame;
 
@@ -145,15 +143,9 @@ public sealed class RangeFrameBenchmark : IBenchmark
     {
         var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
         ShaderLibrary.LoadFolder(Path.Combine(root, "shaders"));
-        host = new HeadlessHost(1);
-        host.Engine.AddSystem(new PhysicsWorld());
-        host.Engine.AddSystem(new InputSystem(input));
-        host.Engine.AddSystem(new AnimationSystem());
-        host.Engine.AddSystem(new Deadrooms.Engine.Audio.AudioSystem());
-        host.Engine.AddSystem(new RenderSystem(new NullRenderDevice()));
-        var library = AssetLibrary.Current = new AssetLibrary(root, null);
-        library.RegisterBuildList(host.Engine.Scenes);
-        host.Engine.Scenes.LoadSceneNow("Range");
+        var devices = new GameDevices { Input = input, Audio = new Deadrooms.Engine.Audio.NullAudioDevice(), Render = new NullRenderDevice() };
+        var library = new AssetLibrary(root, null);
+        host = GameHost.Build(1, devices, new GameHostOptions { Content = library }).Open("Range");
         if (library.Errors.Count > 0)
         {
             throw new InvalidDataException("content errors:\n" + string.Join("\n", library.Errors.Items));

@@ -1,9 +1,8 @@
+using Deadrooms.Game;
 using System.Numerics;
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Audio;
-using Deadrooms.Engine.Physics;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Players;
@@ -17,7 +16,7 @@ namespace Deadrooms.Bench;
 public sealed class ZombieCrowdBenchmark : IBenchmark
 {
     private static readonly string[] Characters = ["zombie/data/walker", "zombie/data/runner", "zombie/data/brute"];
-    private HeadlessHost? host;
+    private GameHost? host;
 
     public string Description => "frame of 30 content zombies walking and animating, no shots";
 
@@ -28,12 +27,8 @@ public sealed class ZombieCrowdBenchmark : IBenchmark
     public void Setup()
     {
         var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
-        host = new HeadlessHost(1);
-        host.Engine.AddSystem(new PhysicsWorld());
-        host.Engine.AddSystem(new AnimationSystem());
-        host.Engine.AddSystem(new AudioSystem(new NullAudioDevice()));
-        var library = AssetLibrary.Current = new AssetLibrary(root, null);
-        host.LoadScene("zombie-crowd", _ => { });
+        var library = new AssetLibrary(root, null);
+        host = GameHost.Build(1, new GameDevices { Audio = new NullAudioDevice() }, new GameHostOptions { Content = library }).Open("zombie-crowd", _ => { });
         var player = new SceneObject("Player");
         player.Transform.Position2D = new Vector2(-500f, 0f);
         player.AddComponent<AudioSource>();

@@ -12,6 +12,8 @@ public sealed record CommandLine
         usage: Deadrooms [options]
 
           --scene NAME        start in another scene of content/scenes/build.yaml (any letter case; default: the first)
+          --screen NAME       open that screen of the scene's menus first (Settings, Guide, Modes; Settings/Controls opens
+                              a page of it)
           --seed N            seed of the random source (default: from the clock); same seed, same inputs: same run
           --headless          run without a window at a fixed frame time of 1/60 s; prints the counters and
                               "state hash: <hex>" at the end (exit 0, or 1 when an error was logged)
@@ -30,6 +32,9 @@ public sealed record CommandLine
     public bool SeedGiven { get; init; }
 
     public string? Scene { get; init; }
+
+    /// <summary>The menu screen (and page, after a "/") to open first.</summary>
+    public string? Screen { get; init; }
 
     public bool Headless { get; init; }
 
@@ -104,6 +109,14 @@ public sealed record CommandLine
                     }
 
                     o = o with { Scene = scene };
+                    break;
+                case "--screen":
+                    if (Next() is not { } menuScreen || string.IsNullOrWhiteSpace(menuScreen))
+                    {
+                        return Fail("--screen needs a screen name");
+                    }
+
+                    o = o with { Screen = menuScreen };
                     break;
                 case "--record":
                     if (Next() is not { Length: > 0 } record)

@@ -1,8 +1,5 @@
-using Deadrooms.Engine;
-using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Input;
-using Deadrooms.Engine.Rendering;
-using Deadrooms.Engine.UI;
+using Deadrooms.Game;
 
 namespace Deadrooms.Desktop;
 
@@ -15,18 +12,16 @@ public static class HeadlessRun
     /// <summary>Runs <paramref name="start"/>'s frames; answers the frames run and the report.</summary>
     public static RunOutcome Run(RunStart start)
     {
-        using var engine = new Engine.Engine(start.Seed);
         using var session = new RunSession(new ScriptedInputDevice(), start.Options.Bot, start.Replay, start.Options.RecordPath, start.Header("headless"), start.Controls);
-        GameSystems.Add(engine, new NullRenderDevice(start.ScreenWidth, start.ScreenHeight), session.Input, new NullAudioDevice(),
-            new RecordingUiPainter(start.ScreenWidth, start.ScreenHeight) { Recording = false }, start.Controls);
-        start.Prepare(engine, session);
+        using var host = start.Open(GameDevices.Headless(session.Input, start.ScreenWidth, start.ScreenHeight), session);
+        var engine = host.Engine;
         if (!session.BotFound(start.Scene))
         {
             return RunOutcome.NotStarted;
         }
 
         var frames = start.Options.Frames ?? session.ReplayFrames ?? CommandLine.DefaultHeadlessFrames;
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !engine.QuitRequested; i++)
         {
             engine.Frame(session.NextFrameSeconds(FrameSeconds));
         }

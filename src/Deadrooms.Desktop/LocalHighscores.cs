@@ -24,12 +24,25 @@ public sealed class LocalHighscores : IDisposable
 
         try
         {
-            var server = LocalServer.StartAsync(dataFolder).GetAwaiter().GetResult();
+            // The server's warnings and errors (a damaged publisher file replaced, a refused forgery) reach the game's log.
+            var server = LocalServer.StartAsync(dataFolder, hostLog: (level, line) =>
+            {
+                if (level >= Microsoft.Extensions.Logging.LogLevel.Error)
+                {
+                    Log.Error(line);
+                }
+                else
+                {
+                    Log.Warning(line);
+                }
+            }).GetAwaiter().GetResult();
             NetSettings.Current.highscoresServer = server.Address;
             Log.Info("Highscores: local server on " + server.Address);
             return new LocalHighscores(server);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException or System.Data.Common.DbException)
+        // The game plays without its tables: no fault of the local server's files or port may stop the start.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.Text.Json.JsonException
+                                      or System.Net.Sockets.SocketException or System.Data.Common.DbException)
         {
             Log.Warning("Highscores: the local server did not start (" + e.Message + "); tables will show the server as unavailable");
             return null;

@@ -4,6 +4,7 @@ using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game.Screens;
 using VexaSDK;
 
 namespace Deadrooms.Desktop;
@@ -48,9 +49,13 @@ public static class Program
         }
 
         Preferences.Shared = new Preferences(Path.Combine(paths.Data, "preferences.json"));
+        DesktopSettings.Current = DesktopSettings.Load(Path.Combine(paths.Config, DesktopSettings.FileName));
+        ShareImage.Folder = paths.Data;
+        var controlsPath = ControlSettings.PathIn(paths);
+        // A rebinding or a new UI scale is kept at once, not only when the game ends normally.
+        start.Controls.Changed += () => start.Controls.Save(controlsPath);
         NetSettings.Current = NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName));
         SdkTool.ScreenSize = () => (start.ScreenWidth, start.ScreenHeight);
-        SdkTool.Bootstrap();
 
         RunOutcome outcome;
         if (options.Headless)
@@ -137,7 +142,6 @@ public static class Program
 
         ShaderLibrary.LoadFolder(Path.Combine(contentRoot, "shaders"));
         var assets = AssetLibrary.Current = new AssetLibrary(contentRoot, Path.Combine(paths.Cache, "art"));
-        Res.Source = new ContentResourceSource(assets);
         var names = BuildList.Read(assets).Select(s => s.Name).ToList();
         var scene = SceneChoice.Resolve(replay?.Scene ?? options.Scene, names, out var problem);
         if (scene is null)

@@ -1,7 +1,7 @@
-using Deadrooms.Engine;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Input;
 using Deadrooms.Game;
+using Deadrooms.Game.Screens;
 
 namespace Deadrooms.Desktop;
 
@@ -27,12 +27,17 @@ public sealed class RunStart
     /// <summary>The header of a recording made by this run.</summary>
     public InputRecording Header(string host) => new() { Seed = Seed, Scene = Scene, Host = host, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight };
 
-    /// <summary>Registers the scenes, lets the session watch the engine, starts a new run of the game and loads the first scene.</summary>
-    public void Prepare(Engine.Engine engine, RunSession session)
+    /// <summary>Starts a new run of the game over <paramref name="devices"/>, lets the session watch its engine and loads the first scene.</summary>
+    public GameHost Open(GameDevices devices, RunSession session)
     {
-        Assets.RegisterBuildList(engine.Scenes);
-        session.Watch(engine);
-        GameRun.Reset();
-        engine.Scenes.LoadSceneNow(Scene);
+        var host = GameHost.Build(Seed, devices with { Controls = Controls }, new GameHostOptions { Content = Assets, FrameSeconds = HeadlessRun.FrameSeconds });
+        session.Watch(host.Engine);
+        DesktopSettings.Current.Apply();
+        if (Options.Screen is { } screen)
+        {
+            MenuScreens.OpenAtStart(screen);
+        }
+
+        return host.Open(Scene);
     }
 }

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Net;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game;
+using Deadrooms.Game.Screens;
 using Deadrooms.Platform.Raylib;
 using Deadrooms.Platform.Raylib.Audio;
 using Deadrooms.Platform.Raylib.Input;
@@ -38,28 +40,47 @@ public static class WindowRun
             }
 
             // A recorded or replayed run keeps its size: the camera's view depends on it.
+            var keepSize = options.RecordPath is not null || options.ReplayPath is not null;
+            var display = DesktopSettings.Current;
             using var window = RaylibWindow.Open(start.ScreenWidth, start.ScreenHeight, "Deadrooms",
-                resizable: options.RecordPath is null && options.ReplayPath is null);
+                vsync: display.VSync, targetFps: display.FrameCap > 0 ? display.FrameCap : null, resizable: !keepSize);
             probe.Dispose();
+            DesktopSettings.WindowApplier = s => window.ApplyDisplay(!keepSize && s.WindowMode == WindowMode.BorderlessFullscreen, s.VSync, s.FrameCap);
+            // The fullscreen key changes the same setting the settings screen shows.
+            window.BorderlessToggled += on =>
+            {
+                display.WindowMode = on ? WindowMode.BorderlessFullscreen : WindowMode.Windowed;
+                display.Save();
+            };
+            ShareImage.OpenFolder = folder => Process.Start(new ProcessStartInfo("xdg-open", folder) { UseShellExecute = false })?.Dispose();
             window.ShowFrameStats = options.ShowFps;
             RunLog.Header(window.GlRenderer + $" ({window.TargetFps} fps cap)", args);
             // The window opens https addresses from servers (a new version, a store page) in the system's URL handler.
             ExternalUrl.Opener ??= uri => Process.Start(new ProcessStartInfo("xdg-open", uri.AbsoluteUri) { UseShellExecute = false })?.Dispose();
             using var highscores = LocalHighscores.StartIfUnset(serverFolder);
-            return Play(start, window, screenshotFolder);
+            try
+            {
+                return Play(start, window, screenshotFolder);
+            }
+            finally
+            {
+                DesktopSettings.WindowApplier = null;
+                ShareImage.OpenFolder = null;
+            }
         }
     }
 
     private static RunOutcome Play(RunStart start, RaylibWindow window, string screenshotFolder)
     {
         var options = start.Options;
-        using var engine = new Engine.Engine(start.Seed);
         var device = new RaylibRenderDevice();
         using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, options.RecordPath, start.Header("window"), start.Controls);
         SdkTool.ScreenSize = () => (window.Width, window.Height);
-        var render = GameSystems.Add(engine, device, session.Input, new RaylibAudioDevice(), new RaylibUiPainter(device.Fonts), start.Controls);
+        var devices = new GameDevices { Input = session.Input, Audio = new RaylibAudioDevice(), Render = device, Painter = new RaylibUiPainter(device.Fonts) };
+        using var host = start.Open(devices, session);
+        var engine = host.Engine;
+        var render = host.Render!;
         window.ScreenshotRequested += () => render.RequestScreenshot(ScreenshotFiles.NextPath(screenshotFolder, DateTime.Now));
-        start.Prepare(engine, session);
         if (!session.BotFound(start.Scene))
         {
             return RunOutcome.NotStarted;
@@ -71,7 +92,7 @@ public static class WindowRun
         var shotWritten = shot is null;
         render.ScreenshotTaken += (path, ok) => shotWritten |= ok && path == shot;
         var stats = new FrameStats();
-        for (long frame = 0; frame < limit && !window.CloseRequested; frame++)
+        for (long frame = 0; frame < limit && !window.CloseRequested && !engine.QuitRequested; frame++)
         {
             window.Update(engine, forwardMinimise: start.Replay is null);
             stats.Add(window.FrameSeconds);

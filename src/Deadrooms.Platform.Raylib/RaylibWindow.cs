@@ -24,6 +24,9 @@ public sealed partial class RaylibWindow : IDisposable
     /// <summary>Raised when F12 is pressed.</summary>
     public event Action? ScreenshotRequested;
 
+    /// <summary>Raised with the new state when F11 or Alt+Enter puts the window into or out of borderless fullscreen.</summary>
+    public event Action<bool>? BorderlessToggled;
+
     /// <summary>Whether the frame statistics show; F3 toggles it.</summary>
     public bool ShowFrameStats { get; set; }
 
@@ -97,6 +100,7 @@ public sealed partial class RaylibWindow : IDisposable
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11) || (alt && RL.Raylib.IsKeyPressed(RL.KeyboardKey.Enter)))
         {
             RL.Raylib.ToggleBorderlessWindowed();
+            BorderlessToggled?.Invoke(RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode));
         }
 
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12))
@@ -113,6 +117,31 @@ public sealed partial class RaylibWindow : IDisposable
         {
             engine.SetPaused(RL.Raylib.IsWindowMinimized());
         }
+    }
+
+    /// <summary>
+    /// Puts the window into or out of borderless fullscreen, switches vsync and caps the frames per second
+    /// (<paramref name="frameCap"/> 0: the display's refresh rate, 60 where it reports none).
+    /// </summary>
+    public void ApplyDisplay(bool borderless, bool vsync, int frameCap)
+    {
+        if (RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode) != borderless)
+        {
+            RL.Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (vsync)
+        {
+            RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
+        }
+
+        var refresh = RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor());
+        TargetFps = frameCap > 0 ? frameCap : refresh > 0 ? refresh : 60;
+        RL.Raylib.SetTargetFPS(TargetFps);
     }
 
     /// <inheritdoc />

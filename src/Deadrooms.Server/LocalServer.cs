@@ -31,13 +31,15 @@ public sealed class LocalServer : IAsyncDisposable
 
     /// <summary>
     /// Starts a server keeping its data in <paramref name="dataDir"/> on 127.0.0.1:<paramref name="port"/>
-    /// (0: a free port). <paramref name="configure"/> adjusts the settings first.
+    /// (0: a free port). <paramref name="configure"/> adjusts the settings first; <paramref name="hostLog"/>, when
+    /// given, receives the server's warnings and errors as lines for the host's own log.
     /// </summary>
-    public static async Task<LocalServer> StartAsync(string dataDir, int port = 0, Action<ServerSettings>? configure = null, TimeProvider? clock = null)
+    public static async Task<LocalServer> StartAsync(string dataDir, int port = 0, Action<ServerSettings>? configure = null, TimeProvider? clock = null,
+        Action<Microsoft.Extensions.Logging.LogLevel, string>? hostLog = null)
     {
         var settings = new ServerSettings { DataDir = dataDir };
         configure?.Invoke(settings);
-        var app = await ServerApp.BuildAsync(settings, [], port, clock).ConfigureAwait(false);
+        var app = await ServerApp.BuildAsync(settings, [], port, clock, hostLog is null ? null : new HostLog(hostLog)).ConfigureAwait(false);
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new LocalServer(app, address.Replace("[::1]", "127.0.0.1", StringComparison.Ordinal).TrimEnd('/'));

@@ -3,7 +3,9 @@ using System.Threading.RateLimiting;
 using Deadrooms.Server.Scores;
 using Deadrooms.Server.Publisher;
 using Deadrooms.Server.Storage;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Configuration;
@@ -12,7 +14,11 @@ using Microsoft.Extensions.Logging;
 
 namespace Deadrooms.Server;
 
-/// <summary>Builds the server: settings, store, publisher file, rate limits and the two sets of endpoints.</summary>
+/// <summary>
+/// Builds the server: settings, store, publisher file, the forwarded headers of trusted proxies, rate limits,
+/// client faults answered as 400, and the sets of endpoints (the back end's under one group, which further
+/// sets of back-end endpoints join).
+/// </summary>
 public static class ServerApp
 {
     /// <summary>Short command-line switches.</summary>
@@ -23,6 +29,7 @@ public static class ServerApp
         ["--rate-limit"] = "Deadrooms:RateLimitPerMinute",
         ["--latest-version"] = "Deadrooms:LatestVersion",
         ["--download-url"] = "Deadrooms:DownloadUrl",
+        ["--postgres-password-file"] = "Deadrooms:PostgresPasswordFile",
     };
 
     private const long MaxRequestBodyBytes = 64 * 1024;
@@ -42,11 +49,18 @@ public static class ServerApp
 
     /// <summary>
     /// The application with its store migrated. <paramref name="loopbackPort"/> binds 127.0.0.1 only (0 picks a
-    /// free port); without it the usual "--urls" setting decides.
+    /// free port); without it the usual "--urls" setting decides. <paramref name="hostLog"/> also receives the
+    /// warnings and errors.
     /// </summary>
-    public static async Task<WebApplication> BuildAsync(ServerSettings settings, string[] args, int? loopbackPort = null, TimeProvider? clock = null)
+    public static async Task<WebApplication> BuildAsync(ServerSettings settings, string[] args, int? loopbackPort = null, TimeProvider? clock = null,
+        ILoggerProvider? hostLog = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args });
+        if (hostLog is not null)
+        {
+            builder.Logging.AddProvider(hostLog);
+        }
+
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", loopbackPort is null ? LogLevel.Information : LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -63,32 +77,50 @@ public static class ServerApp
         await store.MigrateAsync().ConfigureAwait(false);
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(store);
-        builder.Services.AddSingleton(PublisherConfig.LoadOrCreate(settings.PublisherFile));
+        builder.Services.AddSingleton(services => PublisherConfig.LoadOrCreate(settings.PublisherFile, services.GetRequiredService<ILoggerFactory>().CreateLogger<PublisherConfig>()));
         builder.Services.AddSingleton(clock ?? TimeProvider.System);
-        if (settings.RateLimitPerMinute > 0)
+        builder.Services.Configure<ForwardedHeadersOptions>(options => TrustedProxies.Configure(options, settings.TrustedProxies));
+        builder.Services.AddRateLimiter(limits =>
         {
-            builder.Services.AddRateLimiter(limits =>
+            limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            if (settings.RateLimitPerMinute > 0)
             {
-                limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-                limits.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                    RateLimitPartition.GetFixedWindowLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ => new FixedWindowRateLimiterOptions
-                    {
-                        PermitLimit = settings.RateLimitPerMinute,
-                        Window = TimeSpan.FromMinutes(1),
-                        QueueLimit = 0,
-                    }));
-            });
-        }
+                limits.GlobalLimiter = PerClient(settings.RateLimitPerMinute);
+            }
+
+            limits.AddPolicy(PublisherEndpoints.AnonymousWrites, context => settings.AnonymousWritesPerMinute > 0
+                ? PerClientPartition(context, settings.AnonymousWritesPerMinute)
+                : RateLimitPartition.GetNoLimiter("off"));
+        });
 
         var app = builder.Build();
-        if (settings.RateLimitPerMinute > 0)
+
+        // Read (or replaced when damaged) now: a fault in the file shows at start, in the log, not at a request.
+        _ = app.Services.GetRequiredService<PublisherConfig>();
+        app.UseExceptionHandler(ClientFaults.Options);
+        if (settings.TrustedProxies.Length > 0)
         {
-            app.UseRateLimiter();
+            app.UseForwardedHeaders();
         }
+
+        app.UseRateLimiter();
 
         app.MapGet("/", () => Results.Text("Deadrooms server", "text/plain; charset=utf-8"));
         HighscoresEndpoints.Map(app);
-        PublisherEndpoints.Map(app);
+        var api = app.MapGroup(PublisherEndpoints.Root);
+        PublisherEndpoints.Map(api);
         return app;
     }
+
+    // The limiters key on the client's address: after the forwarded headers of a trusted proxy, the player's own.
+    private static PartitionedRateLimiter<HttpContext> PerClient(int perMinute) =>
+        PartitionedRateLimiter.Create<HttpContext, string>(context => PerClientPartition(context, perMinute));
+
+    private static RateLimitPartition<string> PerClientPartition(HttpContext context, int perMinute) =>
+        RateLimitPartition.GetFixedWindowLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ => new FixedWindowRateLimiterOptions
+        {
+            PermitLimit = perMinute,
+            Window = TimeSpan.FromMinutes(1),
+            QueueLimit = 0,
+        });
 }

@@ -1,6 +1,8 @@
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Content;
+using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game;
 
 namespace Deadrooms.Content.Tests;
 
@@ -23,7 +25,7 @@ public sealed class ContentLintTests
         List<string> problems;
         try
         {
-            problems = ContentLint.Run(library).ToList();
+            problems = ContentLint.Run(library, () => GameHost.Build(1, GameDevices.Headless(new ScriptedInputDevice()), new GameHostOptions { Content = library })).ToList();
         }
         finally
         {

@@ -1,34 +1,27 @@
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Input;
-using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Game;
 
 namespace Deadrooms.Content.Tests;
 
 /// <summary>
-/// A scene of content/ running headless with physics, input and animation, as the headless game runs it,
-/// from game-wide statics reset to what a fresh process has.
+/// A scene of content/ running headless with physics, input and animation, started as the headless game starts one.
 /// </summary>
 internal sealed class ContentRun : IDisposable
 {
+    private readonly GameHost game;
+
     public ContentRun(int seed, IInputDevice input, string scene)
     {
         var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/ not found above the test folder");
         ShaderLibrary.LoadFolder(Path.Combine(root, "shaders"));
         Library = new AssetLibrary(root);
-        Host = new HeadlessHost(seed);
-        Host.Engine.AddSystem(new PhysicsWorld());
-        Host.Engine.AddSystem(new InputSystem(input));
-        Host.Engine.AddSystem(new AnimationSystem());
-        Library.RegisterBuildList(Host.Engine.Scenes);
-        ResetStatics();
-        Host.Engine.Scenes.LoadSceneNow(scene);
+        game = GameHost.Build(seed, new GameDevices { Input = input }, new GameHostOptions { Content = Library }).Open(scene);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => game;
 
     public AssetLibrary Library { get; }
 
@@ -37,13 +30,9 @@ internal sealed class ContentRun : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        ResetStatics();
-    }
+        game.Dispose();
 
-    // Game-wide statics outlive an engine; the ids and pools among them change what a later run does.
-    private static void ResetStatics()
-    {
+        // Game-wide statics outlive an engine; the ids and pools among them change what a later run does.
         GameRun.Reset();
     }
 }

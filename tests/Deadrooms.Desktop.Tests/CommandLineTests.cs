@@ -12,9 +12,9 @@ public sealed class CommandLineTests
     [Fact]
     public void A_headless_bot_minute_reads_every_value()
     {
-        var o = Parse("--headless --scene Range --bot --seed 7 --frames 3600 --record run.rec --fps");
-        Assert.Equal((true, "Range", true, 7, true, 3600, "run.rec", true, null),
-            (o.Headless, o.Scene, o.Bot, o.Seed, o.SeedGiven, o.Frames, o.RecordPath, o.ShowFps, o.Error));
+        var o = Parse("--headless --scene Range --bot --seed 7 --frames 3600 --record run.rec --fps --screen Settings/Controls");
+        Assert.Equal((true, "Range", true, 7, true, 3600, "run.rec", true, "Settings/Controls", null),
+            (o.Headless, o.Scene, o.Bot, o.Seed, o.SeedGiven, o.Frames, o.RecordPath, o.ShowFps, o.Screen, o.Error));
     }
 
     [Theory]
@@ -23,6 +23,7 @@ public sealed class CommandLineTests
     [InlineData("--frames 0", "--frames needs a positive frame count")]
     [InlineData("--smoke -3", "--smoke needs a positive frame count")]
     [InlineData("--scene", "--scene needs a scene name")]
+    [InlineData("--screen", "--screen needs a screen name")]
     [InlineData("--fast", "unknown option --fast")]
     [InlineData("--headless --smoke 10", "--smoke is the window's check; headless, use --frames")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; a headless run draws nothing")]

@@ -63,7 +63,7 @@ public sealed class AnalyticsTests
         await using var server = await ServerFixture.StartAsync();
         using var client = new ClientFixture(server.Address);
         var runner = Runner(client);
-        var player = await server.Server.Store.LoginAsync("", "someone", "1", Publisher.LoginTokens.Hash("good-token"), 0);
+        var player = await server.Server.Store.LoginAsync("", "someone", "1", Publisher.LoginTokens.Hash("good-token"), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         SdkTool.SetToken("good-token");
         NetTool.SendReportBehavior(new ReportData { behaviorDesc = ReportName.level, behaviorExtraL = 4 });
         SdkTool.SetToken("bad-token");

@@ -27,8 +27,7 @@ public sealed class ClientFixture : IDisposable
         NetSettings.Current = new NetSettings { highscoresServer = server ?? "", backendHost = server ?? "", requestTimeoutSeconds = 5 };
         DeviceLanguage.Override = "en";
         Log.AddSink(Logs);
-        Host = new HeadlessHost();
-        Host.LoadScene("Net", _ => { });
+        Host = Deadrooms.Game.GameHost.Build(0, new Deadrooms.Game.GameDevices(), new Deadrooms.Game.GameHostOptions { Physics = false, Animation = false }).Open("Net", _ => { });
     }
 
     public HeadlessHost Host { get; }
@@ -83,14 +82,10 @@ public sealed class ClientFixture : IDisposable
         PlayerPrefsFile.Unload();
         SdkTool.ResetState();
         NetTool.ResetState();
-        VexaWebRequest.ResetStatics();
         VexaSDKLangMgr.Reset();
         Res.Source = EmptyResourceSource.Instance;
         EventUtil.Clear();
-        Highscores.ResetStatics();
-        SendHighscores.ResetStatics();
-        ScreenNewVersion.ResetStatics();
-        ListLastBestPlayers.ResetStatics();
+        Deadrooms.Game.GameRun.Reset();
         TDTool.ResetState();
         NetSettings.Current = new NetSettings();
         DeviceLanguage.Override = null;

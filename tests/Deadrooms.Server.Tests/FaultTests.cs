@@ -109,4 +109,22 @@ public sealed class FaultTests
         Assert.True(client.RunUntil(() => ui.ErrorPanel.ActiveSelf));
         Assert.Equal("Ошибка. Сервер не доступен\nПроверьте подключение к интернету", ui.ErrorText.text);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("<html><title>Proxy</title>")]
+    public void A_huge_answer_that_is_not_a_table_is_logged_in_part(string start)
+    {
+        using var endpoint = FaultyEndpoint.Answering(200, start + new string('x', 4_000_000));
+        using var client = new ClientFixture(endpoint.Address);
+        var ui = new HighscoresUi(client.Scene);
+        var errors = 0;
+        ui.Table.onLoadError.AddListener(() => errors++);
+        client.Host.Run(1);
+        ui.Table.LoadList();
+        Assert.True(client.RunUntil(() => errors == 1));
+        var line = Assert.Single(client.Logs.Lines, l => l.Message.Contains("/connect.error", StringComparison.Ordinal)).Message;
+        Assert.InRange(line.Length, 300, 400);
+        Assert.EndsWith("(" + (start.Length + 4_000_000) + " characters)", line, StringComparison.Ordinal);
+    }
 }

@@ -90,8 +90,7 @@ public sealed class HighscoresExchangeTests
 
         // A new process: the save table is read back from the store and the statics start empty.
         PlayerPrefsFile.Unload();
-        SendHighscores.ResetStatics();
-        Highscores.ResetStatics();
+        Deadrooms.Game.GameRun.Reset();
         PlayerPrefsFile.LoadFile();
         Assert.Equal(250, PlayerPrefsFile.GetInt(SendResultLater.KeyScores, 0));
 

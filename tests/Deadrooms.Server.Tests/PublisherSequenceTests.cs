@@ -70,7 +70,7 @@ public sealed class PublisherSequenceTests
         Assert.DoesNotContain(client.Logs.Lines, l => l.Message.Contains(token, StringComparison.Ordinal) || l.Message.Contains("platform-code-1", StringComparison.Ordinal));
 
         // The player's record and score are known to the back end by that token.
-        var player = await server.Server.Store.FindByTokenAsync(Publisher.LoginTokens.Hash(token));
+        var player = await server.Server.Store.FindByTokenAsync(Publisher.LoginTokens.Hash(token), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         Assert.NotNull(player);
         Assert.Equal(SdkTool.openId, player.OpenId);
     }
@@ -88,7 +88,7 @@ public sealed class PublisherSequenceTests
         Assert.True(client.RunUntilQuiet());
         Assert.Equal(1, NetTool.loginCount);
         Assert.NotEqual("forged-token", SdkTool.GetToken());
-        Assert.NotNull(await server.Server.Store.FindByTokenAsync(Publisher.LoginTokens.Hash(SdkTool.GetToken())));
+        Assert.NotNull(await server.Server.Store.FindByTokenAsync(Publisher.LoginTokens.Hash(SdkTool.GetToken()), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
     }
 
     [Fact]

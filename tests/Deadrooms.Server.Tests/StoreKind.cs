@@ -29,6 +29,18 @@ public static class StoreKind
             });
         }
 
+        var (connection, dropSchema) = await FreshSchemaAsync();
+        var pg = new PostgresServerStore(connection);
+        return (pg, async () =>
+        {
+            await pg.DisposeAsync();
+            await dropSchema();
+        });
+    }
+
+    /// <summary>A connection string to a new, empty schema of the test database, and how to drop it.</summary>
+    public static async Task<(string Connection, Func<Task> Drop)> FreshSchemaAsync()
+    {
         var schema = "t_" + Guid.NewGuid().ToString("N");
         var baseConnection = Environment.GetEnvironmentVariable(Variable)!;
         await using (var admin = new NpgsqlConnection(baseConnection))
@@ -38,10 +50,9 @@ public static class StoreKind
             await create.ExecuteNonQueryAsync();
         }
 
-        var pg = new PostgresServerStore(new NpgsqlConnectionStringBuilder(baseConnection) { SearchPath = schema }.ToString());
-        return (pg, async () =>
+        return (new NpgsqlConnectionStringBuilder(baseConnection) { SearchPath = schema }.ToString(), async () =>
         {
-            await pg.DisposeAsync();
+            NpgsqlConnection.ClearAllPools();
             await using var admin = new NpgsqlConnection(baseConnection);
             await admin.OpenAsync();
             await using var drop = new NpgsqlCommand($"DROP SCHEMA {schema} CASCADE", admin);

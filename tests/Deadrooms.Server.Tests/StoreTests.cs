@@ -46,8 +46,8 @@ public sealed class StoreTests
             var a = await store.LoginAsync("app", "open-a", "1001", "hash-1", 10);
             var again = await store.LoginAsync("app", "open-a", "1001", "hash-2", 20);
             Assert.Equal(a.Id, again.Id);
-            Assert.Null(await store.FindByTokenAsync("hash-1"));
-            Assert.Equal(a.Id, (await store.FindByTokenAsync("hash-2"))!.Id);
+            Assert.Null(await store.FindByTokenAsync("hash-1", 25));
+            Assert.Equal(a.Id, (await store.FindByTokenAsync("hash-2", 25))!.Id);
 
             var b = await store.LoginAsync("app", "open-b", "1001", "hash-3", 30);
             await store.SetRankScoreAsync(a.Id, 50);

@@ -3,7 +3,9 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Content;
+using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game;
 using SkiaSharp;
 
 namespace Deadrooms.ContentTool;
@@ -60,7 +62,7 @@ public static class Program
 
     private static int Lint(AssetLibrary library)
     {
-        var problems = ContentLint.Run(library);
+        var problems = ContentLint.Run(library, () => GameHost.Build(1, GameDevices.Headless(new ScriptedInputDevice()), new GameHostOptions { Content = library }));
         foreach (var p in problems)
         {
             Console.WriteLine(p);

@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
 using System.Numerics;
 
@@ -35,6 +36,7 @@ public interface IAnimationPropertyBinder
 /// </summary>
 public static class AnimationBindings
 {
+    [ProcessWide("the table of property binders, filled once")]
     private static readonly Dictionary<(string Type, string Property), IAnimationPropertyBinder> Binders = new();
 
     static AnimationBindings()

@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 namespace Deadrooms.Engine.Animation;
 
 /// <summary>What an animator does while none of its object's renderers is visible.</summary>
@@ -32,6 +33,7 @@ public enum AnimatorUpdateMode
 public sealed class Animator : Component
 {
     private const int MaxPassesPerAdvance = 64;
+    [ProcessWide("controllers already checked for authoring faults; a controller asset is the same in every run, so its warnings are logged once per process")]
     private static readonly HashSet<int> CheckedControllers = new();
 
     /// <summary>The controller played; set by content. Use <see cref="Controller"/> to swap at run time.</summary>

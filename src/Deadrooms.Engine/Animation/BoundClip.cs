@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using Deadrooms.Engine.Content;
 
 namespace Deadrooms.Engine.Animation;
@@ -5,6 +6,7 @@ namespace Deadrooms.Engine.Animation;
 /// <summary>A clip's curves resolved against one animator's subtree, and its events in time order.</summary>
 internal sealed class BoundClip
 {
+    [ProcessWide("missing event receivers already warned about, once per process")]
     private static readonly HashSet<(int Clip, string Name)> MissingReceivers = new();
     private readonly FloatTrack[] floats;
     private readonly ReferenceTrack[] references;

@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using Deadrooms.Engine.Assets.Art;
 using Deadrooms.Engine.Assets.Sound;
 using Deadrooms.Engine.Assets.Text;
@@ -37,6 +38,7 @@ public sealed class AssetLibrary
     }
 
     /// <summary>The library <see cref="Resources"/> loads from.</summary>
+    [ProcessWide("the content the process loaded, kept across runs (its assets are immutable as loaded); GameHost makes a run's content current")]
     public static AssetLibrary? Current { get; set; }
 
     /// <summary>The content folder, full path.</summary>

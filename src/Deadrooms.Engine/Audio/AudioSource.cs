@@ -12,6 +12,7 @@ public sealed class AudioSource : Component
     [SerializeField] private bool loop;
     [SerializeField] private bool playOnAwake = true;
     [SerializeField] private bool mute;
+    [SerializeField] private AudioGroup group;
 
     [NonSerialized] private int mainVoice;
     [NonSerialized] private float startTime;
@@ -64,6 +65,13 @@ public sealed class AudioSource : Component
             mute = value;
             System?.SetSourceVolume(this, EffectiveVolume);
         }
+    }
+
+    /// <summary>The volume group the source's voices play in (effects or music), fixed for voices already started.</summary>
+    public AudioGroup Group
+    {
+        get => group;
+        set => group = value;
     }
 
     /// <summary>Whether the main clip wraps around.</summary>
@@ -125,7 +133,7 @@ public sealed class AudioSource : Component
 
         StopMain();
         var s = System!;
-        mainVoice = s.Start(this, clip!, EffectiveVolume, 1f, pitch, loop, startTime);
+        mainVoice = s.Start(this, clip!, EffectiveVolume, 1f, pitch, loop, startTime, group);
         startTime = 0f;
     }
 
@@ -138,7 +146,7 @@ public sealed class AudioSource : Component
         }
 
         var scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;
-        System!.Start(this, oneShot!, EffectiveVolume, scale, pitch, false, 0f);
+        System!.Start(this, oneShot!, EffectiveVolume, scale, pitch, false, 0f, group);
     }
 
     /// <summary>Stops the main clip and every one-shot of this source.</summary>

@@ -11,6 +11,7 @@ public sealed class AudioSystem : EngineSystem
     private int lastId;
     private bool paused;
     private float masterVolume = 1f;
+    private readonly float[] groupVolumes = [1f, 1f];
 
     /// <summary>A system over <paramref name="device"/> (a silent one when null); the system owns and disposes it.</summary>
     public AudioSystem(IAudioDevice? device = null)
@@ -51,6 +52,27 @@ public sealed class AudioSystem : EngineSystem
         {
             masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : masterVolume;
             Device.SetMasterVolume(masterVolume);
+        }
+    }
+
+    /// <summary>Volume of a group in [0, 1], multiplied into each of its voices under the master volume.</summary>
+    public float GetGroupVolume(AudioGroup group) => groupVolumes[(int)group];
+
+    /// <summary>Sets a group's volume (clamped to [0, 1]; a non-finite value is ignored) and applies it to its playing voices.</summary>
+    public void SetGroupVolume(AudioGroup group, float volume)
+    {
+        if (!float.IsFinite(volume))
+        {
+            return;
+        }
+
+        groupVolumes[(int)group] = Math.Clamp(volume, 0f, 1f);
+        for (var i = 0; i < voices.Count; i++)
+        {
+            if (voices[i].Group == group)
+            {
+                Device.SetVolume(voices[i].Handle, Heard(voices[i]));
+            }
         }
     }
 
@@ -117,11 +139,11 @@ public sealed class AudioSystem : EngineSystem
     }
 
     /// <summary>Starts a voice at <paramref name="sourceVolume"/> × <paramref name="scale"/>; returns its id.</summary>
-    internal int Start(AudioSource? source, AudioClip clip, float sourceVolume, float scale, float pitch, bool loop, float startTime)
+    internal int Start(AudioSource? source, AudioClip clip, float sourceVolume, float scale, float pitch, bool loop, float startTime, AudioGroup group = AudioGroup.Effects)
     {
         var id = ++lastId;
         var volume = sourceVolume * scale;
-        var handle = Device.Start(clip, volume, pitch, loop);
+        var handle = Device.Start(clip, volume * groupVolumes[(int)group], pitch, loop);
         if (paused)
         {
             Device.SetPaused(handle, true);
@@ -138,6 +160,7 @@ public sealed class AudioSystem : EngineSystem
             Scale = scale,
             Pitch = pitch,
             Loop = loop,
+            Group = group,
         });
         return id;
     }
@@ -198,7 +221,7 @@ public sealed class AudioSystem : EngineSystem
             var v = voices[i];
             v.Loop = loop;
             Device.Stop(v.Handle);
-            v.Handle = v.Position < v.Clip.Length ? Device.Start(v.Clip, v.Volume, v.Pitch, loop) : 0;
+            v.Handle = v.Position < v.Clip.Length ? Device.Start(v.Clip, Heard(v), v.Pitch, loop) : 0;
             Device.SetPaused(v.Handle, paused || v.Paused);
             voices[i] = v;
         }
@@ -214,7 +237,7 @@ public sealed class AudioSystem : EngineSystem
             {
                 v.Volume = sourceVolume * v.Scale;
                 voices[i] = v;
-                Device.SetVolume(v.Handle, v.Volume);
+                Device.SetVolume(v.Handle, Heard(v));
             }
         }
     }
@@ -232,6 +255,8 @@ public sealed class AudioSystem : EngineSystem
             }
         }
     }
+
+    private float Heard(in Voice v) => v.Volume * groupVolumes[(int)v.Group];
 
     private int Find(int id)
     {
@@ -270,5 +295,6 @@ public sealed class AudioSystem : EngineSystem
         public float Pitch;
         public bool Loop;
         public bool Paused;
+        public AudioGroup Group;
     }
 }

@@ -14,8 +14,14 @@ public static class ContentLint
     /// <summary>Frames each scene and the instantiated templates run.</summary>
     public const int Frames = 5;
 
-    /// <summary>Lints the folder of <paramref name="library"/> in a fresh headless engine.</summary>
-    public static IReadOnlyList<string> Run(AssetLibrary library, int seed = 1)
+    /// <summary>Lints the folder of <paramref name="library"/> in a fresh headless engine without systems.</summary>
+    public static IReadOnlyList<string> Run(AssetLibrary library, int seed = 1) => Run(library, () => new HeadlessHost(seed));
+
+    /// <summary>
+    /// Lints the folder of <paramref name="library"/> in the host <paramref name="open"/> makes: the game passes one
+    /// started as the game starts, with its systems. The lint registers the library's scenes itself and disposes the host.
+    /// </summary>
+    public static IReadOnlyList<string> Run(AssetLibrary library, Func<HeadlessHost> open)
     {
         var log = new MemoryLogSink();
         Log.AddSink(log);
@@ -29,7 +35,7 @@ public static class ContentLint
 
         try
         {
-            using var host = new HeadlessHost(seed);
+            using var host = open();
             if (library.RegisterBuildList(host.Engine.Scenes) == 0)
             {
                 problems.Add($"{BuildList.DefaultFile}: names no scene");

@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -55,6 +56,7 @@ internal sealed class ContentMember
 /// </summary>
 internal static class MemberMap
 {
+    [ProcessWide("a reflection cache: the same types give the same answers in every run")]
     private static readonly ConcurrentDictionary<Type, Dictionary<string, ContentMember>> Maps = new();
 
     public static ContentMember? Find(Type type, string name)

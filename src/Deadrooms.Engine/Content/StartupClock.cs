@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -9,6 +10,7 @@ public sealed class StartupClock : Component
     private static readonly DateTime ProcessStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 
     /// <summary>Seconds from process start to the first frame, once measured.</summary>
+    [ProcessWide("how long the process took to its first frame")]
     public static double? FirstFrameSeconds { get; private set; }
 
     protected override void Update()

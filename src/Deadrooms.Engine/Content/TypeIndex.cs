@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using System.Reflection;
 
 namespace Deadrooms.Engine.Content;
@@ -9,8 +10,11 @@ namespace Deadrooms.Engine.Content;
 public static class TypeIndex
 {
     private static readonly object Gate = new();
+    [ProcessWide("a reflection cache: the same types give the same answers in every run")]
     private static readonly HashSet<Assembly> Scanned = new();
+    [ProcessWide("a reflection cache: the same types give the same answers in every run")]
     private static readonly Dictionary<string, List<Type>> ByName = new(StringComparer.Ordinal);
+    [ProcessWide("a reflection cache: the same types give the same answers in every run")]
     private static bool probedFolder;
 
     /// <summary>Adds an assembly's types (assemblies loaded later are picked up on the next lookup).</summary>

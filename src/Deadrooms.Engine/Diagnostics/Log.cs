@@ -25,9 +25,11 @@ public interface ILogSink
 public static class Log
 {
     private static readonly object Gate = new();
+    [ProcessWide("where the process writes its log; hosts and tests add and remove sinks around what they run")]
     private static ILogSink[] sinks = { new ConsoleLogSink() };
 
     /// <summary>Lines below this level are dropped.</summary>
+    [ProcessWide("wiring of the process, set by the host at start-up; a run never changes it")]
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     /// <summary>Writes an info line.</summary>
@@ -169,6 +171,7 @@ public sealed class MemoryLogSink : ILogSink
 /// <summary>Writes a crash report into the logs folder when an exception escapes.</summary>
 public static class CrashReporter
 {
+    [ProcessWide("wiring of the process, set by the host at start-up; a run never changes it")]
     private static string? folder;
 
     /// <summary>Hooks the process's unhandled-exception event; reports go to <paramref name="logsFolder"/>.</summary>

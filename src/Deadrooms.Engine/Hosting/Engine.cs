@@ -167,6 +167,19 @@ public sealed class Engine : IDisposable
         Callbacks.Dispatch(CallbackKinds.ApplicationPause, isPaused ? static c => c.RunOnApplicationPause(true) : static c => c.RunOnApplicationPause(false));
     }
 
+    /// <summary>Whether the game asked to end (a Quit button); the host stops after the frame in progress.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void Quit()
+    {
+        if (!QuitRequested)
+        {
+            QuitRequested = true;
+            Log.Info("Quit requested");
+        }
+    }
+
     /// <summary>Destroys every scene and shuts the systems down.</summary>
     public void Dispose()
     {

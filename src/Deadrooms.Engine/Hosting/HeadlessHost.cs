@@ -1,12 +1,18 @@
 namespace Deadrooms.Engine;
 
 /// <summary>Runs an engine without a window at a fixed frame time; tests and the smoke run drive it.</summary>
-public sealed class HeadlessHost : IDisposable
+public class HeadlessHost : IDisposable
 {
     /// <summary>Creates the engine, seeded, with the given frame time (default 1/60 s).</summary>
     public HeadlessHost(int seed = 0, float frameSeconds = 1f / 60f)
+        : this(new Engine(seed), frameSeconds)
     {
-        Engine = new Engine(seed);
+    }
+
+    /// <summary>Runs an engine built elsewhere (with its systems added) at the given frame time; disposing the host disposes it.</summary>
+    public HeadlessHost(Engine engine, float frameSeconds = 1f / 60f)
+    {
+        Engine = engine;
         FrameSeconds = frameSeconds;
     }
 
@@ -40,5 +46,18 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Ends the engine; a host that set up more around it puts that back too.</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Engine.Dispose();
+        }
+    }
 }

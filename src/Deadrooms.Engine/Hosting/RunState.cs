@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
 namespace Deadrooms.Engine;
 
 /// <summary>
@@ -11,9 +14,10 @@ namespace Deadrooms.Engine;
 /// private sealed class State { public int kills; public readonly List&lt;Zombie&gt; entities = new(); }
 /// public static int kills { get => RunState&lt;State&gt;.Current.kills; set => RunState&lt;State&gt;.Current.kills = value; }
 /// </code>
-/// A state that the state hash must see implements <see cref="IStateHashSource"/>; <see cref="RunStates.AddState"/>
-/// adds the declared states to a hash in the order of their names, so the order never depends on which owner a
-/// process touched first.
+/// A state that the state hash must see implements <see cref="IStateHashSource"/> and carries a
+/// <see cref="HashedStateAttribute"/>; <see cref="RunStates.AddState"/> adds the hashed states in the order the
+/// attributes give, so the order never depends on which owner a process touched first. A state without the
+/// attribute is reset but never hashed.
 /// </remarks>
 /// <typeparam name="T">The state's class; its parameterless constructor builds the fresh state.</typeparam>
 public static class RunState<T>
@@ -28,6 +32,7 @@ public static class RunState<T>
 /// <summary>The registry of every <see cref="RunState{T}"/> declared in this process.</summary>
 public static class RunStates
 {
+    [ProcessWide("the registry of the declared states: which owners this process has touched, not what a run holds")]
     private static readonly List<Declaration> Declarations = new();
 
     /// <summary>Every declared state's type, in the order of their full names.</summary>
@@ -54,14 +59,37 @@ public static class RunStates
         }
     }
 
-    /// <summary>Adds the declared states that are <see cref="IStateHashSource"/>s, in the order of their type names.</summary>
+    /// <summary>
+    /// Declares now every hashed state of <paramref name="assembly"/>, so that a hash sees each of them whether or
+    /// not this process has touched its owner yet (a state first touched late would otherwise change the hash of
+    /// equal runs). Declaring twice keeps one.
+    /// </summary>
+    public static void DeclareHashed(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.GetCustomAttribute<HashedStateAttribute>() is null)
+            {
+                continue;
+            }
+
+            if (!typeof(IStateHashSource).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
+            {
+                throw new InvalidOperationException($"{type.FullName} is marked hashed but is no IStateHashSource class with a parameterless constructor");
+            }
+
+            RuntimeHelpers.RunClassConstructor(typeof(RunState<>).MakeGenericType(type).TypeHandle);
+        }
+    }
+
+    /// <summary>Adds the declared hashed states, in the order of their <see cref="HashedStateAttribute.Order"/>.</summary>
     public static void AddState(StateHash hash)
     {
         lock (Declarations)
         {
             foreach (var d in Declarations)
             {
-                if (d.Read() is IStateHashSource source)
+                if (d.Order is not null && d.Read() is IStateHashSource source)
                 {
                     source.AddState(hash);
                 }
@@ -71,12 +99,25 @@ public static class RunStates
 
     internal static void Declare(Type type, Func<object> reset, Func<object> read)
     {
+        var order = type.GetCustomAttribute<HashedStateAttribute>()?.Order;
+        var d = new Declaration(type, order, reset, read);
         lock (Declarations)
         {
-            var at = Declarations.FindIndex(x => string.CompareOrdinal(x.Type.FullName, type.FullName) > 0);
-            Declarations.Insert(at < 0 ? Declarations.Count : at, new Declaration(type, reset, read));
+            var at = Declarations.FindIndex(x => Precedes(d, x));
+            Declarations.Insert(at < 0 ? Declarations.Count : at, d);
         }
     }
 
-    private sealed record Declaration(Type Type, Func<object> Reset, Func<object> Read);
+    // Hashed states first, by their order; then the rest by full name.
+    private static bool Precedes(Declaration a, Declaration b)
+    {
+        if (a.Order != b.Order)
+        {
+            return b.Order is null || (a.Order is not null && a.Order < b.Order);
+        }
+
+        return string.CompareOrdinal(a.Type.FullName, b.Type.FullName) < 0;
+    }
+
+    private sealed record Declaration(Type Type, int? Order, Func<object> Reset, Func<object> Read);
 }

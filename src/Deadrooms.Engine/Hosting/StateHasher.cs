@@ -6,10 +6,11 @@ namespace Deadrooms.Engine;
 /// Hashes a running engine's state: the clock's frame count and game time, the random source, then every
 /// object of the persistent and the active scene depth first in sibling order (name, active flag, world
 /// pose, every rigid body's pose and velocities, every <see cref="IStateHashSource"/> component), then the
-/// registered sources in the order they were added. Equal hashes after equal frames mean equal runs.
+/// registered sources in the order they were added, then the hashed run states (<see cref="RunStates.AddState"/>). Equal hashes after equal frames mean equal runs.
 /// </summary>
 public static class StateHasher
 {
+    [ProcessWide("hash sources registered by services of the process")]
     private static readonly List<IStateHashSource> Sources = new();
 
     /// <summary>Adds a source outside the scenes (a static service); adding one twice keeps one.</summary>
@@ -53,6 +54,7 @@ public static class StateHasher
             }
         }
 
+        RunStates.AddState(hash);
         return hash;
     }
 

@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 namespace Deadrooms.Engine.Net;
 
 /// <summary>
@@ -7,6 +8,7 @@ namespace Deadrooms.Engine.Net;
 public static class ExternalUrl
 {
     /// <summary>The platform's opener (the desktop starts the system's URL handler); none logs and does nothing.</summary>
+    [ProcessWide("wiring of the process, set by the host at start-up; a run never changes it")]
     public static Action<Uri>? Opener { get; set; }
 
     /// <summary>Opens <paramref name="url"/> when it is an absolute https URL; answers whether it was handed on.</summary>

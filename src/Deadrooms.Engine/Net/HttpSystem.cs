@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using System.Collections.Concurrent;
 using System.Net.Http.Headers;
 
@@ -13,6 +14,7 @@ public sealed class HttpSystem : EngineSystem
     /// <summary>Answers larger than this are refused as a connection error.</summary>
     public const int DefaultMaxResponseBytes = 4 * 1024 * 1024;
 
+    [ProcessWide("one HTTP client for the process, as the framework advises")]
     private static readonly HttpClient SharedClient = new(new SocketsHttpHandler
     {
         ConnectTimeout = TimeSpan.FromSeconds(10),

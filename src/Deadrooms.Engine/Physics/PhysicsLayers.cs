@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 namespace Deadrooms.Engine.Physics;
 
 /// <summary>
@@ -18,7 +19,9 @@ public static class PhysicsLayers
     /// <summary>Mask used by queries given no mask: every layer but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
+    [ProcessWide("the physics layers of the content's layer table, filled at load the same for every run")]
     private static readonly string[] Names = new string[Count];
+    [ProcessWide("the physics layers of the content's layer table, filled at load the same for every run")]
     private static readonly int[] CollisionMasks = new int[Count];
 
     static PhysicsLayers() => Reset();

@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 namespace Deadrooms.Engine.Physics;
 
 /// <summary>
@@ -8,6 +9,7 @@ namespace Deadrooms.Engine.Physics;
 [DataAsset]
 public sealed class PhysicsMaterial : DataAsset, IEquatable<PhysicsMaterial>
 {
+    [ProcessWide("one material per name for the process: materials are compared by name, and content gives a name the same values in every run")]
     private static readonly Dictionary<string, PhysicsMaterial> Registry = new(StringComparer.Ordinal);
 
     /// <summary>Coulomb friction, 0 or more (mixed between two surfaces as the square root of the product).</summary>

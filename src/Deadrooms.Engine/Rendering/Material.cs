@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using System.Numerics;
 
 namespace Deadrooms.Engine.Rendering;
@@ -35,6 +36,7 @@ public sealed class Material : EngineObject
     }
 
     /// <summary>The shared default material of sprite renderers.</summary>
+    [ProcessWide("shared by every run, like the default shader it draws with")]
     public static Material SpritesDefault { get; } = new(Shader.SpritesDefault, "Sprites-Default");
 
     /// <summary>The shader; replacing it keeps the values of names both shaders declare.</summary>

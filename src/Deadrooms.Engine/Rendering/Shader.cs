@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using System.Globalization;
 
 namespace Deadrooms.Engine.Rendering;
@@ -68,6 +69,7 @@ public sealed class Shader : EngineObject
     public object? NativeHandle { get; set; }
 
     /// <summary>The built-in sprite shader: main texture and tint only.</summary>
+    [ProcessWide("one immutable built-in shader for every run")]
     public static Shader SpritesDefault { get; } = new("Sprites/Default", null, null, new[]
     {
         new ShaderProperty("_MainTex", ShaderPropertyKind.Texture, "texture0"),
@@ -176,6 +178,7 @@ public sealed class Shader : EngineObject
 /// <summary>The shaders known by name: the built-in one plus those loaded from the content folder.</summary>
 public static class ShaderLibrary
 {
+    [ProcessWide("the shaders read from the content folder, the same files for every run")]
     private static readonly Dictionary<string, Shader> Shaders = new(StringComparer.Ordinal) { [Shader.SpritesDefault.Name] = Shader.SpritesDefault };
 
     /// <summary>The shader of that name, or null.</summary>

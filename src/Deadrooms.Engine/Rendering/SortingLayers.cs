@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 namespace Deadrooms.Engine.Rendering;
 
 /// <summary>
@@ -9,10 +10,13 @@ public static class SortingLayers
     /// <summary>The layer every renderer starts on.</summary>
     public const string DefaultName = "Default";
 
+    [ProcessWide("the sorting layers of the content's layer table, filled at load the same for every run")]
     private static readonly List<string> Names = new() { DefaultName };
+    [ProcessWide("unknown layer names already warned about, once per process")]
     private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
 
     /// <summary>Bumped by <see cref="Define"/>; renderers cache their rank against it.</summary>
+    [ProcessWide("caches compare it for change only; going back to 0 could make a stale cache look current")]
     public static int Version { get; private set; }
 
     /// <summary>The layer names in drawing order.</summary>

@@ -22,6 +22,7 @@ internal enum CallbackKinds
 /// </summary>
 internal sealed class CallbackRegistry
 {
+    [ProcessWide("a reflection cache: the same types give the same answers in every run")]
     private static readonly Dictionary<Type, CallbackKinds> KindsByType = new();
     private static readonly CallbackKinds[] ListKinds =
     {

@@ -12,6 +12,7 @@ namespace Deadrooms.Engine;
 /// </remarks>
 public abstract class EngineObject
 {
+    [ProcessWide("ids stay unique against objects that outlive a run (the default shader and material, the library's assets); no run reads an id's value")]
     private static int lastInstanceId;
 
     protected EngineObject()

@@ -10,7 +10,9 @@ namespace Deadrooms.Engine;
 /// </summary>
 public static class MessageDispatcher
 {
+    [ProcessWide("a reflection cache: the same types give the same answers in every run")]
     private static readonly Dictionary<(Type, string, bool), Receiver?> Cache = new();
+    [ProcessWide("a scratch array, emptied after every call")]
     [ThreadStatic] private static object?[]? oneArgument;
 
     /// <summary>

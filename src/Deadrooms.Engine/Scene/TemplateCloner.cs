@@ -11,6 +11,7 @@ namespace Deadrooms.Engine;
 /// </summary>
 internal static class TemplateCloner
 {
+    [ProcessWide("a reflection cache: the same types give the same answers in every run")]
     private static readonly Dictionary<Type, FieldPlan[]> Plans = new();
     private static readonly Func<object, object> ShallowCopy =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!

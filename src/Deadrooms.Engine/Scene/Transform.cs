@@ -41,6 +41,7 @@ public sealed class Transform
     /// Bumped whenever any transform's world pose may have changed, so that consumers (the physics sync
     /// before each query) can skip a walk when nothing moved.
     /// </summary>
+    [ProcessWide("caches compare it for change only; going back to 0 could make a stale cache look current")]
     internal static int PoseVersion { get; private set; }
 
     /// <summary>Set whenever the world pose changes; cleared by whoever consumes it (the physics sync).</summary>

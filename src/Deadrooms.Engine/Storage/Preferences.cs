@@ -31,6 +31,7 @@ public sealed class Preferences
     public string FilePath { get; }
 
     /// <summary>The process's preferences, set by the host at start-up.</summary>
+    [ProcessWide("the preferences file of the process, which outlives runs and processes")]
     public static Preferences? Shared { get; set; }
 
     /// <summary>Number of keys.</summary>

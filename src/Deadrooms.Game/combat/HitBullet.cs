@@ -14,10 +14,10 @@ public struct HitBullet
     public const int FirstId = -360000000;
 
     /// <summary>Id counter of hits; never reset within a run.</summary>
-    public static int numHits = FirstId;
+    public static int numHits { get => RunState<State>.Current.numHits; set => RunState<State>.Current.numHits = value; }
 
     /// <summary>The most recently built hit, whatever its ray.</summary>
-    public static HitBullet lastHit;
+    public static HitBullet lastHit { get => RunState<State>.Current.lastHit; set => RunState<State>.Current.lastHit = value; }
 
     public int id;
     public ShotBullet bullet;
@@ -83,4 +83,11 @@ public struct HitBullet
     public readonly bool StopBullet() =>
         countHits == bullet.maxHits ||
         PhysicsMaterialMultiply.StopBullet(PhysicsMaterialMultiply.SharedMaterialOf(collider), cartridgeRay.damageMultiply);
+
+    private sealed class State
+    {
+        public int numHits = FirstId;
+
+        public HitBullet lastHit;
+    }
 }

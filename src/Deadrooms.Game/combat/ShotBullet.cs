@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using System.Numerics;
 
 namespace Deadrooms.Game.Combat;
@@ -10,7 +11,7 @@ public struct ShotBullet
     public const int FirstId = -360000000;
 
     /// <summary>Id counter of rays; never reset within a run, only equality of ids matters.</summary>
-    public static int numCreatedBullets = FirstId;
+    public static int numCreatedBullets { get => RunState<State>.Current.numCreatedBullets; set => RunState<State>.Current.numCreatedBullets = value; }
 
     public int id;
 
@@ -33,5 +34,10 @@ public struct ShotBullet
         this.rayPosition = rayPosition;
         this.angle = angle;
         rayDirection = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+    }
+
+    private sealed class State
+    {
+        public int numCreatedBullets = FirstId;
     }
 }

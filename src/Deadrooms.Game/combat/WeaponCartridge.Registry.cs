@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using Deadrooms.Engine.Physics;
 
 namespace Deadrooms.Game.Combat;
@@ -6,13 +7,13 @@ namespace Deadrooms.Game.Combat;
 // slot ends the list, so removal keeps the list packed and no creature hides behind a gap.
 public partial class WeaponCartridge
 {
-    public static List<EntityTriggers?> entities = new();
+    public static List<EntityTriggers?> entities { get => RunState<State>.Current.entities; set => RunState<State>.Current.entities = value; }
 
     /// <summary>0 while the triggers are off; otherwise the id of the shot that switched them on.</summary>
-    public static int idTriggers;
+    public static int idTriggers { get => RunState<State>.Current.idTriggers; set => RunState<State>.Current.idTriggers = value; }
 
     /// <summary>Scratch list used while the registry grows.</summary>
-    public static List<EntityTriggers?> tempList = new();
+    public static List<EntityTriggers?> tempList { get => RunState<State>.Current.tempList; set => RunState<State>.Current.tempList = value; }
 
     /// <summary>Registers a creature; its triggers take the current state at once.</summary>
     public static void AddEntityTriggers(IWeaponCartridgeEntity entity)
@@ -165,5 +166,16 @@ public partial class WeaponCartridge
         }
 
         return -1;
+    }
+
+    private sealed class State
+    {
+        public List<EntityTriggers?> entities = new();
+
+        public int idTriggers;
+
+        public List<EntityTriggers?> tempList = new();
+
+        public bool effectsHitIsEnabled = true;
     }
 }

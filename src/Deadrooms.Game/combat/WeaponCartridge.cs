@@ -18,7 +18,7 @@ namespace Deadrooms.Game.Combat;
 public partial class WeaponCartridge : DataAsset
 {
     /// <summary>Whether hit effects are shown at all; written by the settings screen.</summary>
-    public static bool effectsHitIsEnabled = true;
+    public static bool effectsHitIsEnabled { get => RunState<State>.Current.effectsHitIsEnabled; set => RunState<State>.Current.effectsHitIsEnabled = value; }
 
     public WeaponSourceBullets sourceBullets = new(1, 2f, 120f);
     public List<SoundHitBullet> soundsHit = new();

@@ -18,7 +18,7 @@ namespace Deadrooms.Game.Combat;
 public class WeaponFireRocket : WeaponBaseArrow, IPooled
 {
     /// <summary>Every flame in the scene.</summary>
-    public static List<WeaponFireRocket> onStage = new();
+    public static List<WeaponFireRocket> onStage { get => RunState<State>.Current.onStage; set => RunState<State>.Current.onStage = value; }
 
     /// <summary>Nominal launch speed.</summary>
     public float speed = 80f;
@@ -322,4 +322,9 @@ public class WeaponFireRocket : WeaponBaseArrow, IPooled
 
     private readonly record struct Authored(string? Name, float TimerLive, float Damage, System.Numerics.Vector2 Scale, bool Loop,
         string Animation, Material? Material, string SortingLayer, int SortingOrder);
+
+    private sealed class State
+    {
+        public List<WeaponFireRocket> onStage = new();
+    }
 }

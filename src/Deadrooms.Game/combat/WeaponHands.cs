@@ -29,10 +29,10 @@ public sealed class WeaponHands : Component
     private const double CooldownSlack = 1e-6;
 
     /// <summary>Whether shells and magazines are dropped; written by the settings screen.</summary>
-    public static bool shells = true;
+    public static bool shells { get => RunState<State>.Current.shells; set => RunState<State>.Current.shells = value; }
 
     /// <summary>Shots use up no bullets; cleared whenever any weapon is destroyed.</summary>
-    public static bool UnlimitFire;
+    public static bool UnlimitFire { get => RunState<State>.Current.UnlimitFire; set => RunState<State>.Current.UnlimitFire = value; }
 
     public string ID = "ak12";
 
@@ -744,5 +744,12 @@ public sealed class WeaponHands : Component
         {
             a.ResetAnimationRange(0);
         }
+    }
+
+    private sealed class State
+    {
+        public bool shells = true;
+
+        public bool UnlimitFire;
     }
 }

@@ -19,13 +19,13 @@ namespace Deadrooms.Game.Combat;
 public class WeaponRocket : WeaponBaseArrow
 {
     /// <summary>The one explosion object of the game, made on first use.</summary>
-    public static AnimatorSprite? objectHitStage;
+    public static AnimatorSprite? objectHitStage { get => RunState<State>.Current.objectHitStage; set => RunState<State>.Current.objectHitStage = value; }
 
     /// <summary>Every flip-book of the explosion.</summary>
-    public static List<AnimatorSprite> animationExplode = new();
+    public static List<AnimatorSprite> animationExplode { get => RunState<State>.Current.animationExplode; set => RunState<State>.Current.animationExplode = value; }
 
     // The rocket whose shake moves the camera now.
-    private static WeaponRocket? shaking;
+    private static WeaponRocket? shaking { get => RunState<State>.Current.shaking; set => RunState<State>.Current.shaking = value; }
 
     public float speed = 80f;
 
@@ -260,5 +260,14 @@ public class WeaponRocket : WeaponBaseArrow
             a.Transform.Rotation += GameRandom.Range(0, 360);
             a.GotoAndPlay(1);
         }
+    }
+
+    private sealed class State
+    {
+        public AnimatorSprite? objectHitStage;
+
+        public List<AnimatorSprite> animationExplode = new();
+
+        public WeaponRocket? shaking;
     }
 }

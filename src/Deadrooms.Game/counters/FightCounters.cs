@@ -11,18 +11,16 @@ namespace Deadrooms.Game.Counters;
 public static class FightCounters
 {
     /// <summary>Shots that left a weapon (one per trigger shot, whatever the number of rays).</summary>
-    public static int shots;
+    public static int shots { get => RunState<State>.Current.shots; set => RunState<State>.Current.shots = value; }
 
     /// <summary>Hits handed to a struck creature or target.</summary>
-    public static int hits;
+    public static int hits { get => RunState<State>.Current.hits; set => RunState<State>.Current.hits = value; }
 
     /// <summary>Zombies killed.</summary>
-    public static int kills;
+    public static int kills { get => RunState<State>.Current.kills; set => RunState<State>.Current.kills = value; }
 
     /// <summary>Deaths of the player.</summary>
-    public static int deaths;
-
-    static FightCounters() => StateHasher.AddSource(new HashSource());
+    public static int deaths { get => RunState<State>.Current.deaths; set => RunState<State>.Current.deaths = value; }
 
     /// <summary>Counts a shot.</summary>
     public static void AddShot() => shots++;
@@ -48,8 +46,17 @@ public static class FightCounters
     /// <summary>The counters as a run prints them: "kills 3, shots 40, hits 12, deaths 0".</summary>
     public static string Summary() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"kills {kills}, shots {shots}, hits {hits}, deaths {deaths}");
 
-    private sealed class HashSource : IStateHashSource
+    [HashedState(100)]
+    private sealed class State : IStateHashSource
     {
+        public int shots;
+
+        public int hits;
+
+        public int kills;
+
+        public int deaths;
+
         public void AddState(StateHash hash)
         {
             hash.Add(shots);

@@ -17,10 +17,10 @@ public sealed class ManagerZombies : Component, IZombieListener
     private const int BreakLegSlots = 20;
 
     /// <summary>Zombies killed in the scene; reset by every spawner when it is created.</summary>
-    public static int kills;
+    public static int kills { get => RunState<State>.Current.kills; set => RunState<State>.Current.kills = value; }
 
     /// <summary>Zombies of every spawner of the scene not yet killed or removed.</summary>
-    public static int aliveSceneTotal;
+    public static int aliveSceneTotal { get => RunState<State>.Current.aliveSceneTotal; set => RunState<State>.Current.aliveSceneTotal = value; }
 
     /// <summary>Extra delay before the first wave, seconds.</summary>
     public float timeStart;
@@ -294,5 +294,12 @@ public sealed class ManagerZombies : Component, IZombieListener
                 other.limitOnStage += share;
             }
         }
+    }
+
+    private sealed class State
+    {
+        public int kills;
+
+        public int aliveSceneTotal;
     }
 }

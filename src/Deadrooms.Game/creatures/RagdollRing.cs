@@ -37,8 +37,25 @@ public sealed class RagdollRing<T> where T : Component
         slots[0] = corpse;
     }
 
-    /// <summary>Adds the ring's order to a state hash (<see cref="GameStateHashSource.AddCorpses"/>).</summary>
-    public void AddState(StateHash hash) => GameStateHashSource.AddCorpses(hash, slots);
+    /// <summary>
+    /// Adds the slots in order: per slot whether a corpse is there and, if so, its name and where it lies
+    /// (instance ids differ between runs of one process, so they cannot tell corpses apart here).
+    /// </summary>
+    public void AddState(StateHash hash)
+    {
+        hash.Add(slots.Length);
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var corpse = slots[i];
+            var present = corpse.IsAlive() && !corpse!.SceneObject.IsDestroyed;
+            hash.Add(present);
+            if (present)
+            {
+                hash.Add(corpse!.SceneObject.Name);
+                hash.Add(corpse.Transform.Position);
+            }
+        }
+    }
 
     /// <summary>Number of corpses from slot 0 up to the first empty or destroyed slot.</summary>
     public int CountLive()

@@ -13,7 +13,7 @@ public sealed class RenderDetail : Component
     public const string ALL = "allDisabled";
 
     /// <summary>The tag switched off; empty keeps every detail.</summary>
-    public static string tagDisabled = string.Empty;
+    public static string tagDisabled { get => RunState<State>.Current.tagDisabled; set => RunState<State>.Current.tagDisabled = value; }
 
     /// <summary>This detail's tag.</summary>
     public string tagRender = string.Empty;
@@ -38,5 +38,10 @@ public sealed class RenderDetail : Component
         {
             SceneObject.Destroy(this);
         }
+    }
+
+    private sealed class State
+    {
+        public string tagDisabled = string.Empty;
     }
 }

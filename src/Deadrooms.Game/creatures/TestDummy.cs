@@ -17,13 +17,13 @@ public class TestDummy : Entity, IWeaponCartridgeEntity
     private const float HitRadius = 0.2f;
 
     /// <summary>Dummies that died in this run of the game.</summary>
-    public static int kills;
+    public static int kills { get => RunState<State>.Current.kills; set => RunState<State>.Current.kills = value; }
 
     /// <summary>Ring slots before the settings write theirs.</summary>
     public const int DefaultMaxRagdolls = 4;
 
     /// <summary>Dead dummies, newest first; the oldest is destroyed when a new one dies.</summary>
-    public static RagdollRing<TestDummy> ragdolls = new(DefaultMaxRagdolls);
+    public static RagdollRing<TestDummy> ragdolls { get => RunState<State>.Current.ragdolls; set => RunState<State>.Current.ragdolls = value; }
 
     public Material? materialHolesSkin;
     public List<SpriteRenderer> spritesRigidbodies = new();
@@ -135,5 +135,15 @@ public class TestDummy : Entity, IWeaponCartridgeEntity
         }
 
         return false;
+    }
+
+    [HashedState(20)]
+    private sealed class State : IStateHashSource
+    {
+        public int kills;
+
+        public RagdollRing<TestDummy> ragdolls = new(DefaultMaxRagdolls);
+
+        public void AddState(StateHash hash) => ragdolls.AddState(hash);
     }
 }

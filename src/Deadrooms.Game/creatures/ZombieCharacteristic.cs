@@ -13,7 +13,7 @@ namespace Deadrooms.Game.Creatures;
 public class ZombieCharacteristic : DataAsset
 {
     /// <summary>The running skin counter shared by every characteristic; 0 until the first zombie starts.</summary>
-    public static int randomSkin;
+    public static int randomSkin { get => RunState<State>.Current.randomSkin; set => RunState<State>.Current.randomSkin = value; }
 
     /// <summary>Half-size of the box in which the start position is scattered.</summary>
     public System.Numerics.Vector2 slide;
@@ -166,5 +166,10 @@ public class ZombieCharacteristic : DataAsset
             colliders.Clear();
             return;
         }
+    }
+
+    private sealed class State
+    {
+        public int randomSkin;
     }
 }

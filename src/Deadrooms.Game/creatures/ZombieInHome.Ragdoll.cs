@@ -13,7 +13,7 @@ public partial class ZombieInHome : IRagdollCorpse
     public const int DefaultMaxRagdolls = 6;
 
     /// <summary>Corpses, newest first.</summary>
-    public static RagdollRing<ZombieInHome> ragdolls = new(DefaultMaxRagdolls);
+    public static RagdollRing<ZombieInHome> ragdolls { get => RunState<State>.Current.ragdolls; set => RunState<State>.Current.ragdolls = value; }
 
     [NonSerialized]
     private ZombieRagdoll? ragdoll;

@@ -36,12 +36,12 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimati
     public const int ragdollEffects = 5;
 
     /// <summary>Every zombie of the scene; refreshed when one is created or destroyed.</summary>
-    public static List<ZombieInHome> entities = new();
+    public static List<ZombieInHome> entities { get => RunState<State>.Current.entities; set => RunState<State>.Current.entities = value; }
 
     /// <summary>The clip last played through the once-only sound operations, by any zombie.</summary>
-    public static string lastPlaySound = string.Empty;
+    public static string lastPlaySound { get => RunState<State>.Current.lastPlaySound; set => RunState<State>.Current.lastPlaySound = value; }
 
-    public static List<SortingGroup> listSortGroup = new();
+    public static List<SortingGroup> listSortGroup { get => RunState<State>.Current.listSortGroup; set => RunState<State>.Current.listSortGroup = value; }
 
     public ZombieCharacteristic? character;
 
@@ -321,5 +321,20 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimati
         {
             entities.Remove(leaving);
         }
+    }
+
+    // Corpse slots are hashed first among the game-wide states: a run is told apart by its corpses' order.
+    [HashedState(10)]
+    private sealed class State : IStateHashSource
+    {
+        public RagdollRing<ZombieInHome> ragdolls = new(DefaultMaxRagdolls);
+
+        public List<ZombieInHome> entities = new();
+
+        public string lastPlaySound = string.Empty;
+
+        public List<SortingGroup> listSortGroup = new();
+
+        public void AddState(StateHash hash) => ragdolls.AddState(hash);
     }
 }

@@ -15,7 +15,7 @@ public sealed class ZombieStage : Component
         read = 1,
     }
 
-    public static ZombieDetails details = new();
+    public static ZombieDetails details { get => RunState<State>.Current.details; set => RunState<State>.Current.details = value; }
 
     public Operation action;
     public List<SpriteRenderer> renders = new();
@@ -59,5 +59,10 @@ public sealed class ZombieStage : Component
             details.colors.Add(alive ? r.color : Color.white);
             details.enabled.Add(alive && r.Enabled && r.SceneObject.ActiveInHierarchy);
         }
+    }
+
+    private sealed class State
+    {
+        public ZombieDetails details = new();
     }
 }

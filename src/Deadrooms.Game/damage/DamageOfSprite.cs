@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using Deadrooms.Game.Effects;
 
 namespace Deadrooms.Game.Damage;
@@ -10,7 +11,7 @@ namespace Deadrooms.Game.Damage;
 public sealed class DamageOfSprite : EventComponentArea<DamageOfSprite>
 {
     /// <summary>The decal switch ("damage" setting): off, no hole is drawn on creatures and no damage component fires.</summary>
-    public static bool enabledComponents = true;
+    public static bool enabledComponents { get => RunState<State>.Current.enabledComponents; set => RunState<State>.Current.enabledComponents = value; }
 
     /// <summary>The damage id of the stage.</summary>
     public string idDamage = string.Empty;
@@ -63,5 +64,10 @@ public sealed class DamageOfSprite : EventComponentArea<DamageOfSprite>
 
         RaiseActivation();
         Engine.SceneObject.Destroy(this);
+    }
+
+    private sealed class State
+    {
+        public bool enabledComponents = true;
     }
 }

@@ -70,6 +70,9 @@ public sealed class DestroyBodyJoints : EventComponentArea<DestroyBodyJoints>
             }
         }
 
+        // The scratch list must not keep torn joints alive until the next tear.
+        joints.Clear();
+
         if (hingleJoint is null)
         {
             return;

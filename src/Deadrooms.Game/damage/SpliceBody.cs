@@ -88,6 +88,22 @@ public sealed class SpliceBody : EventComponentArea<SpliceBody>
     /// <inheritdoc />
     public override void Activation(AreaDamage area)
     {
+        try
+        {
+            Cut();
+        }
+        finally
+        {
+            // The scratch must not keep the cut's parts alive until the next cut, or past the run.
+            colliders.Clear();
+            joints.Clear();
+            components.Clear();
+            areas.Clear();
+        }
+    }
+
+    private void Cut()
+    {
         if (!body.IsAlive())
         {
             RaiseActivation();

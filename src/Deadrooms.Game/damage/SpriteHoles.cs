@@ -14,10 +14,10 @@ namespace Deadrooms.Game.Damage;
 public static class SpriteHoles
 {
     /// <summary>Name of the shader tested last.</summary>
-    public static string testedNameShader = string.Empty;
+    public static string testedNameShader { get => RunState<State>.Current.testedNameShader; set => RunState<State>.Current.testedNameShader = value; }
 
     /// <summary>Answer of the last test.</summary>
-    public static bool isSupported;
+    public static bool isSupported { get => RunState<State>.Current.isSupported; set => RunState<State>.Current.isSupported = value; }
 
     private static readonly string[] SlotNames = BuildSlotNames(256);
 
@@ -175,5 +175,12 @@ public static class SpriteHoles
         }
 
         return names;
+    }
+
+    private sealed class State
+    {
+        public string testedNameShader = string.Empty;
+
+        public bool isSupported;
     }
 }

@@ -17,13 +17,13 @@ public static class SpriteWithDamage
     public const int maxSprites = 512;
 
     /// <summary>Every variant, in the order it was registered.</summary>
-    public static readonly List<ObjectDamage> sprites = new();
+    public static List<ObjectDamage> sprites => RunState<State>.Current.sprites;
 
     /// <summary>Numbers the copies' names.</summary>
-    public static int numCopySprite = 1;
+    public static int numCopySprite { get => RunState<State>.Current.numCopySprite; set => RunState<State>.Current.numCopySprite = value; }
 
     /// <summary>Copies carry a mip chain when their source does.</summary>
-    public static bool generateMipMaps = true;
+    public static bool generateMipMaps { get => RunState<State>.Current.generateMipMaps; set => RunState<State>.Current.generateMipMaps = value; }
 
     /// <summary>Prepares the variant of a sprite for a damage id in the empty group.</summary>
     public static bool Create(Sprite current, string? id, Action<Texture2D, Vector2>? createDamages, Vector2 position) =>
@@ -254,5 +254,14 @@ public static class SpriteWithDamage
         }
 
         return current;
+    }
+
+    private sealed class State
+    {
+        public readonly List<ObjectDamage> sprites = new();
+
+        public int numCopySprite = 1;
+
+        public bool generateMipMaps = true;
     }
 }

@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 namespace Deadrooms.Game.Economy;
 
 /// <summary>
@@ -7,6 +8,7 @@ namespace Deadrooms.Game.Economy;
 public static class DeviceLanguage
 {
     /// <summary>Replaces the session's language (tests, a settings screen); none reads the environment.</summary>
+    [ProcessWide("wiring of the process, set by the host at start-up; a run never changes it")]
     public static string? Override { get; set; }
 
     /// <summary>The two-letter code, "en" when nothing is set.</summary>

@@ -1,8 +1,10 @@
+using Deadrooms.Engine;
 using System.Reflection;
 
 namespace Deadrooms.Game.Economy;
 
 /// <summary>The application's version, sent with results and to the version check.</summary>
+[ProcessWide("the build's version, read once")]
 public static class GameVersion
 {
     private static string? current;

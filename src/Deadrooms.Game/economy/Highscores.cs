@@ -20,11 +20,11 @@ public sealed class Highscores : Component
     // The score on offer is kept multiplied in memory so that it is not found by a plain value search.
     private const long ScoreMask = 7;
 
-    private static long _scores;
+    private static long _scores { get => RunState<State>.Current._scores; set => RunState<State>.Current._scores = value; }
 
-    public static string currentPlayerName = "";
-    public static string currentGameMode = "";
-    public static bool russian = true;
+    public static string currentPlayerName { get => RunState<State>.Current.currentPlayerName; set => RunState<State>.Current.currentPlayerName = value; }
+    public static string currentGameMode { get => RunState<State>.Current.currentGameMode; set => RunState<State>.Current.currentGameMode = value; }
+    public static bool russian { get => RunState<State>.Current.russian; set => RunState<State>.Current.russian = value; }
 
     public string ID = "";
     public string URL = "";
@@ -233,14 +233,6 @@ public sealed class Highscores : Component
         }
     }
 
-    internal static void ResetStatics()
-    {
-        _scores = 0;
-        currentPlayerName = "";
-        currentGameMode = "";
-        russian = true;
-    }
-
     private void OnAnswer(WebRequest request)
     {
         showTextServer = request.Text.Replace("players:", "", StringComparison.Ordinal);
@@ -256,13 +248,13 @@ public sealed class Highscores : Component
         else if (text.Contains("<title>", StringComparison.Ordinal))
         {
             htmlTitle = HtmlTitle(text);
-            Log.Warning(ID + "/connect.error:\n" + showTextServer);
+            Log.Warning(ID + "/connect.error:\n" + HighscoresExchange.Excerpt(showTextServer));
             showTextServer = HighscoresTexts.Get(HighscoresTexts.HtmlError, russian) + htmlTitle;
             completed = false;
         }
         else if (!text.Contains("players:", StringComparison.Ordinal))
         {
-            Log.Warning(ID + "/connect.error:\n" + showTextServer);
+            Log.Warning(ID + "/connect.error:\n" + HighscoresExchange.Excerpt(showTextServer));
             showTextServer = HighscoresTexts.Get(HighscoresTexts.Down, russian);
             completed = false;
         }
@@ -395,5 +387,16 @@ public sealed class Highscores : Component
         var views = new List<Highscores>();
         SceneObject.GetComponents(views);
         return views;
+    }
+
+    private sealed class State
+    {
+        public long _scores;
+
+        public string currentPlayerName = "";
+
+        public string currentGameMode = "";
+
+        public bool russian = true;
     }
 }

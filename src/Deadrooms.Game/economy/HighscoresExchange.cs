@@ -43,6 +43,14 @@ public static class HighscoresExchange
     /// <summary>True when the request ended with an answer of a success status.</summary>
     public static bool Failed(WebRequest request) => request.Result != WebRequestResult.Success;
 
+    /// <summary>Characters of a server's answer a log line keeps: an error page or a wrong server can answer megabytes.</summary>
+    public const int LoggedAnswerLength = 300;
+
+    /// <summary>The start of <paramref name="answer"/> for a log line, with the length of what was left out.</summary>
+    public static string Excerpt(string answer) => answer.Length <= LoggedAnswerLength
+        ? answer
+        : string.Concat(answer.AsSpan(0, LoggedAnswerLength), "… (", answer.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), " characters)");
+
     /// <summary>Logs a failed exchange: a warning, or a note when no server is set (a build without one).</summary>
     public static void LogFailure(string line, WebRequest request)
     {

@@ -9,8 +9,8 @@ namespace Deadrooms.Game.Economy;
 /// </summary>
 public sealed class ListLastBestPlayers : Component
 {
-    public static bool restart;
-    public static int currentGame;
+    public static bool restart { get => RunState<State>.Current.restart; set => RunState<State>.Current.restart = value; }
+    public static int currentGame { get => RunState<State>.Current.currentGame; set => RunState<State>.Current.currentGame = value; }
 
     public Image? imageIcon;
     public List<HighscoresIconGameMode> games = [];
@@ -36,12 +36,6 @@ public sealed class ListLastBestPlayers : Component
         {
             Load();
         }
-    }
-
-    internal static void ResetStatics()
-    {
-        restart = false;
-        currentGame = 0;
     }
 
     private void Load()
@@ -71,5 +65,12 @@ public sealed class ListLastBestPlayers : Component
         }
 
         currentGame = (currentGame + 1) % games.Count;
+    }
+
+    private sealed class State
+    {
+        public bool restart;
+
+        public int currentGame;
     }
 }

@@ -15,7 +15,7 @@ public sealed class ScreenNewVersion : Component
     public const string BEGIN = "version:";
     public const string SPR = ";";
 
-    public static bool isShow;
+    public static bool isShow { get => RunState<State>.Current.isShow; set => RunState<State>.Current.isShow = value; }
 
     public string URL = "";
     public string game = "game";
@@ -69,8 +69,6 @@ public sealed class ScreenNewVersion : Component
         SceneObject.Destroy(this);
     }
 
-    internal static void ResetStatics() => isShow = false;
-
     private void OnAnswer(WebRequest answer)
     {
         var body = answer.Text;
@@ -83,7 +81,7 @@ public sealed class ScreenNewVersion : Component
         else if (body.Length > 0 || HighscoresExchange.Failed(answer))
         {
             // A "version:" answer without ";" cannot be split and is ignored like any other.
-            HighscoresExchange.LogFailure("ScreenNewVersion.error:" + answer.Error + "\n" + body, answer);
+            HighscoresExchange.LogFailure("ScreenNewVersion.error:" + answer.Error + "\n" + HighscoresExchange.Excerpt(body), answer);
         }
 
         if (apkVersion.Length == 0 || apkVersion == apkURL)
@@ -103,5 +101,10 @@ public sealed class ScreenNewVersion : Component
         }
 
         isShow = true;
+    }
+
+    private sealed class State
+    {
+        public bool isShow;
     }
 }

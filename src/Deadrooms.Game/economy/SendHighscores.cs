@@ -18,11 +18,11 @@ public sealed class SendHighscores : Component
     public const string KeyPlayerId = "highscoresPlayerID";
     public const string KeyTotalTime = "highscoresTotalTime";
 
-    public static int startTime;
-    public static int timeGame;
-    public static string idForm = "";
-    public static string addonInfo = "";
-    public static string addonInfoTemp = "";
+    public static int startTime { get => RunState<State>.Current.startTime; set => RunState<State>.Current.startTime = value; }
+    public static int timeGame { get => RunState<State>.Current.timeGame; set => RunState<State>.Current.timeGame = value; }
+    public static string idForm { get => RunState<State>.Current.idForm; set => RunState<State>.Current.idForm = value; }
+    public static string addonInfo { get => RunState<State>.Current.addonInfo; set => RunState<State>.Current.addonInfo = value; }
+    public static string addonInfoTemp { get => RunState<State>.Current.addonInfoTemp; set => RunState<State>.Current.addonInfoTemp = value; }
 
     public string id = "";
     public string URL = "";
@@ -205,12 +205,6 @@ public sealed class SendHighscores : Component
         StartCoroutine(HighscoresExchange.Post(URL, fields, answer => OnSent(answer, name)));
     }
 
-    internal static void ResetStatics()
-    {
-        startTime = timeGame = 0;
-        idForm = addonInfo = addonInfoTemp = "";
-    }
-
     private void OnSent(WebRequest answer, string name)
     {
         if (HighscoresExchange.Failed(answer) || !answer.Text.Contains("players:", StringComparison.Ordinal))
@@ -251,5 +245,18 @@ public sealed class SendHighscores : Component
         highscores?.LoadHighscores();
         highscores?.ShowHighscores(showHighscores, name);
         HighscoresExchange.Store?.Set(KeyPlayerName, name);
+    }
+
+    private sealed class State
+    {
+        public int startTime;
+
+        public int timeGame;
+
+        public string idForm = "";
+
+        public string addonInfo = "";
+
+        public string addonInfoTemp = "";
     }
 }

@@ -16,12 +16,12 @@ public class Blood : BloodBase
     public const int DefaultMax = 16;
 
     /// <summary>Pool size of the drops of wounds; written by the settings.</summary>
-    public static int max = DefaultMax;
+    public static int max { get => RunState<State>.Current.max; set => RunState<State>.Current.max = value; }
 
-    public static List<BloodBase?> listDrops = new();
+    public static List<BloodBase?> listDrops { get => RunState<State>.Current.listDrops; set => RunState<State>.Current.listDrops = value; }
 
     /// <summary>The drops of the hit-effect pools: every drop under the parent of the first drop that starts with one.</summary>
-    public static List<Blood> dropsScene = new();
+    public static List<Blood> dropsScene { get => RunState<State>.Current.dropsScene; set => RunState<State>.Current.dropsScene = value; }
 
     public int angleHit;
     public float angleScatter;
@@ -47,7 +47,7 @@ public class Blood : BloodBase
     /// <summary>Whether the drop has landed and its stain shows.</summary>
     public bool StainShown => renderOnFloor.IsAlive() && renderOnFloor.Enabled && SceneObject.ActiveSelf;
 
-    public override List<BloodBase?> GetListObjects() => PoolOf(ref listDrops, max);
+    public override List<BloodBase?> GetListObjects() => PoolOf(ref RunState<State>.Current.listDrops, max);
 
     public override void OnGetDrops()
     {
@@ -176,5 +176,22 @@ public class Blood : BloodBase
         var keep = near < 2;
         renderOnFloor.Enabled = keep;
         SceneObject.SetActive(keep);
+    }
+
+    // Which pool slot is handed out next decides where the next drop flies, so the pools are hashed.
+    [HashedState(30)]
+    private sealed class State : IStateHashSource
+    {
+        public int max = DefaultMax;
+
+        public List<BloodBase?> listDrops = new();
+
+        public List<Blood> dropsScene = new();
+
+        public void AddState(StateHash hash)
+        {
+            AddPool(hash, listDrops);
+            hash.Add(dropsScene.Count);
+        }
     }
 }

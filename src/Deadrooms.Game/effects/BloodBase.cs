@@ -122,6 +122,16 @@ public class BloodBase : Component
         return pool;
     }
 
+    /// <summary>Adds a pool's size and which of its slots have been filled to a state hash.</summary>
+    internal static void AddPool(StateHash hash, List<BloodBase?> pool)
+    {
+        hash.Add(pool.Count);
+        for (var i = 0; i < pool.Count; i++)
+        {
+            hash.Add(pool[i].IsAlive());
+        }
+    }
+
     /// <summary>Sets the scale of a drop stretched at random between 0.6 × 1.4 and 1.4 × 0.6.</summary>
     internal void RandomStretch()
     {

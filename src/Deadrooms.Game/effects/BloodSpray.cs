@@ -14,11 +14,11 @@ public class BloodSpray : BloodBase
     /// <summary>Pool size before the settings write theirs.</summary>
     public const int DefaultMax = 16;
 
-    public static int max = DefaultMax;
+    public static int max { get => RunState<State>.Current.max; set => RunState<State>.Current.max = value; }
 
-    public static List<BloodBase?> listDrops = new();
+    public static List<BloodBase?> listDrops { get => RunState<State>.Current.listDrops; set => RunState<State>.Current.listDrops = value; }
 
-    public static List<BloodSpray> dropsScene = new();
+    public static List<BloodSpray> dropsScene { get => RunState<State>.Current.dropsScene; set => RunState<State>.Current.dropsScene = value; }
 
     /// <summary>± spread of the throw, degrees.</summary>
     public float angleScatter;
@@ -38,7 +38,7 @@ public class BloodSpray : BloodBase
     [NonSerialized]
     private float timeMove;
 
-    public override List<BloodBase?> GetListObjects() => PoolOf(ref listDrops, max);
+    public override List<BloodBase?> GetListObjects() => PoolOf(ref RunState<State>.Current.listDrops, max);
 
     public override void OnGetDrops()
     {
@@ -119,5 +119,21 @@ public class BloodSpray : BloodBase
         }
 
         ShowStain(renderOnFloor, render, floorSprites, frame);
+    }
+
+    [HashedState(40)]
+    private sealed class State : IStateHashSource
+    {
+        public int max = DefaultMax;
+
+        public List<BloodBase?> listDrops = new();
+
+        public List<BloodSpray> dropsScene = new();
+
+        public void AddState(StateHash hash)
+        {
+            AddPool(hash, listDrops);
+            hash.Add(dropsScene.Count);
+        }
     }
 }

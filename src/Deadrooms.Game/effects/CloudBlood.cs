@@ -12,9 +12,9 @@ public class CloudBlood : BloodBase
 {
     public const float maxDist = 0.75f;
 
-    public static int lastIdShot;
+    public static int lastIdShot { get => RunState<State>.Current.lastIdShot; set => RunState<State>.Current.lastIdShot = value; }
 
-    public static Vector3 lastPosition;
+    public static Vector3 lastPosition { get => RunState<State>.Current.lastPosition; set => RunState<State>.Current.lastPosition = value; }
 
     public bool randomRotate;
 
@@ -85,6 +85,20 @@ public class CloudBlood : BloodBase
         {
             Transform.LocalPosition = startPosition;
             SceneObject.SetActive(false);
+        }
+    }
+
+    [HashedState(70)]
+    private sealed class State : IStateHashSource
+    {
+        public int lastIdShot;
+
+        public Vector3 lastPosition;
+
+        public void AddState(StateHash hash)
+        {
+            hash.Add(lastIdShot);
+            hash.Add(lastPosition);
         }
     }
 }

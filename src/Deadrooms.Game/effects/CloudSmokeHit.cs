@@ -13,7 +13,7 @@ namespace Deadrooms.Game.Effects;
 public class CloudSmokeHit : BloodBase
 {
     /// <summary>Every puff of the pools; refilled when empty.</summary>
-    public static List<CloudSmokeHit> list = new();
+    public static List<CloudSmokeHit> list { get => RunState<State>.Current.list; set => RunState<State>.Current.list = value; }
 
     public bool randomRotate;
 
@@ -226,5 +226,13 @@ public class CloudSmokeHit : BloodBase
         {
             r.sprite = null;
         }
+    }
+
+    [HashedState(80)]
+    private sealed class State : IStateHashSource
+    {
+        public List<CloudSmokeHit> list = new();
+
+        public void AddState(StateHash hash) => hash.Add(list.Count);
     }
 }

@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using Deadrooms.Game.Flow;
 using VexaSDK;
 
@@ -17,11 +18,11 @@ public static class GoreSettings
     public const string Key = "goreLevel";
 
     /// <summary>The level the player chose.</summary>
-    public static GoreLevel level = GoreLevel.Full;
+    public static GoreLevel level { get => RunState<State>.Current.level; set => RunState<State>.Current.level = value; }
 
     // The stored choice is read once, after the game has read its save table; the effects never read
     // the table themselves, so they cannot be the first to open it.
-    internal static bool readFromSave;
+    internal static bool readFromSave { get => RunState<State>.Current.readFromSave; set => RunState<State>.Current.readFromSave = value; }
 
     /// <summary>The level in force: the chosen one, capped by the channel's gore switch.</summary>
     public static GoreLevel Current
@@ -68,5 +69,12 @@ public static class GoreSettings
         level = value;
         readFromSave = true;
         PlayerPrefsFile.SetInt(Key, (int)value);
+    }
+
+    private sealed class State
+    {
+        public GoreLevel level = GoreLevel.Full;
+
+        public bool readFromSave;
     }
 }

@@ -16,12 +16,12 @@ public class Meat : BloodBase
     /// <summary>Pool size before the settings write theirs.</summary>
     public const int DefaultMax = 10;
 
-    public static int max = DefaultMax;
+    public static int max { get => RunState<State>.Current.max; set => RunState<State>.Current.max = value; }
 
-    public static List<BloodBase?> listDrops = new();
+    public static List<BloodBase?> listDrops { get => RunState<State>.Current.listDrops; set => RunState<State>.Current.listDrops = value; }
 
     /// <summary>The next skin to use.</summary>
-    public static int currentSprite;
+    public static int currentSprite { get => RunState<State>.Current.currentSprite; set => RunState<State>.Current.currentSprite = value; }
 
     public List<Sprite> skin = new();
     public int angle;
@@ -57,7 +57,7 @@ public class Meat : BloodBase
     [NonSerialized]
     private float scaleDeltaTime;
 
-    public override List<BloodBase?> GetListObjects() => PoolOf(ref listDrops, max);
+    public override List<BloodBase?> GetListObjects() => PoolOf(ref RunState<State>.Current.listDrops, max);
 
     public override void OnGetDrops()
     {
@@ -174,5 +174,21 @@ public class Meat : BloodBase
         render!.sortingLayerName = lying.sortingLayerName;
         render.sortingOrder = lying.sortingOrder;
         move.X *= 0.25f;
+    }
+
+    [HashedState(50)]
+    private sealed class State : IStateHashSource
+    {
+        public int max = DefaultMax;
+
+        public List<BloodBase?> listDrops = new();
+
+        public int currentSprite;
+
+        public void AddState(StateHash hash)
+        {
+            AddPool(hash, listDrops);
+            hash.Add(currentSprite);
+        }
     }
 }

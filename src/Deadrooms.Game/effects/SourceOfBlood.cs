@@ -18,10 +18,10 @@ namespace Deadrooms.Game.Effects;
 public sealed class SourceOfBlood : EventComponentArea<SourceOfBlood>
 {
     /// <summary>The rotating position in a pool, shared by every source.</summary>
-    public static int current;
+    public static int current { get => RunState<State>.Current.current; set => RunState<State>.Current.current = value; }
 
     /// <summary>The pool used last.</summary>
-    public static List<BloodBase?> listDrops = new();
+    public static List<BloodBase?> listDrops { get => RunState<State>.Current.listDrops; set => RunState<State>.Current.listDrops = value; }
 
     /// <summary>Name for switching sources on and off by name.</summary>
     public string nameSource = string.Empty;
@@ -281,5 +281,15 @@ public sealed class SourceOfBlood : EventComponentArea<SourceOfBlood>
                 yield return s;
             }
         }
+    }
+
+    [HashedState(60)]
+    private sealed class State : IStateHashSource
+    {
+        public int current;
+
+        public List<BloodBase?> listDrops = new();
+
+        public void AddState(StateHash hash) => hash.Add(current);
     }
 }

@@ -18,7 +18,7 @@ namespace Deadrooms.Game.Effects;
 public class WeaponEffectsHits : DataAsset
 {
     /// <summary>Every effects asset a weapon has woken, in the order they woke: the assets in use.</summary>
-    public static readonly List<WeaponEffectsHits> allLists = new();
+    public static List<WeaponEffectsHits> allLists => RunState<State>.Current.allLists;
 
     public List<EffectHitMaterial> effectsHitsMaterials = new();
 
@@ -31,6 +31,12 @@ public class WeaponEffectsHits : DataAsset
     {
         if (!allLists.Contains(this))
         {
+            // The asset outlives runs in the library; its first weapon in a run starts its pools' positions afresh.
+            foreach (var entry in effectsHitsMaterials)
+            {
+                entry.ResetRun();
+            }
+
             allLists.Add(this);
         }
 
@@ -49,37 +55,6 @@ public class WeaponEffectsHits : DataAsset
                 {
                     BuildPool(effectsHitsMaterials[i]);
                 }
-            }
-        }
-    }
-
-    /// <summary>
-    /// A new run: the assets in use forget their pools' positions and are forgotten themselves, so the run
-    /// starts from none as a fresh process does (the assets stay loaded in the library).
-    /// </summary>
-    internal static void ForgetLoaded()
-    {
-        foreach (var asset in allLists)
-        {
-            foreach (var entry in asset.effectsHitsMaterials)
-            {
-                entry.ResetRun();
-            }
-        }
-
-        allLists.Clear();
-    }
-
-    /// <summary>Adds every pool of the assets in use, in the order they woke, to a state hash.</summary>
-    internal static void AddLoadedState(StateHash hash)
-    {
-        hash.Add(allLists.Count);
-        foreach (var asset in allLists)
-        {
-            hash.Add(asset.Name);
-            foreach (var entry in asset.effectsHitsMaterials)
-            {
-                entry.AddState(hash);
             }
         }
     }
@@ -146,6 +121,26 @@ public class WeaponEffectsHits : DataAsset
                 if (other.drops is not null && ReferenceEquals(other.drops, m.drops))
                 {
                     m.AddObjects(other.sceneBlood);
+                }
+            }
+        }
+    }
+
+    [HashedState(90)]
+    private sealed class State : IStateHashSource
+    {
+        public readonly List<WeaponEffectsHits> allLists = new();
+
+        // Every pool of the assets in use, in the order they woke.
+        public void AddState(StateHash hash)
+        {
+            hash.Add(allLists.Count);
+            foreach (var asset in allLists)
+            {
+                hash.Add(asset.Name);
+                foreach (var entry in asset.effectsHitsMaterials)
+                {
+                    entry.AddState(hash);
                 }
             }
         }

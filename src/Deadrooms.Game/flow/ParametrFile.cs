@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 namespace Deadrooms.Game.Flow;
 
 /// <summary>One name/value slot of the save table, and the table itself.</summary>
@@ -19,9 +20,11 @@ public struct ParametrFile
     public static readonly string delimiter = ":";
 
     /// <summary>The table: positional slots, holes kept until a later write fills them. Changed only through <see cref="PlayerPrefsFile"/>.</summary>
+    [ProcessWide("the save table mirrors the stored file, which outlives runs and processes")]
     public static ParametrFile[] variables = new ParametrFile[Capacity];
 
     /// <summary>The table differs from what was last written.</summary>
+    [ProcessWide("the save table mirrors the stored file, which outlives runs and processes")]
     public static bool makeSaveFile;
 
     public string? name;

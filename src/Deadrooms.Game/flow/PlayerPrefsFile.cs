@@ -24,6 +24,7 @@ public enum SaveOutcome
 /// "config" of the SDK store. Read lazily on the first operation that needs it, written only by
 /// <see cref="Save"/>. Names and values must not contain ":" or ";"; such a text is cut there on reload.
 /// </summary>
+[ProcessWide("the save table mirrors the stored file, which outlives runs and processes")]
 public static class PlayerPrefsFile
 {
     private const char PieceEnd = ';';

@@ -27,7 +27,7 @@ public sealed class EditorControlls : Component
     public const float MinScale = 0.5f;
 
     /// <summary>The authored places of the fight controls, as the fight scenes of this run placed them.</summary>
-    public static readonly AnchoredPositionButton[] startDefaultPosition = NewDefaults();
+    public static AnchoredPositionButton[] startDefaultPosition => RunState<State>.Current.startDefaultPosition;
 
     /// <summary>Layout version; a saved layout applies only to controls of the same version.</summary>
     public int version;
@@ -330,5 +330,10 @@ public sealed class EditorControlls : Component
         var c = canvas ?? GetComponentInParent<Canvas>();
         var s = c?.scaleFactor ?? 1f;
         return new Vector2(s > 0f ? s : 1f, s > 0f ? s : 1f);
+    }
+
+    private sealed class State
+    {
+        public readonly AnchoredPositionButton[] startDefaultPosition = NewDefaults();
     }
 }

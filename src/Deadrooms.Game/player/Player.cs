@@ -39,27 +39,27 @@ public sealed partial class Player : Component
     private const float timeRecoveryHealth = 2f;
 
     /// <summary>The player of the current scene.</summary>
-    public static Player? onStage;
+    public static Player? onStage { get => RunState<State>.Current.onStage; set => RunState<State>.Current.onStage = value; }
 
     /// <summary>The mode managers' death listeners; cleared when the player is destroyed.</summary>
-    public static ListenerDeath? listenersDeath;
+    public static ListenerDeath? listenersDeath { get => RunState<State>.Current.listenersDeath; set => RunState<State>.Current.listenersDeath = value; }
 
     /// <summary>Invincible: blows are ignored. Cleared when the player is destroyed.</summary>
-    public static bool godMode;
+    public static bool godMode { get => RunState<State>.Current.godMode; set => RunState<State>.Current.godMode = value; }
 
     /// <summary>ID of the weapon in hand when the last scene ended.</summary>
-    public static string idLastWeapon = string.Empty;
+    public static string idLastWeapon { get => RunState<State>.Current.idLastWeapon; set => RunState<State>.Current.idLastWeapon = value; }
 
-    public static string idLastWeaponMain = string.Empty;
-    public static string idLastWeaponBackup = string.Empty;
-    public static int magazinMain = -1;
-    public static int magazinBackup = -1;
+    public static string idLastWeaponMain { get => RunState<State>.Current.idLastWeaponMain; set => RunState<State>.Current.idLastWeaponMain = value; }
+    public static string idLastWeaponBackup { get => RunState<State>.Current.idLastWeaponBackup; set => RunState<State>.Current.idLastWeaponBackup = value; }
+    public static int magazinMain { get => RunState<State>.Current.magazinMain; set => RunState<State>.Current.magazinMain = value; }
+    public static int magazinBackup { get => RunState<State>.Current.magazinBackup; set => RunState<State>.Current.magazinBackup = value; }
 
     /// <summary>Health carried into the next scene; 0 = start with full health.</summary>
-    public static int currentHealth;
+    public static int currentHealth { get => RunState<State>.Current.currentHealth; set => RunState<State>.Current.currentHealth = value; }
 
     /// <summary>World position of the last death.</summary>
-    public static Vector3 positionDeath;
+    public static Vector3 positionDeath { get => RunState<State>.Current.positionDeath; set => RunState<State>.Current.positionDeath = value; }
 
     public List<WeaponHands> weapons = new();
 
@@ -255,8 +255,8 @@ public sealed partial class Player : Component
         CollectWeapons();
         areaEathDeath = GetComponentInChildren<AreaDamage>(includeInactive: true);
 
-        RestoreMagazine(mainWeapon, idLastWeaponMain, ref magazinMain);
-        RestoreMagazine(backupWeapon, idLastWeaponBackup, ref magazinBackup);
+        RestoreMagazine(mainWeapon, idLastWeaponMain, ref RunState<State>.Current.magazinMain);
+        RestoreMagazine(backupWeapon, idLastWeaponBackup, ref RunState<State>.Current.magazinBackup);
 
         if (clearOtherWeapon)
         {
@@ -446,5 +446,28 @@ public sealed partial class Player : Component
         {
             gamePause.SwitchPauseByAd();
         }
+    }
+
+    private sealed class State
+    {
+        public Player? onStage;
+
+        public ListenerDeath? listenersDeath;
+
+        public bool godMode;
+
+        public string idLastWeapon = string.Empty;
+
+        public string idLastWeaponMain = string.Empty;
+
+        public string idLastWeaponBackup = string.Empty;
+
+        public int magazinMain = -1;
+
+        public int magazinBackup = -1;
+
+        public int currentHealth;
+
+        public Vector3 positionDeath;
     }
 }

@@ -34,7 +34,7 @@ public sealed class PlayerMove : Component
     /// Who answers the kick: the zombies' strike test once they are on stage. Creatures of a scene set it
     /// while they are enabled; without one a kick reaches nothing.
     /// </summary>
-    public static PlayerStrikeTest? strikeTest;
+    public static PlayerStrikeTest? strikeTest { get => RunState<State>.Current.strikeTest; set => RunState<State>.Current.strikeTest = value; }
 
     public float leftWall;
     public float rightWall;
@@ -366,5 +366,10 @@ public sealed class PlayerMove : Component
         {
             animator.Play(state, 0, 0f);
         }
+    }
+
+    private sealed class State
+    {
+        public PlayerStrikeTest? strikeTest;
     }
 }

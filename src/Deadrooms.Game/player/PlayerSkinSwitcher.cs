@@ -15,7 +15,7 @@ namespace Deadrooms.Game.Players;
 public sealed class PlayerSkinSwitcher : Component
 {
     /// <summary>The selected look; the next one after each death.</summary>
-    public static int current;
+    public static int current { get => RunState<State>.Current.current; set => RunState<State>.Current.current = value; }
 
     public List<PlayerRenderSkins> skin = new();
 
@@ -84,5 +84,10 @@ public sealed class PlayerSkinSwitcher : Component
     {
         renders = new List<SpriteRenderer>();
         hands = new List<AnimatorCurve>();
+    }
+
+    private sealed class State
+    {
+        public int current;
     }
 }

@@ -63,6 +63,9 @@ public sealed class GamePause : Component
     [NonSerialized]
     private SceneObject? screen;
 
+    [NonSerialized]
+    private bool navigationBefore = true;
+
     /// <summary>True while this component holds the game paused.</summary>
     public bool IsPaused => paused;
 
@@ -82,6 +85,7 @@ public sealed class GamePause : Component
         if (paused)
         {
             Restore();
+            FollowMenuNavigation();
             Log.Warning("resume:400");
         }
 
@@ -96,9 +100,9 @@ public sealed class GamePause : Component
     {
         Resume();
         PlayerPrefsFile.Save();
-        if (Engine.Engine.Current is { } engine && engine.Scenes.Has(name))
+        if (Engine.Engine.Current is { } engine && !string.IsNullOrEmpty(name) && engine.Scenes.Has(name))
         {
-            engine.Scenes.LoadScene(name);
+            SceneLoader.Load(name, SceneObject.Name);
         }
         else
         {
@@ -123,7 +127,10 @@ public sealed class GamePause : Component
     public void ResetScene()
     {
         Resume();
-        Engine.Engine.Current?.Scenes.ReloadActiveScene();
+        if (Engine.Engine.Current is { } engine)
+        {
+            SceneLoader.Load(engine.Scenes.ActiveScene.Name, SceneObject.Name);
+        }
     }
 
     protected override void Start()
@@ -216,6 +223,7 @@ public sealed class GamePause : Component
             return;
         }
 
+        FollowMenuNavigation();
         if (toggleObjects)
         {
             if (screen.IsAlive())
@@ -230,6 +238,28 @@ public sealed class GamePause : Component
                     o.SetActive(!o.ActiveSelf);
                 }
             }
+        }
+    }
+
+    // A fight keeps its keys off the on-screen controls; the pause screen is a menu and is worked by keyboard
+    // and pad, with its resume button selected.
+    private void FollowMenuNavigation()
+    {
+        if (Engine.Engine.Current?.GetSystem<UiSystem>()?.EventSystem is not { } events)
+        {
+            return;
+        }
+
+        if (paused)
+        {
+            navigationBefore = events.sendNavigationEvents;
+            events.sendNavigationEvents = true;
+            events.SetSelectedGameObject(resumeButton.IsAlive() ? resumeButton.SceneObject : null);
+        }
+        else
+        {
+            events.sendNavigationEvents = navigationBefore;
+            events.SetSelectedGameObject(null);
         }
     }
 

@@ -36,6 +36,7 @@ public sealed class NetSettings
     /// <summary>The file name of the settings in the desktop build's settings folder.</summary>
     public const string FileName = "network.cfg";
 
+    [ProcessWide("the SDK's network settings, read once per process like the rest of its facade")]
     private static NetSettings? current;
 
     /// <summary>The settings in force: on first use, the settings file of the user's settings folder.</summary>

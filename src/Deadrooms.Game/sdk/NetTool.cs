@@ -12,6 +12,7 @@ namespace VexaSDK;
 /// decoded here and written into the facade's state and the SDK store. Fire-and-forget: no time-outs of
 /// its own, no queue, no retries but the bounded login retry.
 /// </summary>
+[ProcessWide("the SDK's backend session, logged in once per process")]
 public static partial class NetTool
 {
     private const float NetInitDelaySeconds = 5f;

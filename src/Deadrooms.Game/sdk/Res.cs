@@ -8,6 +8,7 @@ namespace VexaSDK;
 /// The SDK's resource loader: one cache per kind, keyed by path, over one <see cref="IResourceSource"/>.
 /// A path that is not a plain resource name is refused (logged) and treated as missing.
 /// </summary>
+[ProcessWide("the SDK's resource facade, started once per process: its source is set at start-up and its caches hold the source's answers")]
 public static class Res
 {
     public const string MouldPanel = "Mould/Panel/";

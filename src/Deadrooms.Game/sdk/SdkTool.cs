@@ -8,6 +8,7 @@ namespace VexaSDK;
 /// operations the game calls at fixed points. Without a back end every operation does nothing and a
 /// rewarded request is granted at once.
 /// </summary>
+[ProcessWide("the SDK's facade, started once per process (Bootstrap); its configuration and player data are the process's, not a run's")]
 public static partial class SdkTool
 {
     private const float PrivacyDelaySeconds = 2.5f;

@@ -9,6 +9,7 @@ namespace VexaSDK;
 /// The analytics facade. The outside analytics service is not part of this game, so its reporting
 /// operations only log what they would send; the vocabulary below is the contract with such a service.
 /// </summary>
+[ProcessWide("the SDK's analytics reporter, started once per process")]
 public static class TDTool
 {
     public static bool IsOpen = true;

@@ -10,6 +10,7 @@ namespace VexaSDK;
 /// renderers, animators and materials of an object. The engine's own component types are known from the
 /// start; other layers may register theirs.
 /// </summary>
+[ProcessWide("the table of UI accessors, filled once in its static constructor")]
 public static class UiParts
 {
     private static readonly List<Accessor<string>> Texts = [];

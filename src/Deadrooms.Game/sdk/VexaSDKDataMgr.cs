@@ -10,6 +10,7 @@ namespace VexaSDK;
 /// and <see cref="ReadS{T}"/> use the key unchanged. Every write is flushed to disk at once: writes are rare
 /// (settings, tokens, the game's save text) and must survive a crash.
 /// </summary>
+[ProcessWide("the SDK's store, started once per process; it mirrors the stored file")]
 public sealed class VexaSDKDataMgr
 {
     private static VexaSDKDataMgr? instance;

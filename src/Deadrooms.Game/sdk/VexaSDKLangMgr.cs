@@ -18,6 +18,7 @@ public static class VexaSDKLangType
 /// from the data texts "VexaLang/en" or "VexaLang/CSZH" and English variants of sprites, textures and
 /// animator controllers looked up by address.
 /// </summary>
+[ProcessWide("the SDK's language table, loaded once per process")]
 public sealed partial class VexaSDKLangMgr
 {
     private const string EnglishAssets = "Assets/VexaSDK/VexaLangEn/";

@@ -10,16 +10,19 @@ public static class VexaTool
 {
     private const string Base36 = "0123456789abcdefghijklmnopqrstuvwxyz";
     private const string UidChars = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
+    [ProcessWide("serializer options; their cache holds the same contracts in every run")]
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
     /// <summary>The clock behind every time helper (tests replace it).</summary>
+    [ProcessWide("wiring of the process, set by the host at start-up; a run never changes it")]
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>
     /// Decodes PNG or JPEG bytes into a texture; set by the content pipeline, which owns the image codecs.
     /// Without it <see cref="FromBytes"/> answers none.
     /// </summary>
+    [ProcessWide("wiring of the process, set by the host at start-up; a run never changes it")]
     public static Func<byte[], bool, bool, Texture2D?>? ImageDecoder { get; set; }
 
     /// <summary>The data text at <paramref name="url"/> decoded from JSON; none for an empty or unreadable text.</summary>

@@ -28,11 +28,11 @@ public sealed class VexaWebRequest : Component
 
     private static readonly JsonSerializerOptions BodyOptions = new() { IncludeFields = true };
 
-    public static VexaWebRequest? instance;
-    public static bool isFirst = true;
+    public static VexaWebRequest? instance { get => RunState<State>.Current.instance; set => RunState<State>.Current.instance = value; }
+    public static bool isFirst { get => RunState<State>.Current.isFirst; set => RunState<State>.Current.isFirst = value; }
 
     /// <summary>The native-ad and video cycle of the ad layer, run in the per-second tick on the channels that have it.</summary>
-    public static Action? nativeAdCycle;
+    public static Action? nativeAdCycle { get => RunState<State>.Current.nativeAdCycle; set => RunState<State>.Current.nativeAdCycle = value; }
 
     public Dictionary<string, Texture2D> downloadTextures = [];
     [NonSerialized]
@@ -271,14 +271,6 @@ public sealed class VexaWebRequest : Component
 
     internal static string Serialize(object body) => JsonSerializer.Serialize(body, body.GetType(), BodyOptions);
 
-    /// <summary>Puts the runner back to its start values (tests).</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        isFirst = true;
-        nativeAdCycle = null;
-    }
-
     private IEnumerator Run(WebRequest request, Dictionary<string, string>? header, MyDelete? f)
     {
         foreach (var (key, value) in header ?? [])
@@ -459,4 +451,13 @@ public sealed class VexaWebRequest : Component
     }
 
     private static string Text(JsonNode? value) => value?.GetValue<string>() ?? "";
+
+    private sealed class State
+    {
+        public VexaWebRequest? instance;
+
+        public bool isFirst = true;
+
+        public Action? nativeAdCycle;
+    }
 }

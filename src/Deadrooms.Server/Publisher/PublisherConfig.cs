@@ -1,5 +1,8 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Deadrooms.Server.Files;
+using Microsoft.Extensions.Logging;
 
 namespace Deadrooms.Server.Publisher;
 
@@ -28,17 +31,66 @@ public sealed class PublisherConfig
 
     public JsonObject fusionGrids { get; set; } = new();
 
-    /// <summary>Reads the file, or writes the defaults there when it is missing.</summary>
-    public static PublisherConfig LoadOrCreate(string path)
+    private readonly Lock gate = new();
+
+    /// <summary>
+    /// A copy of one section, made under a lock: a JSON object read from a file builds its members on first use,
+    /// which is not safe from several requests at once, and an operator or test may change a section while serving.
+    /// </summary>
+    public JsonNode Copy(Func<PublisherConfig, JsonNode> section)
+    {
+        lock (gate)
+        {
+            return section(this).DeepClone();
+        }
+    }
+
+    /// <summary>Changes sections under the same lock as <see cref="Copy"/>.</summary>
+    public void Change(Action<PublisherConfig> change)
+    {
+        lock (gate)
+        {
+            change(this);
+        }
+    }
+
+    /// <summary>
+    /// Reads the file, or writes the defaults there when it is missing. A file that cannot be read as a
+    /// publisher configuration (empty, "null", cut short, a section missing) is kept aside as
+    /// "publisher.json.damaged-TIME", replaced by the defaults and logged: the server starts all the same.
+    /// </summary>
+    public static PublisherConfig LoadOrCreate(string path, ILogger logger)
     {
         if (File.Exists(path))
         {
-            return JsonSerializer.Deserialize<PublisherConfig>(File.ReadAllText(path)) ?? throw new InvalidDataException($"{path}: empty publisher file");
+            var bytes = File.ReadAllBytes(path);
+            if (Parse(bytes) is { } loaded)
+            {
+                return loaded;
+            }
+
+            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+            File.Move(path, aside);
+            logger.LogError("The publisher file {Path} is damaged ({Bytes} bytes); it is kept as {Aside} and replaced by the defaults", path, bytes.Length, aside);
         }
 
         var config = new PublisherConfig();
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        File.WriteAllText(path, JsonSerializer.Serialize(config, new JsonSerializerOptions { WriteIndented = true }));
+        OwnerOnlyFile.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(config, Indented));
         return config;
+    }
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    private static PublisherConfig? Parse(byte[] bytes)
+    {
+        try
+        {
+            var config = JsonSerializer.Deserialize<PublisherConfig>(bytes);
+            return config is { generalConfig: not null, config: not null, info1: not null, fusionGrids: not null } ? config : null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
     }
 }

@@ -1,15 +1,18 @@
-using System.Globalization;
 using System.Text;
+using Deadrooms.Server.Input;
 
 namespace Deadrooms.Server.Scores;
 
-/// <summary>Which player names the table accepts: letters, digits, spaces, '-', '_' and '.', within the length limits.</summary>
+/// <summary>
+/// Which player names the table accepts: letters, digits, spaces, '-', '_' and '.', within
+/// the length limits in characters, code points and bytes.
+/// </summary>
 public static class PlayerNames
 {
     /// <summary>The trimmed, normalised name, or none when it is not acceptable.</summary>
-    public static string? Normalize(string? name, int minLength, int maxLength)
+    public static string? Normalize(string? name, ServerSettings settings)
     {
-        if (name is null)
+        if (name is null || name.Length > settings.NameMaxBytes * 2 || !TextRules.IsPlain(name))
         {
             return null;
         }
@@ -20,8 +23,7 @@ public static class PlayerNames
             text = text.Replace("  ", " ", StringComparison.Ordinal);
         }
 
-        var length = new StringInfo(text).LengthInTextElements;
-        if (length < minLength || length > maxLength)
+        if (!TextRules.IsWithin(text, settings.NameMinLength, settings.NameMaxLength, settings.NameMaxCodePoints, settings.NameMaxBytes))
         {
             return null;
         }

@@ -6,7 +6,7 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>Creates the schema or brings it up to date.</summary>
     Task MigrateAsync(CancellationToken token = default);
 
-    /// <summary>Stores a result; answers its id.</summary>
+    /// <summary>Stores a result; answers its id. A result equal to a stored one in game, player, name, score and time is that one.</summary>
     Task<long> AddScoreAsync(ScoreEntry entry, CancellationToken token = default);
 
     /// <summary>
@@ -24,11 +24,14 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>Counts the results of a game.</summary>
     Task<long> CountScoresAsync(string game, CancellationToken token = default);
 
-    /// <summary>Finds or creates the player and gives it a new login token (only the token's hash is stored).</summary>
+    /// <summary>
+    /// Finds or creates the player and gives it a new login token (only the token's hash is stored), valid for
+    /// the token lifetime of the store's limits.
+    /// </summary>
     Task<PlayerAccount> LoginAsync(string appId, string openId, string regScene, string tokenHash, long nowMs, CancellationToken token = default);
 
-    /// <summary>The player whose token has this hash, or none.</summary>
-    Task<PlayerAccount?> FindByTokenAsync(string tokenHash, CancellationToken token = default);
+    /// <summary>The player whose token has this hash and has not lapsed at <paramref name="nowMs"/>, or none; the use keeps the token alive.</summary>
+    Task<PlayerAccount?> FindByTokenAsync(string tokenHash, long nowMs, CancellationToken token = default);
 
     Task UpdateProfileAsync(long playerId, string nickname, string avatarUrl, CancellationToken token = default);
 
@@ -43,7 +46,7 @@ public interface IServerStore : IAsyncDisposable
 
     Task UpdateGameDataAsync(long playerId, string gameData, CancellationToken token = default);
 
-    /// <summary>Keeps a report (statistics, behaviour, live session, conversion) as its JSON text.</summary>
+    /// <summary>Keeps a report (statistics, behaviour, live session, conversion) as its JSON text; the oldest beyond the window go.</summary>
     Task AddReportAsync(string kind, string appId, long? playerId, string json, long nowMs, CancellationToken token = default);
 
     /// <summary>Counts the reports of a kind.</summary>

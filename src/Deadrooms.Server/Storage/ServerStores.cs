@@ -9,6 +9,6 @@ public static class ServerStores
     /// <summary>PostgreSQL when a connection string is set, else SQLite in the data folder.</summary>
     public static IServerStore Open(ServerSettings settings) =>
         string.IsNullOrWhiteSpace(settings.Postgres)
-            ? new SqliteServerStore(Path.Combine(settings.DataDir, SqliteFile))
-            : new PostgresServerStore(settings.Postgres);
+            ? new SqliteServerStore(Path.Combine(settings.DataDir, SqliteFile), StoreLimits.From(settings), settings.SqliteSynchronous)
+            : new PostgresServerStore(PostgresConnection.Of(settings), StoreLimits.From(settings));
 }

@@ -12,6 +12,16 @@ public abstract class SqlServerStore : IServerStore
 {
     private const string PlayerColumns = "id, app_id, open_id, nickname, avatar_url, score, score2, reg_scene, game_data, created_ms, last_active_ms";
 
+    // A token's lapse time is moved on when it is used, but at most once in this span: not a write per request.
+    private const long TokenRefreshMs = 3600_000;
+
+    private long newPlayers;
+
+    protected SqlServerStore(StoreLimits? limits) => Limits = limits ?? new StoreLimits();
+
+    /// <summary>The windows of reports and players and the token lifetime this store keeps.</summary>
+    public StoreLimits Limits { get; }
+
     /// <summary>A fresh (pooled) connection, not yet open.</summary>
     protected abstract DbConnection CreateConnection();
 
@@ -20,6 +30,12 @@ public abstract class SqlServerStore : IServerStore
 
     /// <summary>Runs once on each opened connection (session settings).</summary>
     protected virtual Task PrepareAsync(DbConnection connection, CancellationToken token) => Task.CompletedTask;
+
+    /// <summary>
+    /// Holds the schema for one process while it creates or migrates it, so that servers started together on one
+    /// database do not create the same tables twice; the default holds nothing.
+    /// </summary>
+    protected virtual Task<IAsyncDisposable?> LockSchemaAsync(DbConnection connection, CancellationToken token) => Task.FromResult<IAsyncDisposable?>(null);
 
     /// <summary>Serialises writes where the database needs it; the default lets them run concurrently.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken token) => ValueTask.FromResult<IDisposable?>(null);
@@ -39,6 +55,14 @@ public abstract class SqlServerStore : IServerStore
             $"CREATE TABLE reports (id {IdentityColumn}, kind TEXT NOT NULL, app_id TEXT NOT NULL, player_id BIGINT, body TEXT NOT NULL, created_ms BIGINT NOT NULL)",
             "CREATE INDEX reports_kind ON reports (kind, created_ms)",
         ],
+        [
+            // A result sent again (a retry, a replay) is one result: the same game, player, name, score and time.
+            "DELETE FROM scores WHERE id NOT IN (SELECT MIN(id) FROM scores GROUP BY game, player, name, scores, time_game)",
+            "CREATE UNIQUE INDEX scores_identity ON scores (game, player, name, scores, time_game)",
+            "ALTER TABLE players ADD COLUMN token_expires_ms BIGINT NOT NULL DEFAULT 0",
+            "UPDATE players SET token_expires_ms = last_active_ms + 2592000000",
+            "CREATE INDEX players_active ON players (last_active_ms)",
+        ],
     ];
 
     /// <summary>The schema version this code expects.</summary>
@@ -48,6 +72,7 @@ public abstract class SqlServerStore : IServerStore
     {
         using var gate = await EnterWriteAsync(token).ConfigureAwait(false);
         await using var connection = await OpenAsync(token).ConfigureAwait(false);
+        await using var schemaLock = await LockSchemaAsync(connection, token).ConfigureAwait(false);
         await ExecuteAsync(connection, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", token).ConfigureAwait(false);
         var current = Convert.ToInt32(await ScalarAsync(connection, null, "SELECT COALESCE(MAX(version), 0) FROM schema_version", token).ConfigureAwait(false), CultureInfo.InvariantCulture);
         if (current > SchemaVersion)
@@ -69,16 +94,22 @@ public abstract class SqlServerStore : IServerStore
     }
 
     public Task<long> AddScoreAsync(ScoreEntry e, CancellationToken token = default) => WriteAsync(async c =>
-        Convert.ToInt64(await ScalarAsync(c, null,
+    {
+        (string, object?)[] key = [("game", e.Game), ("player", e.Player), ("name", e.Name), ("scores", e.Scores), ("time", e.TimeGame)];
+        var id = await ScalarAsync(c, null,
             "INSERT INTO scores (game, version, player, name, scores, time_game, russian, data, created_ms) " +
-            "VALUES (@game, @version, @player, @name, @scores, @time, @russian, @data, @created) RETURNING id", token,
-            ("game", e.Game), ("version", e.Version), ("player", e.Player), ("name", e.Name), ("scores", e.Scores),
-            ("time", e.TimeGame), ("russian", e.Russian ? 1 : 0), ("data", e.Data), ("created", e.CreatedMs)).ConfigureAwait(false), CultureInfo.InvariantCulture), token);
+            "VALUES (@game, @version, @player, @name, @scores, @time, @russian, @data, @created) " +
+            "ON CONFLICT (game, player, name, scores, time_game) DO NOTHING RETURNING id", token,
+            [.. key, ("version", e.Version), ("russian", e.Russian ? 1 : 0), ("data", e.Data), ("created", e.CreatedMs)]).ConfigureAwait(false);
+        id ??= await ScalarAsync(c, null,
+            "SELECT id FROM scores WHERE game = @game AND player = @player AND name = @name AND scores = @scores AND time_game = @time", token, key).ConfigureAwait(false);
+        return Convert.ToInt64(id, CultureInfo.InvariantCulture);
+    }, token);
 
     public Task<IReadOnlyList<StoredScore>> TopScoresAsync(string game, long sinceMs, int amount, CancellationToken token = default) => ReadAsync(c =>
         QueryAsync(c,
             "SELECT id, game, player, name, scores, created_ms FROM (" +
-            "SELECT id, game, player, name, scores, created_ms, ROW_NUMBER() OVER (PARTITION BY player ORDER BY scores DESC, id) AS rn " +
+            "SELECT id, game, player, name, scores, created_ms, ROW_NUMBER() OVER (PARTITION BY player, name ORDER BY scores DESC, id) AS rn " +
             "FROM scores WHERE game = @game AND created_ms >= @since) best WHERE rn = 1 ORDER BY scores DESC, id LIMIT @amount",
             ReadScore, token, ("game", game), ("since", sinceMs), ("amount", amount)), token);
 
@@ -93,24 +124,54 @@ public abstract class SqlServerStore : IServerStore
     public Task<long> CountScoresAsync(string game, CancellationToken token = default) => ReadAsync(async c =>
         Convert.ToInt64(await ScalarAsync(c, null, "SELECT COUNT(*) FROM scores WHERE game = @game", token, ("game", game)).ConfigureAwait(false), CultureInfo.InvariantCulture), token);
 
-    public Task<PlayerAccount> LoginAsync(string appId, string openId, string regScene, string tokenHash, long nowMs, CancellationToken token = default) =>
-        WriteAsync(async c =>
+    public async Task<PlayerAccount> LoginAsync(string appId, string openId, string regScene, string tokenHash, long nowMs, CancellationToken token = default)
+    {
+        var player = await WriteAsync(async c =>
         {
             var rows = await QueryAsync(c,
-                "INSERT INTO players (app_id, open_id, token_hash, nickname, avatar_url, score, score2, reg_scene, game_data, created_ms, last_active_ms) " +
-                "VALUES (@app, @open, @hash, '', '', 0, 0, @scene, '', @now, @now) " +
-                "ON CONFLICT (app_id, open_id) DO UPDATE SET token_hash = excluded.token_hash, last_active_ms = excluded.last_active_ms " +
-                "RETURNING " + PlayerColumns,
-                ReadPlayer, token, ("app", appId), ("open", openId), ("hash", tokenHash), ("scene", regScene), ("now", nowMs)).ConfigureAwait(false);
+                "INSERT INTO players (app_id, open_id, token_hash, token_expires_ms, nickname, avatar_url, score, score2, reg_scene, game_data, created_ms, last_active_ms) " +
+                "VALUES (@app, @open, @hash, @expires, '', '', 0, 0, @scene, '', @now, @now) " +
+                "ON CONFLICT (app_id, open_id) DO UPDATE SET token_hash = excluded.token_hash, token_expires_ms = excluded.token_expires_ms, " +
+                "last_active_ms = excluded.last_active_ms RETURNING " + PlayerColumns,
+                ReadPlayer, token, ("app", appId), ("open", openId), ("hash", tokenHash), ("expires", nowMs + Limits.TokenLifetimeMs),
+                ("scene", regScene), ("now", nowMs)).ConfigureAwait(false);
             return rows[0];
-        }, token);
+        }, token).ConfigureAwait(false);
 
-    public Task<PlayerAccount?> FindByTokenAsync(string tokenHash, CancellationToken token = default) => ReadAsync(async c =>
+        // The window is kept to within 1/64 of its size: the pruning query runs every so many new players.
+        var interval = Math.Max(1, Limits.MaxPlayers / 64);
+        if (player.CreatedMs == nowMs && Interlocked.Increment(ref newPlayers) % interval == 0)
+        {
+            await WriteAsync(c => ExecuteAsync(c, null,
+                "DELETE FROM players WHERE last_active_ms < (SELECT last_active_ms FROM players ORDER BY last_active_ms DESC LIMIT 1 OFFSET @keep)", token,
+                ("keep", Limits.MaxPlayers - 1)), token).ConfigureAwait(false);
+        }
+
+        return player;
+    }
+
+    public async Task<PlayerAccount?> FindByTokenAsync(string tokenHash, long nowMs, CancellationToken token = default)
     {
-        var rows = await QueryAsync(c, "SELECT " + PlayerColumns + " FROM players WHERE token_hash = @hash",
-            ReadPlayer, token, ("hash", tokenHash)).ConfigureAwait(false);
-        return rows.Count > 0 ? rows[0] : null;
-    }, token);
+        var found = await ReadAsync(async c =>
+        {
+            var rows = await QueryAsync(c, "SELECT " + PlayerColumns + ", token_expires_ms FROM players WHERE token_hash = @hash AND token_expires_ms > @now",
+                r => (Player: ReadPlayer(r), Expires: Long(r, 11)), token, ("hash", tokenHash), ("now", nowMs)).ConfigureAwait(false);
+            return rows.Count > 0 ? rows[0] : default;
+        }, token).ConfigureAwait(false);
+        if (found.Player is null)
+        {
+            return null;
+        }
+
+        var expires = nowMs + Limits.TokenLifetimeMs;
+        if (expires - found.Expires > TokenRefreshMs)
+        {
+            await WriteAsync(c => ExecuteAsync(c, null, "UPDATE players SET token_expires_ms = @expires, last_active_ms = @now WHERE id = @id", token,
+                ("expires", expires), ("now", nowMs), ("id", found.Player.Id)), token).ConfigureAwait(false);
+        }
+
+        return found.Player;
+    }
 
     public Task UpdateProfileAsync(long playerId, string nickname, string avatarUrl, CancellationToken token = default) => WriteAsync(c =>
         ExecuteAsync(c, null, "UPDATE players SET nickname = @nick, avatar_url = @avatar WHERE id = @id", token,
@@ -130,9 +191,15 @@ public abstract class SqlServerStore : IServerStore
     public Task UpdateGameDataAsync(long playerId, string gameData, CancellationToken token = default) => WriteAsync(c =>
         ExecuteAsync(c, null, "UPDATE players SET game_data = @data WHERE id = @id", token, ("data", gameData), ("id", playerId)), token);
 
-    public Task AddReportAsync(string kind, string appId, long? playerId, string json, long nowMs, CancellationToken token = default) => WriteAsync(c =>
-        ExecuteAsync(c, null, "INSERT INTO reports (kind, app_id, player_id, body, created_ms) VALUES (@kind, @app, @player, @body, @now)", token,
-            ("kind", kind), ("app", appId), ("player", playerId), ("body", json), ("now", nowMs)), token);
+    public Task AddReportAsync(string kind, string appId, long? playerId, string json, long nowMs, CancellationToken token = default) => WriteAsync(async c =>
+    {
+        var id = Convert.ToInt64(await ScalarAsync(c, null,
+            "INSERT INTO reports (kind, app_id, player_id, body, created_ms) VALUES (@kind, @app, @player, @body, @now) RETURNING id", token,
+            ("kind", kind), ("app", appId), ("player", playerId), ("body", json), ("now", nowMs)).ConfigureAwait(false), CultureInfo.InvariantCulture);
+
+        // Ids only grow: the rows above this bound are at most the window, the oldest go.
+        await ExecuteAsync(c, null, "DELETE FROM reports WHERE id <= @bound", token, ("bound", id - Limits.MaxReports)).ConfigureAwait(false);
+    }, token);
 
     public Task<long> CountReportsAsync(string kind, CancellationToken token = default) => ReadAsync(async c =>
         Convert.ToInt64(await ScalarAsync(c, null, "SELECT COUNT(*) FROM reports WHERE kind = @kind", token, ("kind", kind)).ConfigureAwait(false), CultureInfo.InvariantCulture), token);

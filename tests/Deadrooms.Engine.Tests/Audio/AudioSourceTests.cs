@@ -158,6 +158,26 @@ public class AudioSourceTests
         Assert.Equal(2, host.Engine.GetSystem<AudioSystem>()!.VoiceCount);
     }
 
+    [Fact]
+    public void A_group_volume_scales_its_own_voices_only_now_and_for_voices_started_later()
+    {
+        using var f = new AudioFixture();
+        f.Source.Group = AudioGroup.Music;
+        f.Source.Clip = Tone("music", 1f);
+        f.Source.Volume = 0.8f;
+        f.Source.Play();
+        var effects = SceneObject.CreateIn(f.Host.Scene, "Gun").AddComponent<AudioSource>();
+        effects.PlayOneShot(Tone("shot", 1f));
+
+        f.System.SetGroupVolume(AudioGroup.Music, 0.5f);
+        Assert.Equal(new[] { 0.4f, 1f }, f.Device.Started.Select(v => f.Device.Volumes[v.Handle]));
+
+        f.System.SetGroupVolume(AudioGroup.Effects, 0.25f);
+        f.System.SetGroupVolume(AudioGroup.Music, float.NaN);
+        effects.PlayOneShot(Tone("shot", 1f));
+        Assert.Equal(new[] { 0.4f, 0.25f, 0.25f }, f.Device.Started.Select(v => f.Device.Volumes[v.Handle]));
+    }
+
     private static AudioClip Tone(string name, float seconds) => new(name, new float[(int)(seconds * 8000)], 8000);
 
     private sealed class Stepper : Component

@@ -12,15 +12,13 @@ namespace Deadrooms.Game.Tests.Combat;
 /// </summary>
 internal sealed class CombatFixture : IDisposable
 {
+    private readonly GameHost game;
+
     public CombatFixture(int seed = 11)
     {
-        ResetStatics();
         PhysicsLayers.Reset();
-        Host = new HeadlessHost(seed);
-        Host.Engine.AddSystem(new PhysicsWorld(new Vector2(0f, -9.81f)));
         Sound = new RecordingAudioDevice();
-        Host.Engine.AddSystem(new AudioSystem(Sound));
-        Host.LoadScene("combat-test", _ => { });
+        game = GameHost.Build(seed, new GameDevices { Audio = Sound }, new GameHostOptions { Animation = false }).Open("combat-test", _ => { });
         Flesh = PhysicsMaterial.Named("flesh");
         Wood = PhysicsMaterial.Named("wood");
         Metal = PhysicsMaterial.Named("metal");
@@ -37,7 +35,7 @@ internal sealed class CombatFixture : IDisposable
         Weapon.magazineMax = 0;
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => game;
 
     public RecordingAudioDevice Sound { get; }
 
@@ -103,7 +101,7 @@ internal sealed class CombatFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        game.Dispose();
         PhysicsLayers.Reset();
         ResetStatics();
     }

@@ -19,10 +19,8 @@ public sealed class RangeSceneTests
         CombatFixture.ResetStatics();
         try
         {
-            using var host = new HeadlessHost(seed: 4);
-            AssetLibrary.Current = new AssetLibrary(root, null);
-            AssetLibrary.Current.RegisterBuildList(host.Engine.Scenes);
-            host.Engine.Scenes.LoadSceneNow("Range");
+            var options = new GameHostOptions { Content = new AssetLibrary(root, null), Sdk = false, Physics = false, Animation = false };
+            using var host = GameHost.Build(4, new GameDevices(), options).Open("Range");
 
             var shooter = FindComponent<FiringRangeShooter>(host.Scene);
             var seen = new HashSet<string>();

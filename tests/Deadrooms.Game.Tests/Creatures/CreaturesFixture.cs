@@ -23,18 +23,18 @@ internal sealed class CreaturesFixture : IDisposable
 {
     private static AssetLibrary? library;
     private readonly AssetLibrary? previous;
+    private readonly GameHost game;
 
     public CreaturesFixture(int seed = 7)
     {
-        ResetStatics();
-        EffectsFixture.FullGore();
+        VexaSDK.SdkTool.allConfig = null;
         previous = AssetLibrary.Current;
         library ??= new AssetLibrary(ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder"), null);
-        AssetLibrary.Current = library;
-        Host = new HeadlessHost(seed);
         Sound = new RecordingAudioDevice();
-        Host.Engine.AddSystem(new AudioSystem(Sound));
-        Host.LoadScene("creatures-test", _ => { });
+        game = GameHost.Build(seed, new GameDevices { Audio = Sound }, new GameHostOptions { Physics = false, Animation = false });
+        EffectsFixture.FullGore();
+        AssetLibrary.Current = library;
+        game.Open("creatures-test", _ => { });
 
         var weaponObject = new SceneObject("rifle");
         weaponObject.AddComponent<AudioSource>();
@@ -43,7 +43,7 @@ internal sealed class CreaturesFixture : IDisposable
         Weapon.magazineMax = 0;
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => game;
 
     public RecordingAudioDevice Sound { get; }
 
@@ -96,7 +96,7 @@ internal sealed class CreaturesFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        game.Dispose();
         AssetLibrary.Current = previous;
         ResetStatics();
     }

@@ -1,7 +1,5 @@
 using Deadrooms.Engine;
-using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
-using Deadrooms.Engine.Physics;
 using Deadrooms.Game.Creatures;
 
 namespace Deadrooms.Game.Tests.Creatures;
@@ -35,12 +33,8 @@ public sealed class CreaturesSceneTests
         var previous = AssetLibrary.Current;
         try
         {
-            using var host = new HeadlessHost(seed);
-            host.Engine.AddSystem(new PhysicsWorld());
-            host.Engine.AddSystem(new AnimationSystem());
-            var library = AssetLibrary.Current = new AssetLibrary(ContentRoot.Find(AppContext.BaseDirectory)!, null);
-            library.RegisterBuildList(host.Engine.Scenes);
-            host.Engine.Scenes.LoadSceneNow("Creatures");
+            var options = new GameHostOptions { Content = new AssetLibrary(ContentRoot.Find(AppContext.BaseDirectory)!, null), Sdk = false };
+            using var host = GameHost.Build(seed, new GameDevices(), options).Open("Creatures");
             host.RunSeconds(seconds);
             var dummies = new List<TestDummy>();
             host.Scene.FindObjectsOfType(dummies);

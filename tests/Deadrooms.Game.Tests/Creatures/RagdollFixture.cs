@@ -14,19 +14,19 @@ namespace Deadrooms.Game.Tests.Creatures;
 /// </summary>
 internal sealed class RagdollFixture : IDisposable
 {
+    private readonly GameHost game;
+
     public RagdollFixture(int seed = 21)
     {
         PhysicsLayers.Reset();
-        Host = new HeadlessHost(seed);
-        Host.Engine.AddSystem(new PhysicsWorld(new Vector2(0f, -9.81f)));
-        Host.LoadScene("ragdoll-test", _ => { });
+        game = GameHost.Build(seed, new GameDevices(), new GameHostOptions { Animation = false }).Open("ragdoll-test", _ => { });
         var floor = new SceneObject("floor");
         floor.Transform.Position2D = new Vector2(0f, -0.5f);
         floor.AddComponent<RigidBody>().BodyType = RigidBodyType.Static;
         floor.AddComponent<BoxCollider>().Size = new Vector2(200f, 1f);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => game;
 
     public TestCorpse Corpse(string name, float x, float height = 2f, float scaleX = 1f)
     {
@@ -79,7 +79,7 @@ internal sealed class RagdollFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        game.Dispose();
         PhysicsLayers.Reset();
     }
 }

@@ -11,7 +11,7 @@ internal static class DamageArt
 {
     public static void ResetStatics()
     {
-        GameRun.ResetDamage();
+        GameRun.Reset();
     }
 
     /// <summary>The game's hole shader, read from the content folder.</summary>

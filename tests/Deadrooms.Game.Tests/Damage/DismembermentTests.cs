@@ -8,16 +8,14 @@ namespace Deadrooms.Game.Tests.Damage;
 
 public sealed class DismembermentTests : IDisposable
 {
-    private readonly HeadlessHost host;
+    private readonly GameHost host;
 
     public DismembermentTests()
     {
-        DamageArt.ResetStatics();
-        Effects.EffectsFixture.FullGore();
         PhysicsLayers.Reset();
-        host = new HeadlessHost(8);
-        host.Engine.AddSystem(new PhysicsWorld(Vector2.Zero));
-        host.LoadScene("cuts", _ => { });
+        host = GameHost.Build(8, new GameDevices(), new GameHostOptions { Gravity = Vector2.Zero, Animation = false });
+        Effects.EffectsFixture.FullGore();
+        host.Open("cuts", _ => { });
     }
 
     public void Dispose()

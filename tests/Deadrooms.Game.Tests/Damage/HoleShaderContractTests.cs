@@ -11,14 +11,20 @@ public sealed class HoleShaderContractTests
     [Fact]
     public void TheHoleShaderDeclaresEveryPropertyTheHoleCodeSets()
     {
-        var shader = DamageArt.HoleShader();
-        foreach (var name in new[] { "CurrentHole", "_WidthMainTex", "_HeightMainTex", "_HoleTex", "_BloodTex", SpriteHoles.SlotName(1), SpriteHoles.SlotName(16) })
+        try
         {
-            Assert.True(shader.HasProperty(name), name);
-        }
+            var shader = DamageArt.HoleShader();
+            foreach (var name in new[] { "CurrentHole", "_WidthMainTex", "_HeightMainTex", "_HoleTex", "_BloodTex", SpriteHoles.SlotName(1), SpriteHoles.SlotName(16) })
+            {
+                Assert.True(shader.HasProperty(name), name);
+            }
 
-        Assert.True(SpriteHoles.TestMaterial(new Material(shader)));
-        DamageArt.ResetStatics();
+            Assert.True(SpriteHoles.TestMaterial(new Material(shader)));
+        }
+        finally
+        {
+            DamageArt.ResetStatics();
+        }
     }
 
     [Fact]
@@ -28,23 +34,31 @@ public sealed class HoleShaderContractTests
         try
         {
             var library = AssetLibrary.Current = new AssetLibrary(ContentRoot.Find(AppContext.BaseDirectory)!, null);
-            var files = library.Files("zombie/data/wounds", ".yaml");
-            Assert.Equal(8, files.Count);
-            foreach (var file in files)
+            // Each file is checked as what it holds, so a wound added or removed needs no change here.
+            var kinds = new HashSet<Type>();
+            foreach (var file in library.Files("zombie/data/wounds", ".yaml"))
             {
-                if (file.Contains("holes", StringComparison.Ordinal))
+                var asset = library.LoadDataFile(file);
+                switch (asset)
                 {
-                    var material = library.Load<Material>(file);
-                    Assert.NotNull(material?.GetTexture("_HoleTex"));
-                    Assert.NotNull(material!.GetTexture("_BloodTex"));
+                    case Material material:
+                        Assert.True(material.GetTexture("_HoleTex") is not null, file + ": no _HoleTex");
+                        Assert.True(material.GetTexture("_BloodTex") is not null, file + ": no _BloodTex");
+                        break;
+                    case ListDamagesSprites list:
+                        Assert.True(list.spriteSource is not null, file + ": no spriteSource");
+                        Assert.All(list.damages, d => Assert.True(d.hole is not null, file + ": a damage without its hole"));
+                        break;
+                    case var other:
+                        Assert.Fail($"{file}: {other?.GetType().Name ?? "nothing"} is neither a hole material nor a damage list");
+                        break;
                 }
-                else
-                {
-                    var list = library.Load<ListDamagesSprites>(file);
-                    Assert.NotNull(list?.spriteSource);
-                    Assert.All(list!.damages, d => Assert.NotNull(d.hole));
-                }
+
+                kinds.Add(asset!.GetType());
             }
+
+            Assert.Contains(typeof(Material), kinds);
+            Assert.Contains(typeof(ListDamagesSprites), kinds);
 
             Assert.Empty(library.Errors.Items);
         }

@@ -7,13 +7,11 @@ namespace Deadrooms.Game.Tests.Damage;
 
 public sealed class SpliceCutTests : IDisposable
 {
-    private readonly HeadlessHost host;
+    private readonly GameHost host;
 
     public SpliceCutTests()
     {
-        DamageArt.ResetStatics();
-        host = new HeadlessHost(3);
-        host.LoadScene("cuts", _ => { });
+        host = GameHost.Build(3, new GameDevices(), new GameHostOptions { Physics = false, Animation = false }).Open("cuts", _ => { });
     }
 
     public void Dispose()

@@ -7,16 +7,14 @@ namespace Deadrooms.Game.Tests.Damage;
 
 public sealed class SpriteHolesTests : IDisposable
 {
-    private readonly HeadlessHost host;
+    private readonly GameHost host;
     private readonly MemoryLogSink log = new();
     private readonly Material holes;
 
     public SpriteHolesTests()
     {
-        DamageArt.ResetStatics();
         Log.AddSink(log);
-        host = new HeadlessHost(5);
-        host.LoadScene("holes", _ => { });
+        host = GameHost.Build(5, new GameDevices(), new GameHostOptions { Physics = false, Animation = false }).Open("holes", _ => { });
         holes = new Material(DamageArt.HoleShader(), "holes skin");
         holes.SetTexture("_HoleTex", new Texture2D(8, 8, "hole"));
     }

@@ -154,7 +154,7 @@ public sealed class FightSceneTests : IDisposable
         Assert.NotNull(zombie.body?.Find(Players.Player.PartHead));
     }
 
-    private static void Tap(HeadlessHost host, ScriptedInputDevice keys, Key key)
+    private static void Tap(GameHost host, ScriptedInputDevice keys, Key key)
     {
         keys.SetKey(key, true);
         host.Run(1);
@@ -162,25 +162,15 @@ public sealed class FightSceneTests : IDisposable
         host.Run(1);
     }
 
-    // The fight as the headless game opens it: physics, input, animation, UI, the SDK started (its configuration
-    // switches the gore on). The caller disposes the host and the SDK store.
-    private static HeadlessHost OpenFight(int seed, IInputDevice input)
+    // The fight as the headless game opens it. The caller disposes the host and the SDK store.
+    private static GameHost OpenFight(int seed, IInputDevice input)
     {
-        var host = new HeadlessHost(seed);
-        host.Engine.AddSystem(new PhysicsWorld());
-        host.Engine.AddSystem(new InputSystem(input));
-        host.Engine.AddSystem(new AnimationSystem());
-        host.Engine.AddSystem(new UiSystem(new RecordingUiPainter(1280, 720) { Recording = false }));
-        var library = AssetLibrary.Current = new AssetLibrary(ContentRoot.Find(AppContext.BaseDirectory)!, null);
-        library.RegisterBuildList(host.Engine.Scenes);
-        VexaSDK.Res.Source = new VexaSDK.ContentResourceSource(library);
-        VexaSDK.SdkTool.Bootstrap();
-        host.Engine.Scenes.LoadSceneNow("Fight");
-        Assert.True(library.Errors.Count == 0, string.Join("\n", library.Errors.Items));
+        var host = ContentScene.Open("Fight", seed, input);
+        Assert.True(host.Library!.Errors.Count == 0, string.Join("\n", host.Library.Errors.Items));
         return host;
     }
 
-    private static FightRun Run(int seed, int frames, string? recordPath = null, InputRecording? replay = null, Func<HeadlessHost, bool>? until = null)
+    private static FightRun Run(int seed, int frames, string? recordPath = null, InputRecording? replay = null, Func<GameHost, bool>? until = null)
     {
         ResetStatics();
         using var store = new SdkStore();

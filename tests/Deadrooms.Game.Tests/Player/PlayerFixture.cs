@@ -16,13 +16,12 @@ namespace Deadrooms.Game.Tests.Player;
 /// </summary>
 internal sealed class PlayerFixture : IDisposable
 {
+    private readonly GameHost game;
+
     public PlayerFixture(Action<Players.Player>? configure = null, int seed = 5)
     {
-        ResetStatics();
-        Host = new HeadlessHost(seed);
         Sound = new RecordingAudioDevice();
-        Host.Engine.AddSystem(new AudioSystem(Sound));
-        Host.LoadScene("player-test", _ => { });
+        game = GameHost.Build(seed, new GameDevices { Audio = Sound }, new GameHostOptions { Physics = false, Animation = false }).Open("player-test", _ => { });
 
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -65,7 +64,7 @@ internal sealed class PlayerFixture : IDisposable
         Host.Run(1);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => game;
 
     public RecordingAudioDevice Sound { get; }
 
@@ -109,7 +108,7 @@ internal sealed class PlayerFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        game.Dispose();
         ResetStatics();
     }
 

@@ -2,9 +2,7 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Assets;
-using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Input;
-using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
 using Deadrooms.Game.Effects;
@@ -19,24 +17,16 @@ public sealed class RoomSceneTests : IDisposable
     private readonly SdkStore store = new();
     private readonly MemoryLogSink log = new();
     private readonly AssetLibrary? previous = AssetLibrary.Current;
-    private readonly HeadlessHost host = new(seed: 9);
+    private readonly GameHost host;
     private readonly ScriptedInputDevice device = new();
     private readonly Camera camera;
 
     public RoomSceneTests()
     {
-        PlayerFixture.ResetStatics();
         var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/");
         Log.AddSink(log);
-        host.Engine.AddSystem(new PhysicsWorld());
-        host.Engine.AddSystem(new InputSystem(device));
-        host.Engine.AddSystem(new AnimationSystem());
-        host.Engine.AddSystem(new AudioSystem(new NullAudioDevice()));
-        host.Engine.AddSystem(new RenderSystem(new NullRenderDevice(1280, 720)));
-        host.Engine.AddSystem(new UiSystem(new RecordingUiPainter(1280, 720)));
-        AssetLibrary.Current = new AssetLibrary(root, null);
-        AssetLibrary.Current.RegisterBuildList(host.Engine.Scenes);
-        host.Engine.Scenes.LoadSceneNow("Room");
+        var devices = GameDevices.Headless(device) with { Painter = new RecordingUiPainter(1280, 720) };
+        host = GameHost.Build(9, devices, new GameHostOptions { Content = new AssetLibrary(root, null), Sdk = false }).Open("Room");
         host.Run(2);
         camera = Camera.main!;
     }
@@ -44,6 +34,7 @@ public sealed class RoomSceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
+        Log.RemoveSink(log);
         AssetLibrary.Current = previous;
         store.Dispose();
         PlayerFixture.ResetStatics();

@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using System.Numerics;
 using Deadrooms.Engine.Rendering;
 
@@ -12,6 +13,7 @@ public sealed record ArtRequest(int Seed, int Size, IReadOnlyDictionary<string, 
 /// </summary>
 public static class ArtGenerators
 {
+    [ProcessWide("the table of named art generators, filled once")]
     private static readonly Dictionary<string, Func<ArtRequest, RasterImage>> Generators = new(StringComparer.Ordinal)
     {
         ["blood_splat"] = BloodSplat,

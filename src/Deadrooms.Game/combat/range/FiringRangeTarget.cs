@@ -21,8 +21,9 @@ public sealed class FiringRangeTarget : Component, IWeaponCartridgeEntity
     private const float DamageSeconds = 1.6f;
 
     /// <summary>Recent impacts on every target, newest last; the range's tracers read them.</summary>
-    internal static readonly ImpactLog Impacts = new();
+    internal static ImpactLog Impacts => RunState<State>.Current.Impacts;
 
+    [ProcessWide("a cache of formatted numbers")]
     private static readonly Dictionary<int, string> DamageTexts = new();
 
     /// <summary>The hole material of the target's pictures (each struck renderer takes its own copy).</summary>
@@ -147,6 +148,11 @@ public sealed class FiringRangeTarget : Component, IWeaponCartridgeEntity
     }
 
     private readonly record struct DamageLabel(Vector2 Point, float Time, string? Text);
+
+    private sealed class State
+    {
+        public readonly ImpactLog Impacts = new();
+    }
 }
 
 /// <summary>A ring of recent impacts: ray id, origin and point.</summary>
