@@ -57,10 +57,9 @@ public static class WindowRun
             RunLog.Header(window.GlRenderer + $" ({window.TargetFps} fps cap)", args);
             // The window opens https addresses from servers (a new version, a store page) in the system's URL handler.
             ExternalUrl.Opener ??= uri => Process.Start(new ProcessStartInfo("xdg-open", uri.AbsoluteUri) { UseShellExecute = false })?.Dispose();
-            using var highscores = LocalHighscores.StartIfUnset(serverFolder);
             try
             {
-                return Play(start, window, screenshotFolder);
+                return Play(start, window, screenshotFolder, serverFolder);
             }
             finally
             {
@@ -70,8 +69,9 @@ public static class WindowRun
         }
     }
 
-    private static RunOutcome Play(RunStart start, RaylibWindow window, string screenshotFolder)
+    private static RunOutcome Play(RunStart start, RaylibWindow window, string screenshotFolder, string serverFolder)
     {
+        LocalHighscores? highscores = null;
         var options = start.Options;
         var device = new RaylibRenderDevice();
         using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, options.RecordPath, start.Header("window"), start.Controls);
@@ -91,28 +91,43 @@ public static class WindowRun
         var shot = options.ScreenshotPath;
         var shotWritten = shot is null;
         render.ScreenshotTaken += (path, ok) => shotWritten |= ok && path == shot;
-        var stats = new FrameStats();
-        for (long frame = 0; frame < limit && !window.CloseRequested && !engine.QuitRequested; frame++)
+        try
         {
-            window.Update(engine, forwardMinimise: start.Replay is null);
-            stats.Add(window.FrameSeconds);
-            if (window.ShowFrameStats)
+            var stats = new FrameStats();
+            for (long frame = 0; frame < limit && !window.CloseRequested && !engine.QuitRequested; frame++)
             {
-                stats.Draw(render.Overlay, window.Width, window.Height);
-            }
-
-            if (shot is not null && (smoke is not null ? frame == smoke - 1 : frame == PlayScreenshotFrame && !File.Exists(shot)))
-            {
-                if (smoke is not null && File.Exists(shot))
+                window.Update(engine, forwardMinimise: start.Replay is null);
+                stats.Add(window.FrameSeconds);
+                if (window.ShowFrameStats)
                 {
-                    File.Delete(shot);
+                    stats.Draw(render.Overlay, window.Width, window.Height);
                 }
 
-                render.RequestScreenshot(shot);
-            }
+                if (shot is not null && (smoke is not null ? frame == smoke - 1 : frame == PlayScreenshotFrame && !File.Exists(shot)))
+                {
+                    if (smoke is not null && File.Exists(shot))
+                    {
+                        File.Delete(shot);
+                    }
 
-            var seconds = smoke is not null ? HeadlessRun.FrameSeconds : Math.Clamp(window.FrameSeconds, 0f, LongestFrame);
-            engine.Frame(session.NextFrameSeconds(seconds));
+                    render.RequestScreenshot(shot);
+                }
+
+                var seconds = smoke is not null ? HeadlessRun.FrameSeconds : Math.Clamp(window.FrameSeconds, 0f, LongestFrame);
+                engine.Frame(session.NextFrameSeconds(seconds));
+                if (frame == 0)
+                {
+                    Log.Info(FormattableString.Invariant($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started"));
+                    highscores = LocalHighscores.BeginIfUnset(serverFolder);
+                }
+
+                highscores?.Poll();
+            }
+        }
+        finally
+        {
+            // Waits for a server still starting, so that its files are closed before the process ends.
+            highscores?.Dispose();
         }
 
         var report = session.Finish(start.Replay?.Host is null or "window");
