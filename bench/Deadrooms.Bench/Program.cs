@@ -2,5 +2,5 @@ namespace Deadrooms.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => BenchRunner.Run(args);
+    public static int Main(string[] args) => args is [BareWindow.Option] ? BareWindow.Run() : BenchRunner.Run(args);
 }

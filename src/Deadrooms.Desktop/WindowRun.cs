@@ -39,6 +39,8 @@ public static class WindowRun
                 return RunOutcome.NotStarted;
             }
 
+            FontSet.Prefetch();
+
             // A recorded or replayed run keeps its size: the camera's view depends on it.
             var keepSize = options.RecordPath is not null || options.ReplayPath is not null;
             var display = DesktopSettings.Current;
