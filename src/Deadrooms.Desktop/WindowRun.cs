@@ -99,7 +99,8 @@ public static class WindowRun
             for (long frame = 0; frame < limit && !window.CloseRequested && !engine.QuitRequested; frame++)
             {
                 window.Update(engine, forwardMinimise: start.Replay is null);
-                stats.Add(window.FrameSeconds);
+                stats.Add(window.FrameSeconds, engine.Profile);
+                render.FinishBeforePresent = window.ShowFrameStats;
                 if (window.ShowFrameStats)
                 {
                     stats.Draw(render.Overlay, window.Width, window.Height);

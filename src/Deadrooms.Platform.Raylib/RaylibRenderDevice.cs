@@ -422,6 +422,13 @@ public sealed class RaylibRenderDevice : IRenderDevice
     }
 
     /// <inheritdoc />
+    public void FinishDrawing()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        GlFinish.Wait();
+    }
+
+    /// <inheritdoc />
     public void EndFrame() => RL.Raylib.EndDrawing();
 
     /// <inheritdoc />

@@ -1,0 +1,29 @@
+using System.Runtime.InteropServices;
+
+namespace Deadrooms.Platform.Raylib;
+
+/// <summary>OpenGL's glFinish, which Raylib does not expose: blocks until every command issued so far has been carried out.</summary>
+internal static partial class GlFinish
+{
+    private static bool missing;
+
+    public static void Wait()
+    {
+        if (missing)
+        {
+            return;
+        }
+
+        try
+        {
+            glFinish();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            missing = true;
+        }
+    }
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFinish();
+}
