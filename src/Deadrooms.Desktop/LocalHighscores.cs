@@ -8,32 +8,33 @@ namespace Deadrooms.Desktop;
 
 /// <summary>
 /// Highscores with no setup: when the network settings name no highscores server, the game serves its own
-/// tables on loopback, from the data folder, for as long as it runs. The server starts on a worker thread once the
-/// first frame is on screen (it costs about as much as everything before that frame); highscores exchanges asked for
-/// meanwhile wait for it, and <see cref="Poll"/> hands its address to the game on the main thread.
+/// tables on loopback, from the data folder, for as long as it runs. The server is promised before the first scene
+/// loads and started on a worker thread once the first frame is on screen (it costs about as much as everything
+/// before that frame); highscores exchanges asked for meanwhile wait for it, and <see cref="Poll"/> hands its address
+/// to the game on the main thread.
 /// </summary>
 public sealed class LocalHighscores : IDisposable
 {
-    private readonly Task<LocalServer> starting;
+    private readonly string dataFolder;
+    private Task<LocalServer>? starting;
     private LocalServer? server;
     private bool settled;
 
-    private LocalHighscores(Task<LocalServer> starting)
+    private LocalHighscores(string dataFolder)
     {
-        this.starting = starting;
+        this.dataFolder = dataFolder;
         HighscoresExchange.ServerStarting = () => !settled;
     }
 
-    /// <summary>Starts the loopback server in the background unless one is configured; null when one is.</summary>
-    public static LocalHighscores? BeginIfUnset(string dataFolder)
-    {
-        if (NetSettings.Current.highscoresServer.Length > 0)
-        {
-            return null;
-        }
+    /// <summary>Promises the loopback server unless one is configured (null then): exchanges wait for it from now on.</summary>
+    public static LocalHighscores? PromiseIfUnset(string dataFolder) =>
+        NetSettings.Current.highscoresServer.Length > 0 ? null : new LocalHighscores(dataFolder);
 
+    /// <summary>Starts the server on a worker thread (once).</summary>
+    public void Start()
+    {
         // The server's warnings and errors (a damaged publisher file replaced, a refused forgery) reach the game's log.
-        return new LocalHighscores(Task.Run(() => LocalServer.StartAsync(dataFolder, hostLog: (level, line) =>
+        starting ??= Task.Run(() => LocalServer.StartAsync(dataFolder, hostLog: (level, line) =>
         {
             if (level >= Microsoft.Extensions.Logging.LogLevel.Error)
             {
@@ -43,13 +44,13 @@ public sealed class LocalHighscores : IDisposable
             {
                 Log.Warning(line);
             }
-        })));
+        }));
     }
 
     /// <summary>Once the server has started (or failed to), tells the game its address (or the failure); call each frame.</summary>
     public void Poll()
     {
-        if (settled || !starting.IsCompleted)
+        if (settled || starting is not { IsCompleted: true })
         {
             return;
         }
@@ -80,6 +81,11 @@ public sealed class LocalHighscores : IDisposable
     public void Dispose()
     {
         HighscoresExchange.ServerStarting = null;
+        if (starting is null)
+        {
+            return;
+        }
+
         try
         {
             starting.Wait();

@@ -73,7 +73,8 @@ public static class WindowRun
 
     private static RunOutcome Play(RunStart start, RaylibWindow window, string screenshotFolder, string serverFolder)
     {
-        LocalHighscores? highscores = null;
+        // Promised before the first scene loads, whose screens may ask for tables at once.
+        using var highscores = LocalHighscores.PromiseIfUnset(serverFolder);
         var options = start.Options;
         var device = new RaylibRenderDevice();
         using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, options.RecordPath, start.Header("window"), start.Controls);
@@ -93,44 +94,36 @@ public static class WindowRun
         var shot = options.ScreenshotPath;
         var shotWritten = shot is null;
         render.ScreenshotTaken += (path, ok) => shotWritten |= ok && path == shot;
-        try
+        var stats = new FrameStats();
+        for (long frame = 0; frame < limit && !window.CloseRequested && !engine.QuitRequested; frame++)
         {
-            var stats = new FrameStats();
-            for (long frame = 0; frame < limit && !window.CloseRequested && !engine.QuitRequested; frame++)
+            window.Update(engine, forwardMinimise: start.Replay is null);
+            stats.Add(window.FrameSeconds, engine.Profile);
+            render.FinishBeforePresent = window.ShowFrameStats;
+            if (window.ShowFrameStats)
             {
-                window.Update(engine, forwardMinimise: start.Replay is null);
-                stats.Add(window.FrameSeconds, engine.Profile);
-                render.FinishBeforePresent = window.ShowFrameStats;
-                if (window.ShowFrameStats)
-                {
-                    stats.Draw(render.Overlay, window.Width, window.Height);
-                }
-
-                if (shot is not null && (smoke is not null ? frame == smoke - 1 : frame == PlayScreenshotFrame && !File.Exists(shot)))
-                {
-                    if (smoke is not null && File.Exists(shot))
-                    {
-                        File.Delete(shot);
-                    }
-
-                    render.RequestScreenshot(shot);
-                }
-
-                var seconds = smoke is not null ? HeadlessRun.FrameSeconds : Math.Clamp(window.FrameSeconds, 0f, LongestFrame);
-                engine.Frame(session.NextFrameSeconds(seconds));
-                if (frame == 0)
-                {
-                    Log.Info(FormattableString.Invariant($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started"));
-                    highscores = LocalHighscores.BeginIfUnset(serverFolder);
-                }
-
-                highscores?.Poll();
+                stats.Draw(render.Overlay, window.Width, window.Height);
             }
-        }
-        finally
-        {
-            // Waits for a server still starting, so that its files are closed before the process ends.
-            highscores?.Dispose();
+
+            if (shot is not null && (smoke is not null ? frame == smoke - 1 : frame == PlayScreenshotFrame && !File.Exists(shot)))
+            {
+                if (smoke is not null && File.Exists(shot))
+                {
+                    File.Delete(shot);
+                }
+
+                render.RequestScreenshot(shot);
+            }
+
+            var seconds = smoke is not null ? HeadlessRun.FrameSeconds : Math.Clamp(window.FrameSeconds, 0f, LongestFrame);
+            engine.Frame(session.NextFrameSeconds(seconds));
+            if (frame == 0)
+            {
+                Log.Info(FormattableString.Invariant($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started"));
+                highscores?.Start();
+            }
+
+            highscores?.Poll();
         }
 
         var report = session.Finish(start.Replay?.Host is null or "window");

@@ -8,7 +8,7 @@ namespace Deadrooms.Desktop.Tests;
 public sealed class LocalHighscoresTests
 {
     [Fact]
-    public void An_exchange_asked_while_the_local_server_starts_waits_for_it_and_reaches_it()
+    public void An_exchange_asked_before_the_promised_local_server_starts_waits_for_it_and_reaches_it()
     {
         var folder = Directory.CreateTempSubdirectory("deadrooms-local-highscores").FullName;
         var previous = NetSettings.Current;
@@ -17,17 +17,22 @@ public sealed class LocalHighscoresTests
         {
             WebRequest? answer = null;
             using var engine = new Engine.Engine(1);
-            using (var local = LocalHighscores.BeginIfUnset(folder))
+            using (var local = LocalHighscores.PromiseIfUnset(folder))
             {
                 Assert.NotNull(local);
                 var fields = new List<KeyValuePair<string, string>> { new("version", "1") };
                 IEnumerator exchange = HighscoresExchange.Post("/highscores/version", fields, r => answer = r);
 
-                // The frames of the game: the routine steps once each, and the host polls the server.
+                // The frames of the game: the routine steps once each, the server starts after the first, and the host polls it.
                 var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-                while (exchange.MoveNext() && DateTime.UtcNow < deadline)
+                for (var frame = 0; exchange.MoveNext() && DateTime.UtcNow < deadline; frame++)
                 {
                     engine.Frame(1f / 60f);
+                    if (frame == 1)
+                    {
+                        local.Start();
+                    }
+
                     local.Poll();
                     Thread.Sleep(5);
                 }
@@ -53,7 +58,7 @@ public sealed class LocalHighscoresTests
         NetSettings.Current = new NetSettings { highscoresServer = "https://scores.example.org" };
         try
         {
-            Assert.Null(LocalHighscores.BeginIfUnset(Path.GetTempPath()));
+            Assert.Null(LocalHighscores.PromiseIfUnset(Path.GetTempPath()));
             Assert.Null(HighscoresExchange.ServerStarting);
         }
         finally
