@@ -53,7 +53,7 @@ public sealed class HeavyFightWindowBenchmark : IBenchmark
         window = RaylibWindow.Open(1280, 720, "bench", vsync: false, targetFps: 0, resizable: false);
         var raylib = new RaylibRenderDevice();
         device = new CapturingRenderDevice(raylib);
-        fight = new HeavyFight(device, new RaylibUiPainter(raylib.Fonts));
+        fight = new HeavyFight(device, new RaylibUiPainter(raylib.Fonts, raylib.Textures));
     }
 
     public void Iterate()

@@ -79,7 +79,7 @@ public static class WindowRun
         var device = new RaylibRenderDevice();
         using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, options.RecordPath, start.Header("window"), start.Controls);
         SdkTool.ScreenSize = () => (window.Width, window.Height);
-        var devices = new GameDevices { Input = session.Input, Audio = new RaylibAudioDevice(), Render = device, Painter = new RaylibUiPainter(device.Fonts) };
+        var devices = new GameDevices { Input = session.Input, Audio = new RaylibAudioDevice(), Render = device, Painter = new RaylibUiPainter(device.Fonts, device.Textures) };
         using var host = start.Open(devices, session);
         var engine = host.Engine;
         var render = host.Render!;

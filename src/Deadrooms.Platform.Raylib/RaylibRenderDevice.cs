@@ -19,14 +19,18 @@ public sealed class RaylibRenderDevice : IRenderDevice
 {
     private const int Quads = 0x0007;
     private const int Triangles = 0x0004;
-    private readonly List<GpuTexture> textures = new();
     private readonly List<GpuShader> shaders = new();
     private readonly List<GpuTarget> targets = new();
     private readonly FontSet fonts = new();
+    private const int SweepEveryFrames = 600;
     private readonly DrawnOnceSprites drawnOnce = new();
+    private long frames;
     private readonly List<ViewCommand> commands = new();
     private readonly List<ColoredVertex> triangles = new();
     private readonly List<int> pendingPictures = new();
+
+    /// <summary>The GPU copies of textures, shared with the UI painter so that a page both use is uploaded once.</summary>
+    public GpuTextures Textures { get; } = new();
 
     /// <summary>The window's font faces, shared with the UI painter.</summary>
     public FontSet Fonts => fonts;
@@ -55,6 +59,11 @@ public sealed class RaylibRenderDevice : IRenderDevice
     {
         MaterialFlushes = 0;
         drawnOnce.BeginFrame();
+        if (++frames % SweepEveryFrames == 0)
+        {
+            Textures.Sweep();
+        }
+
         RL.Raylib.BeginDrawing();
         // Flipped sprites wind the other way; nothing in 2D should be culled.
         RL.Rlgl.DisableBackfaceCulling();
@@ -436,11 +445,7 @@ public sealed class RaylibRenderDevice : IRenderDevice
     {
         fonts.Dispose();
         drawnOnce.Dispose();
-        foreach (var t in textures)
-        {
-            RL.Raylib.UnloadTexture(t.Handle);
-        }
-
+        Textures.Dispose();
         foreach (var s in shaders)
         {
             RL.Raylib.UnloadShader(s.Handle);
@@ -451,7 +456,6 @@ public sealed class RaylibRenderDevice : IRenderDevice
             RL.Raylib.UnloadRenderTexture(t.Handle);
         }
 
-        textures.Clear();
         shaders.Clear();
         targets.Clear();
     }
@@ -466,46 +470,7 @@ public sealed class RaylibRenderDevice : IRenderDevice
     /// <summary>World point to window pixel: the single y flip of the program.</summary>
     private Vector2 ToWindow(Vector2 world) => new((world.X - left) * scaleX, (top - world.Y) * scaleY);
 
-    private unsafe GpuTexture Upload(Texture2D texture)
-    {
-        if (texture.NativeHandle is GpuTexture gpu && gpu.Version == texture.Version && gpu.Handle.Width == texture.Width)
-        {
-            return gpu;
-        }
-
-        fixed (Color32* pixels = texture.Pixels)
-        {
-            if (texture.NativeHandle is not GpuTexture existing)
-            {
-                var image = new RL.Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-                var handle = RL.Raylib.LoadTextureFromImage(image);
-                existing = new GpuTexture(handle);
-                textures.Add(existing);
-                texture.NativeHandle = existing;
-            }
-            else
-            {
-                RL.Raylib.UpdateTexture(existing.Handle, pixels);
-            }
-
-            if (texture.MipChain)
-            {
-                var h = existing.Handle;
-                RL.Raylib.GenTextureMipmaps(ref h);
-                existing.Handle = h;
-            }
-
-            RL.Raylib.SetTextureFilter(existing.Handle, texture.FilterMode switch
-            {
-                FilterMode.Point => RL.TextureFilter.Point,
-                FilterMode.Trilinear when texture.MipChain => RL.TextureFilter.Trilinear,
-                _ => RL.TextureFilter.Bilinear,
-            });
-            RL.Raylib.SetTextureWrap(existing.Handle, texture.WrapMode == TextureWrapMode.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
-            existing.Version = texture.Version;
-            return existing;
-        }
-    }
+    private GpuTextures.Entry Upload(Texture2D texture) => Textures.Upload(texture);
 
     private GpuTarget Target(RenderTexture rt)
     {
@@ -646,13 +611,6 @@ public sealed class RaylibRenderDevice : IRenderDevice
     {
         var c32 = c.ToColor32();
         return new RL.Color(c32.r, c32.g, c32.b, c32.a);
-    }
-
-    private sealed class GpuTexture(RL.Texture2D handle)
-    {
-        public RL.Texture2D Handle { get; set; } = handle;
-
-        public int Version { get; set; } = -1;
     }
 
     private sealed record GpuShader(RL.Shader Handle, int[] Locations, int RectLocation, bool Valid);
