@@ -59,7 +59,7 @@ public sealed partial class StartupBenchmark : IBenchmark
 
                 break;
             case 2:
-                var f = Run(executable, ["--smoke", "1", "--scene", "Fight"]);
+                var f = Run(executable, ["--smoke", "1", "--verbose", "--scene", "Fight"]);
                 if (measured)
                 {
                     fight.Add(f);
@@ -67,7 +67,7 @@ public sealed partial class StartupBenchmark : IBenchmark
 
                 break;
             default:
-                var g = Run(executable, ["--smoke", "1"]);
+                var g = Run(executable, ["--smoke", "1", "--verbose"]);
                 if (measured)
                 {
                     game.Add(g);

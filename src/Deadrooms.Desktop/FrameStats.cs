@@ -8,7 +8,8 @@ namespace Deadrooms.Desktop;
 /// <summary>
 /// The frame-time overlay (F3, <c>--fps</c>): frames per second, frame time and the longest frame over the last half
 /// second, and below them the engine's frame split by section (physics, shot, animation, sorting, drawing and the rest:
-/// the game's own updates), averaged over the same half second, in the window's top-right corner.
+/// the game's own updates), averaged over the same half second, at the top centre of the window: the corners belong to
+/// the game's HUD (score and money at the top right) at every window size.
 /// </summary>
 public sealed class FrameStats
 {
@@ -60,7 +61,7 @@ public sealed class FrameStats
     public void Draw(ScreenOverlay overlay, int width, int height)
     {
         var color = new Color(0.95f, 0.95f, 0.6f, 0.95f);
-        overlay.DrawText(text, new Vector2(width - 300f, height - 8f), 18f, color);
-        overlay.DrawText(split, new Vector2(width - 660f, height - 30f), 16f, color);
+        overlay.DrawText(text, new Vector2((width / 2f) - 110f, height - 8f), 18f, color);
+        overlay.DrawText(split, new Vector2((width / 2f) - 320f, height - 30f), 16f, color);
     }
 }
