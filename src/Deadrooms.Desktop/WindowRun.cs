@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Deadrooms.Engine;
+using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Net;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Game;
@@ -39,7 +40,9 @@ public static class WindowRun
                 return RunOutcome.NotStarted;
             }
 
+            // Work that needs no window runs beside its opening: the fonts, and the scene files the start parses.
             FontSet.Prefetch();
+            var scenes = Task.Run(() => start.Assets.Prefetch(BuildList.Read(start.Assets).Select(s => s.File)));
 
             // A recorded or replayed run keeps its size: the camera's view depends on it.
             var keepSize = options.RecordPath is not null || options.ReplayPath is not null;
@@ -61,6 +64,7 @@ public static class WindowRun
             ExternalUrl.Opener ??= uri => Process.Start(new ProcessStartInfo("xdg-open", uri.AbsoluteUri) { UseShellExecute = false })?.Dispose();
             try
             {
+                scenes.Wait();
                 return Play(start, window, screenshotFolder, serverFolder);
             }
             finally

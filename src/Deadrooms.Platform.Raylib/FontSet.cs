@@ -17,6 +17,7 @@ public sealed class FontSet : IDisposable
     private const int BaseSize = 40;
     private readonly Face latin;
     private readonly Face cjk;
+    [ProcessWide("the system's font files, looked up once before the window opens and taken by the first font set")]
     private static Task<(byte[]? Latin, byte[]? Cjk)>? prefetched;
     private byte[] utf8 = new byte[256];
 

@@ -21,6 +21,7 @@ public static class HighscoresExchange
     /// Set by a host whose own highscores server is still starting: while it answers true, exchanges wait (a frame at
     /// a time) before they resolve their address.
     /// </summary>
+    [ProcessWide("the host's wiring to its own server, set and cleared by the host around it")]
     public static Func<bool>? ServerStarting { get; set; }
 
     public static IEnumerator Post(string url, List<KeyValuePair<string, string>> fields, Action<WebRequest> done)
