@@ -9,9 +9,9 @@ namespace Deadrooms.Bench;
 /// Start-up to the first drawn frame: the game as a player starts it (the published build when
 /// <c>artifacts/publish/Deadrooms</c> exists, else the Release build; <c>DEADROOMS_GAME</c> names another) against a
 /// bare Raylib window in a .NET process of the same kind (this program with <see cref="BareWindow.Option"/>), in turns,
-/// five of each after one of each to warm the disk and the art cache. Each process measures from its own start to the
-/// return of its first frame's present and prints it; the medians and their ratio are printed at the end. The game
-/// runs with fresh user folders (shared between its runs, so the art cache is warm) and a silent sound device.
+/// five of each after one of each to warm the disk and the art cache (see <see cref="GameProcesses"/>). Each process
+/// measures from its own start to the return of its first frame's present and prints it; the medians and their ratio
+/// are printed at the end.
 /// </summary>
 public sealed partial class StartupBenchmark : IBenchmark
 {
@@ -19,8 +19,7 @@ public sealed partial class StartupBenchmark : IBenchmark
     private readonly List<double> game = new();
     private readonly List<double> bare = new();
     private readonly List<double> fight = new();
-    private string folder = "";
-    private string executable = "";
+    private GameProcesses? processes;
     private int turn;
 
     public string Description => "process start to first frame: the game against a bare Raylib window";
@@ -36,12 +35,7 @@ public sealed partial class StartupBenchmark : IBenchmark
     [ModuleInitializer]
     internal static void Register() => BenchRunner.Add("startup", () => new StartupBenchmark());
 
-    public void Setup()
-    {
-        executable = FindGame();
-        folder = Directory.CreateTempSubdirectory("deadrooms-bench-startup").FullName;
-        File.WriteAllText(Path.Combine(folder, "alsa-null.conf"), "pcm.!default { type null }\nctl.!default { type null }\n");
-    }
+    public void Setup() => processes = new GameProcesses();
 
     /// <summary>One process: the bare window, the game's first scene, then the fight, in turns.</summary>
     public void Iterate()
@@ -51,7 +45,7 @@ public sealed partial class StartupBenchmark : IBenchmark
         switch (turn % 3)
         {
             case 1:
-                var b = Run(Environment.ProcessPath!, Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? [Environment.GetCommandLineArgs()[0], BareWindow.Option] : [BareWindow.Option]);
+                var b = Run(processes!.StartBareWindow());
                 if (measured)
                 {
                     bare.Add(b);
@@ -59,7 +53,7 @@ public sealed partial class StartupBenchmark : IBenchmark
 
                 break;
             case 2:
-                var f = Run(executable, ["--smoke", "1", "--verbose", "--scene", "Fight"]);
+                var f = Run(processes!.StartGame("--smoke", "1", "--verbose", "--scene", "Fight"));
                 if (measured)
                 {
                     fight.Add(f);
@@ -67,7 +61,7 @@ public sealed partial class StartupBenchmark : IBenchmark
 
                 break;
             default:
-                var g = Run(executable, ["--smoke", "1", "--verbose"]);
+                var g = Run(processes!.StartGame("--smoke", "1", "--verbose"));
                 if (measured)
                 {
                     game.Add(g);
@@ -85,64 +79,31 @@ public sealed partial class StartupBenchmark : IBenchmark
             var b = HeavyFightBenchmark.Median(bare);
             var f = HeavyFightBenchmark.Median(fight);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"startup: {executable}; medians over {game.Count} runs each: the game's first scene {g:F0} ms, the fight {f:F0} ms, a bare Raylib window {b:F0} ms"));
+                $"startup: {processes!.Game}; medians over {game.Count} runs each: the game's first scene {g:F0} ms, the fight {f:F0} ms, a bare Raylib window {b:F0} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame ratio: {g / b:F2}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame ratio (fight): {f / b:F2}"));
         }
 
-        if (folder.Length > 0)
-        {
-            Directory.Delete(folder, true);
-        }
+        processes?.Dispose();
     }
 
-    private static string FindGame()
+    /// <summary>Waits for a process to end and answers the first-frame time it printed.</summary>
+    private static double Run(Process process)
     {
-        if (Environment.GetEnvironmentVariable("DEADROOMS_GAME") is { Length: > 0 } named)
+        using (process)
         {
-            return File.Exists(named) ? named : throw new FileNotFoundException("DEADROOMS_GAME names no file", named);
-        }
-
-        var root = Engine.Assets.ContentRoot.Find(AppContext.BaseDirectory) is { } content ? Path.GetDirectoryName(content)! : throw new DirectoryNotFoundException("content/ not found");
-        foreach (var candidate in new[] { "artifacts/publish/Deadrooms", "src/Deadrooms.Desktop/bin/Release/net10.0/Deadrooms" })
-        {
-            var path = Path.Combine(root, candidate);
-            if (File.Exists(path))
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            var all = output.Result + errors;
+            var match = FirstFrame().Match(all);
+            if (process.ExitCode != 0 || !match.Success)
             {
-                return path;
+                throw new InvalidOperationException($"{process.StartInfo.FileName} exited with {process.ExitCode} without a first-frame line:\n{all}");
             }
+
+            return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
         }
-
-        throw new FileNotFoundException("no game build: publish it (README) or build src/Deadrooms.Desktop in Release");
-    }
-
-    /// <summary>Runs a process to its end and answers the first-frame time it printed.</summary>
-    private double Run(string file, string[] args)
-    {
-        var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        foreach (var (name, sub) in new[] { ("XDG_DATA_HOME", "data"), ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state"), ("XDG_CACHE_HOME", "cache") })
-        {
-            start.Environment[name] = Path.Combine(folder, sub);
-        }
-
-        start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(folder, "alsa-null.conf");
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"cannot start {file}");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        var all = output.Result + errors;
-        var match = FirstFrame().Match(all);
-        if (process.ExitCode != 0 || !match.Success)
-        {
-            throw new InvalidOperationException($"{file} {string.Join(' ', args)} exited with {process.ExitCode} without a first-frame line:\n{all}");
-        }
-
-        return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
     [GeneratedRegex(@"First frame drawn (\d+) ms after the process started")]
