@@ -9,8 +9,10 @@ namespace Deadrooms.Platform.Raylib;
 /// pictures: regions of shared render-texture pages, one region per material, so that every such sprite draws with
 /// the default program from a handful of textures. A region belongs to a material showing one sprite rectangle of one
 /// texture (renderers that share all three share the picture) and is drawn again only when the material's values, the
-/// texture's pixels or the tint change. Pages fill on shelves; when one is full the regions not drawn in the
-/// last two frames are dropped and every page is packed anew (the live pictures are drawn again as they come).
+/// texture's pixels or the tint change. Pages fill on shelves. When they are full, another page opens (up to a limit;
+/// past it a sprite draws with its shader directly) and at the start of the next frame the regions not drawn in the
+/// last frame are dropped and every page is packed anew, the live pictures drawn again as they come: never in the
+/// middle of a frame, whose queued draws still point into the pages.
 /// </summary>
 internal sealed class DrawnOnceSprites : IDisposable
 {
@@ -25,6 +27,7 @@ internal sealed class DrawnOnceSprites : IDisposable
     private readonly List<Key> forgotten = new();
     private long frame;
     private int generation;
+    private bool repackWanted;
 
     /// <summary>Pictures drawn in the current frame (diagnostics).</summary>
     public int DrawnThisFrame { get; private set; }
@@ -32,22 +35,28 @@ internal sealed class DrawnOnceSprites : IDisposable
     /// <summary>Pages in use.</summary>
     public int PageCount => pages.Count;
 
-    /// <summary>Starts a frame; now and then forgets the regions of materials not drawn for a while.</summary>
+    /// <summary>Starts a frame: packs the pages anew when they filled up, and now and then forgets regions not drawn for a while.</summary>
     public void BeginFrame()
     {
         frame++;
         DrawnThisFrame = 0;
+        if (repackWanted)
+        {
+            repackWanted = false;
+            Repack();
+        }
+
         if (frame % ForgetAfterFrames != 0)
         {
             return;
         }
 
         forgotten.Clear();
-        foreach (var (material, region) in regions)
+        foreach (var (key, region) in regions)
         {
             if (frame - region.LastFrame > ForgetAfterFrames)
             {
-                forgotten.Add(material);
+                forgotten.Add(key);
             }
         }
 
@@ -108,25 +117,24 @@ internal sealed class DrawnOnceSprites : IDisposable
 
     private bool Place(int width, int height, out int page, out RectInt placed)
     {
-        for (var attempt = 0; attempt < 2; attempt++)
+        for (page = 0; page < pages.Count; page++)
         {
-            for (page = 0; page < pages.Count; page++)
+            if (pages[page].Packer.TryAdd(width, height, out placed))
             {
-                if (pages[page].Packer.TryAdd(width, height, out placed))
-                {
-                    return true;
-                }
-            }
-
-            if (attempt == 0 && !DropStale())
-            {
-                break;
+                return true;
             }
         }
 
         placed = default;
         page = pages.Count;
-        if (page == MaxPages || width > PageSize || height > PageSize)
+        if (width > PageSize || height > PageSize)
+        {
+            return false;
+        }
+
+        // Full pages: pack them anew at the next frame, and meanwhile open one more while the limit allows.
+        repackWanted |= pages.Count > 0;
+        if (page == MaxPages)
         {
             return false;
         }
@@ -139,26 +147,21 @@ internal sealed class DrawnOnceSprites : IDisposable
         return pages[page].Packer.TryAdd(width, height, out placed);
     }
 
-    /// <summary>Forgets regions not drawn in this frame or the last and empties every page; false when none was stale.</summary>
-    private bool DropStale()
+    /// <summary>Forgets the regions not drawn in the last frame and empties every page; the others are placed anew when next drawn.</summary>
+    private void Repack()
     {
         forgotten.Clear();
-        foreach (var (material, region) in regions)
+        foreach (var (key, region) in regions)
         {
             if (frame - region.LastFrame > 1)
             {
-                forgotten.Add(material);
+                forgotten.Add(key);
             }
         }
 
-        if (forgotten.Count == 0)
+        foreach (var k in forgotten)
         {
-            return false;
-        }
-
-        foreach (var m in forgotten)
-        {
-            regions.Remove(m);
+            regions.Remove(k);
         }
 
         forgotten.Clear();
@@ -167,9 +170,7 @@ internal sealed class DrawnOnceSprites : IDisposable
             p.Packer.Reset();
         }
 
-        // The regions still known are placed anew when they are next drawn.
         generation++;
-        return true;
     }
 
     /// <summary>A material's picture: where it lies and what it was drawn from.</summary>

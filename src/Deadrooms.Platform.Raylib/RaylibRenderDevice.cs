@@ -7,27 +7,27 @@ using RL = Raylib_cs;
 namespace Deadrooms.Platform.Raylib;
 
 /// <summary>
-/// Draws through Raylib's batch. Textures upload on first use and again when their version changes. World y
-/// points up and the window's y down: the one flip happens in <see cref="ToWindow"/>. The batch is flushed
-/// before a shader or its uniforms change and before a screenshot. A view's draws are kept until it ends and then
-/// issued in order. Sprites of a drawn-once shader (the holes) are
-/// drawn with it into a region of <see cref="DrawnOnceSprites"/> when their material changes, and from there with
-/// the default program every frame: on a software renderer a flush per wounded part costs more than the rest of
-/// the frame's sprites together.
+/// Draws through Raylib's batch. Textures upload on first use and again when their version changes (<see
+/// cref="GpuTextures"/>); the copies of textures that are gone are freed now and then. World y points up and the
+/// window's y down: the one flip happens in <see cref="ToWindow"/>. The batch is flushed before a shader or its
+/// uniforms change and before a screenshot. A view's draws are kept until it ends and then issued in order. Sprites of
+/// a drawn-once shader (the holes) are drawn with it into a region of <see cref="DrawnOnceSprites"/> when their
+/// material changes, before the view's draws, and from there with the default program every frame: on a software
+/// renderer a flush per wounded part costs more than the rest of the frame's sprites together.
 /// </summary>
 public sealed class RaylibRenderDevice : IRenderDevice
 {
     private const int Quads = 0x0007;
     private const int Triangles = 0x0004;
+    private const int SweepEveryFrames = 600;
     private readonly List<GpuShader> shaders = new();
     private readonly List<GpuTarget> targets = new();
     private readonly FontSet fonts = new();
-    private const int SweepEveryFrames = 600;
     private readonly DrawnOnceSprites drawnOnce = new();
-    private long frames;
     private readonly List<ViewCommand> commands = new();
     private readonly List<ColoredVertex> triangles = new();
     private readonly List<int> pendingPictures = new();
+    private long frames;
 
     /// <summary>The GPU copies of textures, shared with the UI painter so that a page both use is uploaded once.</summary>
     public GpuTextures Textures { get; } = new();
