@@ -272,6 +272,42 @@ public sealed class BackgroundTests
         Assert.True(float.IsFinite(flake.sceneObject.Transform.Position.X));
     }
 
+    [Theory]
+    [InlineData(0.25f, -5f, 1.1f)]
+    [InlineData(0.5f, 0f, 1f)]
+    [InlineData(1f, 10f, 1.2f)]
+    [InlineData(0f, -10f, 1.2f)]
+    public void TheMenuPictureTiltsAndGrowsTowardsEitherEndOfTheDraw(float draw, float tilt, float scale)
+    {
+        Assert.Equal(tilt, BackgroundImage.Tilt(10f, draw), 4);
+        Assert.Equal(scale, BackgroundImage.ScaleFor(1.2f, draw), 4);
+    }
+
+    [Fact]
+    public void AMovedObjectGoesAlongItsOwnAxesAndResetPutsItBackAndToggles()
+    {
+        using var f = new SceneryFixture();
+        MoveObject? move = null;
+        f.Open("Clouds", s =>
+        {
+            var obj = SceneObject.CreateIn(s, "Cloud");
+            obj.Transform.Position = new Vector3(1f, 2f, 3f);
+            obj.Transform.Rotation = 90f;
+            move = obj.AddComponent<MoveObject>();
+            move.speed = new Vector2(6f, 0f);
+        });
+        f.Host.Run(60);
+        var p = move!.Transform.Position;
+        Assert.Equal(1f, p.X, 2);
+        Assert.InRange(p.Y, 2f + 6f * 59f / 60f, 2f + 6f * 61f / 60f);           // its own x points up
+        Assert.Equal(3f, p.Z);
+
+        move.Reset();
+        Assert.Equal((new Vector3(1f, 2f, 3f), false), (move.Transform.Position, move.activation));
+        f.Host.Run(10);
+        Assert.Equal(new Vector3(1f, 2f, 3f), move.Transform.Position);
+    }
+
     private static Transform Node(Scene s, string name, Transform parent) => SceneObject.CreateIn(s, name, parent).Transform;
 
     private static void MoveTo(SceneryFixture f, Camera camera, float x)
