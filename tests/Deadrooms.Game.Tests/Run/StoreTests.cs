@@ -82,12 +82,16 @@ public sealed class StoreTests
     }
 
     [Fact]
-    public void TheStartScreenShowsBothChosenWeaponsClearOfTheirLabelsAndSaysWhenThereIsNoBackup()
+    public void TheStartScreenShowsOnlyTheRowsOfItsModeAndBothWeaponsClearOfTheirLabelsAndSaysWhenThereIsNoBackup()
     {
         using var run = new RunFixture();
         var painter = (RecordingUiPainter)run.Host.Engine.GetSystem<UiSystem>()!.Painter;
         var noBackup = run.Find("Start Screen/Screen/No Backup");
         Assert.True(noBackup.ActiveInHierarchy);
+
+        // The rooms have no barricade, and a fresh run leaves no zombies over: neither row stands there empty.
+        Assert.False(run.Find("Start Screen/Screen/Barricade Row").ActiveSelf);
+        Assert.False(run.Find("Start Screen/Screen/Zombies Row").ActiveSelf);
         Assert.False(run.Find("Start Screen/Screen/Backup Weapon").ActiveSelf);
 
         // The longest gun as main, a short one as backup.

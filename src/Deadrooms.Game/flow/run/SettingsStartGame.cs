@@ -78,6 +78,15 @@ public sealed partial class SettingsStartGame : Component
     public Text? numLivesText;
     public Text? healthBarricade;
     public Text? numZombies;
+
+    /// <summary>The barricade's row of figures, shown only where <see cref="showBarricade"/> says the mode has one.</summary>
+    public SceneObject? rowBarricade;
+
+    /// <summary>Whether this mode has a barricade whose health the screen shows.</summary>
+    public bool showBarricade;
+
+    /// <summary>The row of the zombies left over from the last level, shown only when some are.</summary>
+    public SceneObject? rowZombies;
     public Text? statusSaved;
     public List<Image> showImageNumLives = new();
 
@@ -184,6 +193,8 @@ public sealed partial class SettingsStartGame : Component
 
         Set(healthBarricade, (int)MathF.Floor(barricadeHealth));
         numZombies?.SetPlainText(leftZombies);
+        rowBarricade?.SetActive(showBarricade);
+        rowZombies?.SetActive(leftZombies.Length > 0);
         ShowWeapons();
     }
 
