@@ -126,6 +126,45 @@ public sealed class StoreTests
     }
 
     [Fact]
+    public void TheStartScreenItsStoreAndItsLivesStoreSpeakRussianToARussianPlayer()
+    {
+        DeviceLanguage.Override = "ru";
+        try
+        {
+            using var run = new RunFixture();
+            var english = EnglishOnlyTexts();
+            AssertNoEnglish(run, english);
+            run.Click(run.Find("Start Screen/Screen/Store Open"));
+            run.Click(run.Weapons.FindWeapon("pistol")!);
+            AssertNoEnglish(run, english);
+            run.Click(run.Find("Start Screen/Store/Select/Box/Close"));
+            run.Click(run.Find("Start Screen/Store/Close"));
+            run.Click(run.Find("Start Screen/Screen/Lives Open"));
+            AssertNoEnglish(run, english);
+        }
+        finally
+        {
+            DeviceLanguage.Override = null;
+        }
+    }
+
+    // The English texts of the run's tables that differ from their Russian.
+    private static HashSet<string> EnglishOnlyTexts()
+    {
+        var texts = AssetLibrary.Current!.Texts;
+        var keys = new[] { "run.lives", "run.weapons", "run.start", "run.store", "run.hint", "run.title.Rooms", "run.subtitle.Rooms", "store.title", "store.take_main", "store.carried", "store.close", "lives.title", "lives.second", "run.health_full" };
+        return keys.Select(k => texts.Get(k, "en")).ToHashSet();
+    }
+
+    private static void AssertNoEnglish(RunFixture run, HashSet<string> english)
+    {
+        var shown = new List<Text>();
+        run.Host.Scene.FindObjectsOfType(shown);
+        var left = shown.Where(t => t.SceneObject.ActiveInHierarchy && english.Contains(t.text)).Select(t => t.SceneObject.Name + ": " + t.text).ToList();
+        Assert.True(left.Count == 0, string.Join("\n", left));
+    }
+
+    [Fact]
     public void EscapeClosesThePanelThenTheStoreThenLeavesForTheModes()
     {
         using var run = new RunFixture();

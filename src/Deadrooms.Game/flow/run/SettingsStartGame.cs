@@ -190,6 +190,11 @@ public sealed partial class SettingsStartGame : Component
         {
             Set(healthPlayer, Player.currentHealth);
         }
+        else
+        {
+            // 0 is the full health carried into the next level.
+            healthPlayer?.SetPlainText(GameLanguage.Text("run.health_full"));
+        }
 
         Set(healthBarricade, (int)MathF.Floor(barricadeHealth));
         numZombies?.SetPlainText(leftZombies);
