@@ -48,7 +48,10 @@ public static class Program
             return status;
         }
 
-        Preferences.Shared = new Preferences(Path.Combine(paths.Data, "preferences.json"));
+        // A headless run plays from an empty save of its own and leaves the player's untouched: the same seed and
+        // input give the same run (a replay among them), and a bot's run never overwrites a run of the player's.
+        var throwAwaySave = options.Headless ? Directory.CreateTempSubdirectory("deadrooms-headless-") : null;
+        Preferences.Shared = new Preferences(Path.Combine(throwAwaySave?.FullName ?? paths.Data, "preferences.json"));
         DesktopSettings.Current = DesktopSettings.Load(Path.Combine(paths.Config, DesktopSettings.FileName));
         ShareImage.Folder = paths.Data;
         var controlsPath = ControlSettings.PathIn(paths);
@@ -70,6 +73,7 @@ public static class Program
 
         start.Controls.Save(ControlSettings.PathIn(paths));
         Preferences.Shared.Save();
+        throwAwaySave?.Delete(recursive: true);
 
         var automatic = options.Headless || options.SmokeFrames is not null || options.ReplayPath is not null || options.Frames is not null;
         status = !outcome.Ran ? 1 : automatic && counter.Errors > 0 ? 1 : 0;

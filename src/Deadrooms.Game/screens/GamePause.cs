@@ -102,7 +102,7 @@ public sealed class GamePause : Component
         PlayerPrefsFile.Save();
         if (Engine.Engine.Current is { } engine && !string.IsNullOrEmpty(name) && engine.Scenes.Has(name))
         {
-            SceneLoader.Load(name, SceneObject.Name);
+            SceneLoader.Load(name, Name);
         }
         else
         {
@@ -127,10 +127,7 @@ public sealed class GamePause : Component
     public void ResetScene()
     {
         Resume();
-        if (Engine.Engine.Current is { } engine)
-        {
-            SceneLoader.Load(engine.Scenes.ActiveScene.Name, SceneObject.Name);
-        }
+        SceneLoader.Reload(Name);
     }
 
     protected override void Start()

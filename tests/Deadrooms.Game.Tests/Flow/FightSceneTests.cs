@@ -107,6 +107,9 @@ public sealed class FightSceneTests : IDisposable
         events.SetSelectedGameObject(null);
         host.Run(2);
         Tap(host, keys, Key.Enter);
+
+        // The room is left through the screen fade.
+        host.Run(40);
         var again = host.Scene.FindObjectOfType<FightEnd>()!;
         Assert.NotSame(end, again);
         Assert.False(again.Shown);
