@@ -73,6 +73,7 @@ public sealed class ZombieBarricade : Component
         onStage = this;
         currentHealth = Math.Clamp(currentHealth < 0f ? health : currentHealth, 0f, maxHealth);
         health = currentHealth;
+        Log.Info(FormattableString.Invariant($"ZombieBarricade: the level starts with the barricade at {health}"));
         UpdateInidicatorHealth(health);
         if (health == 0f)
         {

@@ -1,13 +1,16 @@
 using System.Globalization;
 using Deadrooms.Engine;
 using Deadrooms.Game.Creatures;
-using Deadrooms.Game.Flow.Run;
+using Deadrooms.Game.Flow.Rooms;
 using Deadrooms.Game.Players;
 using Deadrooms.Game.Screens;
 
 namespace Deadrooms.Game.Flow.Crowd;
 
-/// <summary>The end of a single-level mode: the level's result goes to the run, the run ends, the completion scene loads.</summary>
+/// <summary>
+/// The end of a single-level mode: the level's result goes to the run, the run ends, the completion scene loads. A
+/// level played outside a run reports nowhere.
+/// </summary>
 public static class ModeLevelEnd
 {
     /// <summary>Reports the level (the kills, <paramref name="scores"/> and the player's money) and ends the run.</summary>
@@ -17,8 +20,9 @@ public static class ModeLevelEnd
         var money = player.IsAlive() ? (int)MathF.Ceiling(player.moneyHits) : 0;
         var kills = ManagerZombies.kills;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"{manager}: the level ends with {kills} kills, score {MathF.Floor(scores)}, ${money}"));
-        SettingsStartGame.ResultGame(kills, scores, money);
-        SettingsStartGame.GameOver(false);
+        var run = RoomsRun.Current;
+        run.ResultGame(kills, scores, money);
+        run.GameOver(false, false);
         if (sceneComplete.Length == 0)
         {
             Log.Warning($"{manager}: no scene to load after the level (sceneComplete is empty)");

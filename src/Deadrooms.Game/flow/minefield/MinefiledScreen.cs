@@ -3,6 +3,7 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.UI;
 using Deadrooms.Game.Economy;
 using Deadrooms.Game.Flow.Run;
+using Deadrooms.Game.Screens;
 
 namespace Deadrooms.Game.Flow.Minefield;
 
@@ -30,6 +31,11 @@ public sealed class MinefiledScreen : Component
     public List<MineOnScreen> mines = new();
     public List<MineOfStore> minesStore = new();
 
+    /// <summary>Leaves the screen (also Escape): back to the run's start screen, or to this scene outside a run.</summary>
+    public Button? buttonBack;
+
+    public string sceneBack = "AppodealDemo";
+
     /// <summary>The mode the counts belong to.</summary>
     public string Mode => SettingsStartGame.InRun ? SettingsStartGame.gameMode : gameMode;
 
@@ -38,6 +44,7 @@ public sealed class MinefiledScreen : Component
         CloseStore();
         UpdateTextMine();
         closeStore?.onClick.AddListener(CloseStore);
+        buttonBack?.onClick.AddListener(Back);
         for (var i = 0; i < mines.Count && i < minesStore.Count; i++)
         {
             var id = minesStore[i].id;
@@ -88,6 +95,28 @@ public sealed class MinefiledScreen : Component
 
     public void CloseStore() => windowStore?.SetActive(false);
 
+    /// <summary>Closes the store when it is open, else leaves for the mode's start screen ("&lt;mode&gt;Start") or <see cref="sceneBack"/>.</summary>
+    public void Back()
+    {
+        if (windowStore is { ActiveSelf: true })
+        {
+            CloseStore();
+            return;
+        }
+
+        var start = Mode + "Start";
+        var target = SettingsStartGame.InRun && Engine.Engine.Current?.Scenes.Has(start) == true ? start : sceneBack;
+        SceneLoader.Load(target, Name);
+    }
+
+    protected override void Update()
+    {
+        if (MenuInput.BackPressed())
+        {
+            Back();
+        }
+    }
+
     /// <summary>Buys one mine of kind <paramref name="id"/> when the balance allows; otherwise nothing changes and the balance blinks.</summary>
     public void BuyMine(string id)
     {
@@ -100,6 +129,7 @@ public sealed class MinefiledScreen : Component
 
         if (!storeWeapon.Buy(entry.cost, moneyStore))
         {
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"MinefiledScreen: {StoreWeapons.MoneyText(StoreWeapons.money)} does not pay for a mine '{id}' (${entry.cost})"));
             return;
         }
 

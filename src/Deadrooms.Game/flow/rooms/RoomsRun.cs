@@ -23,7 +23,8 @@ public static class RoomsRun
 
     private sealed class State
     {
-        public IRoomsRun run = None;
+        // The start screens keep the run; a level played on its own finds no mode there and reports nowhere.
+        public IRoomsRun run = new Run.StartScreensRun();
     }
 
     private sealed class NoRun : IRoomsRun

@@ -277,8 +277,7 @@ public sealed class TrainingManager : Component
     {
         Player.listenersDeath = OnDeathPlayer;
         Player.godMode = settings.godMode;
-        var canvas = SceneObject.Scene?.Find(StoreCanvas);
-        storeWeapon = canvas?.GetComponentInChildren<StoreWeapons>(includeInactive: true);
+        storeWeapon = FindStore();
         if (storeWeapon.IsAlive())
         {
             storeWeapon.buttonShow?.onClick.AddListener(OnShowWeaponMenu);
@@ -295,6 +294,25 @@ public sealed class TrainingManager : Component
             manager.periodAdd = settings.periodAdd;
             manager.limitOnStage = settings.limitOnStage;
         }
+    }
+
+    // The level's store is the one below an object named "Canvas" (the player's canvas has that name too).
+    private StoreWeapons? FindStore()
+    {
+        var stores = new List<StoreWeapons>();
+        SceneObject.Scene?.FindObjectsOfType(stores, includeInactive: true);
+        foreach (var store in stores)
+        {
+            for (var t = store.Transform.Parent; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.Name == StoreCanvas)
+                {
+                    return store;
+                }
+            }
+        }
+
+        return null;
     }
 
     private sealed class State
