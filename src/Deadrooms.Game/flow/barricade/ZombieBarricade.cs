@@ -191,8 +191,10 @@ public sealed class ZombieBarricade : Component
             SceneObject.Destroy(indicatorHealth.Transform.Parent?.SceneObject ?? indicatorHealth.SceneObject);
         }
 
+        // The wall lies in its last frame for the rest of the level.
         if (animatorWall.IsAlive())
         {
+            animatorWall.GotoAndStop(animatorWall.totalFrames);
             SceneObject.Destroy(animatorWall);
         }
 
