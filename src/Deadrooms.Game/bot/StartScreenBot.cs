@@ -1,64 +1,55 @@
-using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Input;
-using Deadrooms.Engine.UI;
 
 namespace Deadrooms.Game.Bot;
 
 /// <summary>
-/// Plays a screen that only waits for a button (a mode's start screen): after looking at it for
-/// <see cref="delay"/> seconds it moves the mouse onto <see cref="button"/> and clicks it, as a person would.
+/// Plays a mode's start screen as a person in a hurry would: after a look at the figures it presses Confirm on the
+/// selected start button, so a bot run goes from level to level (the level's own bot fights) until game over.
 /// </summary>
-/// <remarks>Passive until the host hands it an input; it clicks once per scene load and only while the button shows and can be pressed.</remarks>
 public sealed class StartScreenBot : Component, IBotPlayer
 {
-    public Button? button;
-
-    /// <summary>Seconds of real time before the click.</summary>
-    public float delay = 1.5f;
+    /// <summary>Seconds of real time on the screen before Confirm.</summary>
+    public float lookSeconds = 1.5f;
 
     [NonSerialized]
-    private ScriptedInputDevice? input;
+    private BotControls? controls;
 
     [NonSerialized]
     private float timer;
 
     [NonSerialized]
-    private int phase;
+    private int pressedFrames;
 
     /// <inheritdoc />
-    public void BeginPlaying(ScriptedInputDevice device)
+    public void BeginPlaying(ScriptedInputDevice input)
     {
-        input = device;
-        timer = 0f;
-        phase = 0;
-        device.SetMouseButton(MouseButton.Left, false);
+        controls = new BotControls(input, Engine.Engine.Current?.GetSystem<InputSystem>()?.Settings);
+        controls.Set(InputActions.Confirm, false);
+        timer = lookSeconds;
+        pressedFrames = 0;
     }
 
     protected override void Update()
     {
-        if (input is null || phase > 2)
+        if (controls is null)
         {
             return;
         }
 
-        timer += Time.unscaledDeltaTime;
-        if (timer < delay || !button.IsAlive() || !button.IsInteractable())
+        if (pressedFrames > 0)
         {
+            // One frame down, then up: a tap, not a held key.
+            controls.Set(InputActions.Confirm, false);
+            controls = null;
             return;
         }
 
-        // Aim, press, let go: one step per frame, as the input is read at the next frame's start.
-        if (phase == 0 && button.GetComponent<RectTransform>() is { } rect)
+        timer -= Time.unscaledDeltaTime;
+        if (timer <= 0f)
         {
-            var centre = rect.ScreenRect.Center;
-            var height = Engine.Engine.Current?.GetSystem<UiSystem>()?.Painter.ScreenSize.Y ?? 720f;
-            input.MousePosition = new Vector2(centre.X, height - centre.Y);
+            controls.Set(InputActions.Confirm, true);
+            pressedFrames = 1;
         }
-
-        input.SetMouseButton(MouseButton.Left, phase == 1);
-        phase++;
     }
-
-    protected override void OnCloned(Component source) => input = null;
 }

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Deadrooms.Engine;
 using Deadrooms.Engine.UI;
-using Deadrooms.Game.Flow.Run;
-using Deadrooms.Game.Screens;
 
 namespace Deadrooms.Game.Economy;
 
@@ -20,8 +18,6 @@ public sealed class StatisticsScreen : Component
     public List<string> modes = new();
 
     public List<Button> modeButtons = new();
-    public Button? buttonBack;
-    public string sceneBack = "";
 
     [NonSerialized]
     private int shown;
@@ -55,16 +51,6 @@ public sealed class StatisticsScreen : Component
     // The time text of no time at all is empty; a total shows at least its seconds.
     private static string Played(int seconds) => seconds > 0 ? GameResult.FullTime(seconds) : DeviceLanguage.IsRussianFamily ? "0 cек." : "0 sec.";
 
-    public void Back() => SceneLoader.Load(sceneBack, Name);
-
-    protected override void Update()
-    {
-        if (MenuInput.BackPressed())
-        {
-            Back();
-        }
-    }
-
     protected override void Start()
     {
         totals?.SetPlainText(string.Create(CultureInfo.InvariantCulture,
@@ -75,7 +61,6 @@ public sealed class StatisticsScreen : Component
             modeButtons[i]?.onClick.AddListener(() => ShowMode(index));
         }
 
-        buttonBack?.onClick.AddListener(Back);
         ShowMode(0);
     }
 }

@@ -49,8 +49,9 @@ public sealed partial class StoreWeapons
 
     protected override void Start()
     {
-        ShowCategory(0);
+        // Hidden first, so that laying out the first category does not take the keyboard's selection.
         SceneObject.SetActive(false);
+        ShowCategory(0);
     }
 
     /// <summary>Opens the store.</summary>
@@ -62,6 +63,7 @@ public sealed partial class StoreWeapons
         SceneObject.Transform.SetAsLastSibling();
         UpdateAdIcons();
         moneyDisplay?.SetPlainText(MoneyText(money));
+        ShowCategory(Math.Max(ShownCategory, 0));
     }
 
     /// <summary>Closes the store and saves.</summary>
@@ -110,6 +112,12 @@ public sealed partial class StoreWeapons
             w.SceneObject.SetActive(true);
             w.Transform.SetAsLastSibling();
             n++;
+        }
+
+        if (SceneObject.ActiveInHierarchy && category.list.Find(w => w.IsAlive()) is { } first)
+        {
+            // Keyboard and pad pick from the category's first weapon.
+            Engine.Engine.Current?.GetSystem<UiSystem>()?.EventSystem.SetSelectedGameObject(first.SceneObject);
         }
 
         if (container is null)

@@ -194,10 +194,10 @@ public sealed class RunStateTests
     {
         using var run = new RunFixture();
         Players.Player.currentHealth = 3;
-        run.Start.ExitMainMenu();
-        run.Host.Run(2);
+        run.Click(run.Find("Start Screen/Screen/Menu"));
         Assert.Equal((0, S.NONE), (Players.Player.currentHealth, S.gameMode));
-        Assert.Equal("Modes", run.Host.Scene.Name);
+        Assert.Equal("AppodealDemo", run.Host.Scene.Name);
+        Assert.True(run.Find("Menu/Modes").ActiveSelf, "the menu opens at its list of modes");
     }
 
     // A start screen whose saved runs stay valid in version <paramref name="valid"/>, entered in version 1.0.

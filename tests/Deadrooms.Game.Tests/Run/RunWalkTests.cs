@@ -51,4 +51,16 @@ public sealed class RunWalkTests
         var warnings = run.Warnings.ToList();
         Assert.True(warnings.Count == 0, string.Join("\n", warnings));
     }
+
+    [Fact]
+    public void TheStartScreensBotStartsTheLevelWithConfirm()
+    {
+        using var run = new RunFixture();
+        var bot = run.Host.Scene.FindObjectOfType<Bot.StartScreenBot>()!;
+        bot.BeginPlaying(run.Input);
+        run.Host.RunSeconds(bot.lookSeconds - 0.2f);
+        Assert.Equal("RoomsStart", run.Host.Scene.Name);
+        run.Host.RunSeconds(0.5f);
+        Assert.Equal("RunArena", run.Host.Scene.Name);
+    }
 }

@@ -92,7 +92,30 @@ public sealed class StoreTests
         Escape(run);
         Assert.Equal((false, true), (run.Weapons.SceneObject.ActiveSelf, run.Find("Start Screen/Screen").ActiveSelf));
         Escape(run);
-        Assert.Equal(("Modes", SettingsStartGame.NONE), (run.Host.Scene.Name, SettingsStartGame.gameMode));
+        Assert.Equal(("AppodealDemo", SettingsStartGame.NONE), (run.Host.Scene.Name, SettingsStartGame.gameMode));
+    }
+
+    [Fact]
+    public void TheKeyboardBuysAndChoosesAWeaponAndStartsTheLevel()
+    {
+        using var run = new RunFixture();
+        run.Weapons.SetMoney(500);
+        var events = run.Host.Engine.GetSystem<Deadrooms.Engine.UI.UiSystem>()!.EventSystem;
+        Assert.Equal("Start", events.currentSelectedGameObject?.Name);
+        Press(run, Deadrooms.Engine.Input.Key.Down);
+        Assert.Equal("Store Open", events.currentSelectedGameObject?.Name);
+        Press(run, Deadrooms.Engine.Input.Key.Enter);
+        Assert.True(run.Weapons.SceneObject.ActiveSelf, "Down from Start is the store button");
+        Press(run, Deadrooms.Engine.Input.Key.Right);
+        Press(run, Deadrooms.Engine.Input.Key.Enter);
+        Assert.True(run.Weapons.IsSelectOpen);
+        Assert.Equal("revolver", run.Weapons.SelectedWeapon!.id);
+        run.Host.Engine.GetSystem<Deadrooms.Engine.UI.UiSystem>()!.EventSystem.SetSelectedGameObject(run.Find("Start Screen/Store/Select/Box/As Main"));
+        Press(run, Deadrooms.Engine.Input.Key.Enter);
+        Assert.Equal(("revolver", 200), (StoreWeapons.mainWeapon, StoreWeapons.money));
+        Escape(run);
+        Press(run, Deadrooms.Engine.Input.Key.Enter);
+        Assert.Equal("RunArena", run.Host.Scene.Name);
     }
 
     [Fact]
@@ -171,11 +194,13 @@ public sealed class StoreTests
         Assert.Equal(1, PlayerPrefsFile.GetInt("Rooms_countStart", 0));
     }
 
-    private static void Escape(RunFixture run)
+    private static void Escape(RunFixture run) => Press(run, Deadrooms.Engine.Input.Key.Escape);
+
+    private static void Press(RunFixture run, Deadrooms.Engine.Input.Key key)
     {
-        run.Input.SetKey(Deadrooms.Engine.Input.Key.Escape, true);
+        run.Input.SetKey(key, true);
         run.Host.Run(1);
-        run.Input.SetKey(Deadrooms.Engine.Input.Key.Escape, false);
+        run.Input.SetKey(key, false);
         run.Host.Run(2);
     }
 }

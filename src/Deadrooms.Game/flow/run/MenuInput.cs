@@ -15,6 +15,6 @@ public static class MenuInput
             return false;
         }
 
-        return engine.GetSystem<UiSystem>() is not { EventSystem.BackConsumed: true };
+        return engine.GetSystem<UiSystem>() is not { } ui || ui.EventSystem is { BackConsumed: false, sendNavigationEvents: true };
     }
 }

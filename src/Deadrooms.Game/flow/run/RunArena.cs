@@ -15,7 +15,7 @@ namespace Deadrooms.Game.Flow.Run;
 /// </summary>
 /// <remarks>
 /// Focus changes go to <see cref="SettingsStartGame.ApplicationFocus"/>, which holds a life back while the window
-/// is away. The health left at a win is carried into the next level.
+/// is away. The player carries its own health into the next level when it leaves the scene.
 /// </remarks>
 public sealed class RunArena : Component
 {
@@ -108,7 +108,6 @@ public sealed class RunArena : Component
         if (won)
         {
             SettingsStartGame.NextCorridor();
-            Player.currentHealth = player?.health ?? 0;
             nextScene = StartScreen;
         }
         else

@@ -58,6 +58,9 @@ public sealed partial class SettingsStartGame : Component
     public string sceneGameLevel = "";
     public string sceneMainMenu = "";
 
+    /// <summary>The main menu's screen the main-menu button opens.</summary>
+    public string screenModes = "Modes";
+
     /// <summary>The panel of the screen itself, hidden while the store is open.</summary>
     public SceneObject? screenStart;
 
@@ -119,7 +122,7 @@ public sealed partial class SettingsStartGame : Component
         }
 
         buttonStartGame?.onClick.AddListener(LoadScene);
-        buttonMainMenu?.onClick.AddListener(ExitMainMenu);
+        buttonMainMenu?.onClick.AddListener(ExitToModes);
         buttonUnlimitFire?.onClick.AddListener(OnBtnUnlimitFireClick);
         buttonMoneyByAd?.onClick.AddListener(OnBtnMoneyByAdClick);
     }
@@ -199,7 +202,7 @@ public sealed partial class SettingsStartGame : Component
         }
         else
         {
-            ExitMainMenu();
+            ExitToModes();
         }
     }
 
@@ -222,6 +225,16 @@ public sealed partial class SettingsStartGame : Component
         gameMode = NONE;
         SceneLoader.Load(sceneMainMenu, Name);
     }
+
+    /// <summary>Back to the main menu, opened at its screen <paramref name="screenMenu"/>.</summary>
+    public void ExitMainMenu(string screenMenu)
+    {
+        MenuScreens.OpenAtStart(screenMenu ?? "");
+        ExitMainMenu();
+    }
+
+    /// <summary>The main-menu button: back to the menu's list of modes.</summary>
+    public void ExitToModes() => ExitMainMenu(screenModes);
 
     /// <summary>Unlimited fire for a rewarded video, then the level starts.</summary>
     public void OnBtnUnlimitFireClick() => SdkTool.ShowFree(() =>
@@ -383,6 +396,12 @@ public sealed partial class SettingsStartGame : Component
     {
         screenStart?.SetActive(true);
         Display();
+
+        // Keyboard and pad start from the start button: Enter plays the level.
+        if (buttonStartGame is not null)
+        {
+            Engine.Engine.Current?.GetSystem<UiSystem>()?.EventSystem.SetSelectedGameObject(buttonStartGame.SceneObject);
+        }
     }
 
     private static void Set(Text? text, int value) => text?.SetPlainText(value.ToString(CultureInfo.InvariantCulture));
