@@ -54,9 +54,9 @@ public static class Program
         // A headless run plays from an empty save of its own and leaves the player's untouched: the same seed and
         // input give the same run (a replay among them), and a bot's run never overwrites a run of the player's.
         // A demonstration scene gets a data folder and servers of its own.
-        var throwAwaySave = options.Headless ? Directory.CreateTempSubdirectory("deadrooms-headless-") : null;
-        var scratch = throwAwaySave is null && BuildList.UsesScratchData(start.Assets, start.Scene) ? ScratchData.Create(start.Scene) : null;
-        var data = throwAwaySave?.FullName ?? scratch?.Folder ?? paths.Data;
+        var scratch = BuildList.UsesScratchData(start.Assets, start.Scene) ? ScratchData.Create(start.Scene) : null;
+        var throwAwaySave = scratch is null && options.Headless ? Directory.CreateTempSubdirectory("deadrooms-headless-") : null;
+        var data = scratch?.Folder ?? throwAwaySave?.FullName ?? paths.Data;
         Preferences.Shared = new Preferences(Path.Combine(data, "preferences.json"));
         DesktopSettings.Current = DesktopSettings.Load(Path.Combine(paths.Config, DesktopSettings.FileName));
         ShareImage.Folder = paths.Data;
