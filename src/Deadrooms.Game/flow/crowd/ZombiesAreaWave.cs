@@ -122,6 +122,7 @@ public sealed class ZombiesAreaWave : Component
         Player.listenersDeath = OnDeathPlayer;
         player ??= Player.onStage.IsAlive() ? Player.onStage.Transform : null;
         startLocalPosition = player is null ? Vector3.Zero : Transform.Position - player.Position;
+        totalZombies = -1;
     }
 
     /// <summary>Line <see cref="currentWall"/> is crossed: the next wave goes onto the spawners.</summary>
@@ -246,8 +247,14 @@ public sealed class ZombiesAreaWave : Component
     {
         if ((int)MathF.Floor(Time.time) % 2 == 0 || timerCounter == CounterBlink)
         {
-            totalZombies = ZombiesLeft();
-            numZombies?.SetPlainText(totalZombies.ToString(CultureInfo.InvariantCulture));
+            // The text is written only when the count changes: no allocation in the frames between.
+            var left = ZombiesLeft();
+            if (left != totalZombies || timerCounter == CounterBlink)
+            {
+                numZombies?.SetPlainText(left.ToString(CultureInfo.InvariantCulture));
+            }
+
+            totalZombies = left;
         }
 
         if (timerCounter != 0f)

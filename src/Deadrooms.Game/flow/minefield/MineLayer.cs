@@ -47,6 +47,10 @@ public sealed class MineLayer : Component
     [NonSerialized]
     private readonly List<Mine> mines = new();
 
+    // What the prompt shows: it is written again only when one of them changes.
+    [NonSerialized]
+    private (bool open, int stock, int places, int seconds) shown = (false, -1, -1, -1);
+
     /// <summary>The mode whose stock is used.</summary>
     public string Mode => SettingsStartGame.InRun ? SettingsStartGame.gameMode : gameMode;
 
@@ -130,11 +134,18 @@ public sealed class MineLayer : Component
             return;
         }
 
+        var now = (open, InStock(), places.Count - laid, (int)MathF.Ceiling(MathF.Max(layTime - timer, 0f)));
+        if (now == shown)
+        {
+            return;
+        }
+
+        shown = now;
         prompt.SceneObject.SetActive(open);
         if (open)
         {
             prompt.SetPlainText(string.Create(CultureInfo.InvariantCulture,
-                $"Use (E) lays a mine · {InStock()} in stock · {places.Count - laid} places · {MathF.Max(layTime - timer, 0f):0} s"));
+                $"Use (E) lays a mine · {now.Item2} in stock · {now.Item3} places · {now.Item4} s"));
         }
     }
 }
