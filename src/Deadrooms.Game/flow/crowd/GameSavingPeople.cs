@@ -236,14 +236,7 @@ public sealed class GameSavingPeople : Component
         }
 
         CancelInvoke(nameof(CheckAlive));
-        if (titleLevel.IsAlive())
-        {
-            titleLevel.ShowCompelete(LevelEnd);
-        }
-        else
-        {
-            LevelEnd();
-        }
+        ModeLevelEnd.Complete(titleLevel, LevelEnd);
     }
 
     /// <summary>The time scale comes back, the people saved are the level's score, the run ends.</summary>

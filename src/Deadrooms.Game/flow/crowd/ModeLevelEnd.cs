@@ -13,6 +13,19 @@ namespace Deadrooms.Game.Flow.Crowd;
 /// </summary>
 public static class ModeLevelEnd
 {
+    /// <summary>The level is cleared: the complete title shows and then ends the level (at once without a title).</summary>
+    public static void Complete(ScreenTitleLevel? titleLevel, Action levelEnd)
+    {
+        if (titleLevel.IsAlive())
+        {
+            titleLevel.ShowCompelete(levelEnd);
+        }
+        else
+        {
+            levelEnd();
+        }
+    }
+
     /// <summary>Reports the level (the kills, <paramref name="scores"/> and the player's money) and ends the run.</summary>
     public static void End(string manager, float scores, string sceneComplete)
     {

@@ -179,14 +179,7 @@ public sealed class ZombiesAreaWave : Component
         if (currentWall >= walls.Count && ZombiesLeft() == 0 && px > finishWall)
         {
             ended = true;
-            if (titleLevel.IsAlive())
-            {
-                titleLevel.ShowCompelete(LevelEnd);
-            }
-            else
-            {
-                LevelEnd();
-            }
+            ModeLevelEnd.Complete(titleLevel, LevelEnd);
         }
     }
 

@@ -96,14 +96,7 @@ public sealed class ZombiesCrowd : Component
         }
 
         CancelInvoke(nameof(CheckAlive));
-        if (titleLevel.IsAlive())
-        {
-            titleLevel.ShowCompelete(LevelEnd);
-        }
-        else
-        {
-            LevelEnd();
-        }
+        ModeLevelEnd.Complete(titleLevel, LevelEnd);
     }
 
     /// <summary>The player died: the level ends after <see cref="DeathDelay"/>.</summary>
