@@ -102,7 +102,7 @@ public sealed class GamePause : Component
         PlayerPrefsFile.Save();
         if (Engine.Engine.Current is { } engine && !string.IsNullOrEmpty(name) && engine.Scenes.Has(name))
         {
-            SceneLoader.Load(name, Name);
+            SceneLoader.Load(name, SceneObject.Name);
         }
         else
         {
@@ -127,7 +127,10 @@ public sealed class GamePause : Component
     public void ResetScene()
     {
         Resume();
-        SceneLoader.Reload(Name);
+        if (Engine.Engine.Current is { } engine)
+        {
+            SceneLoader.Load(engine.Scenes.ActiveScene.Name, SceneObject.Name);
+        }
     }
 
     protected override void Start()

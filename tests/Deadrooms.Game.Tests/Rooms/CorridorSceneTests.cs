@@ -27,7 +27,13 @@ public sealed class CorridorSceneTests : IDisposable
     public void AUsedDoorStaysLockedWithItsMarkThroughARestartAndTheOthersStayOpen()
     {
         Open("Corridor1");
+        var player = Players.Player.onStage!;
         Use("Door Ward");
+
+        // The exit fade has begun: the player stops acting while the screen closes.
+        host!.Run(2);
+        Assert.Equal("Corridor1", host.Scene.Name);
+        Assert.False(player.Enabled || player.GetComponent<Players.PlayerDesktopControls>()!.Enabled);
         RunUntil(() => host!.Scene.Name == "Ward");
         Assert.Equal("Door Ward;", Door.listBlocked);
         Assert.Equal(("Door Ward", "Corridor1"), (Door.lastDoor, Door.lastScene));
@@ -60,6 +66,39 @@ public sealed class CorridorSceneTests : IDisposable
         Assert.False(PlayerPrefsFile.HasKey(Door.KeyBlockedDoors));
         host!.Run(2);
         Assert.NotNull(host.Scene.Find("Door Office"));
+    }
+
+    [Fact]
+    public void ARoomsWayOutOpensGrowingOnceItsZombiesAreDeadAndLeavingItScoresTheRoom()
+    {
+        // The stored group index picks the second group; the others never start.
+        PlayerPrefsFile.SetInt(ResultClearingRoom.KeySelectedManager, 1);
+        PlayerPrefsFile.SetString(Door.KeyLastSceneDoor, "Corridor1");
+        Open("Ward");
+        Players.Player.godMode = true;
+        var clearing = host!.Scene.FindObjectOfType<ResultClearingRoom>()!;
+        Assert.Equal("Pair", clearing.TestManager);
+        Assert.Null(host.Scene.Find("Walkers", includeInactive: true));
+        host.Run(2);
+        var exit = clearing.Exit!;
+        var mover = Players.Player.onStage!.mover!;
+        Assert.Equal((false, 0f, Players.MoveModePlayer.AIM), (exit.Enabled, exit.radius, mover.modeMove));
+
+        // The last zombie dies: the way out opens at once, and grows from 2 s after over 4 s.
+        Game.Creatures.ManagerZombies.aliveSceneTotal = 0;
+        host.Run(1);
+        Assert.Equal((true, Players.MoveModePlayer.FREE), (exit.Enabled, mover.modeMove));
+        host.RunSeconds(1.5f);
+        Assert.Equal(0f, exit.radius);
+        host.RunSeconds(2.5f);
+        Assert.InRange(exit.radius, 0.1f, 1.3f);
+        host.RunSeconds(4f);
+        Assert.Equal(1.4f, exit.radius);
+
+        Use("Room Exit");
+        RunUntil(() => host!.Scene.Name == "Corridor1");
+        Assert.Single(run.Calls, c => c.StartsWith("ResultGame(", StringComparison.Ordinal) && c.Contains(", 1, ", StringComparison.Ordinal));
+        Assert.Equal(2, PlayerPrefsFile.GetInt(ResultClearingRoom.KeySelectedManager, -1));
     }
 
     [Theory]

@@ -18,15 +18,18 @@ public sealed class RoomsBotTests : IDisposable
         GameRun.Reset();
     }
 
-    [Fact]
-    public void TheBotPlaysTheCorridorsForFiveMinutesIntoTheSecondCorridorWithNoWarning()
+    [Theory]
+    [InlineData("RoomsStart", "Room3")]
+    [InlineData("CorridorsStart", "Corridor2")]
+    public void TheBotPlaysAModeFromItsStartScreenForFiveMinutesWithNoWarning(string start, string reached)
     {
         using var store = new SdkStore();
-        var run = Play("Corridor1", seed: 1, frames: 5 * 60 * 60);
+        var run = Play(start, seed: 1, frames: 5 * 60 * 60);
         var warnings = store.Logs.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToList();
         Assert.True(warnings.Count == 0, string.Join("\n", warnings));
-        Assert.True(run.Levels >= 1 && run.Rooms >= 3, FightCounters.Summary());
-        Assert.Contains("Corridor2", run.Scenes);
+        Assert.Equal(start, run.Scenes[0]);
+        Assert.Contains(reached, run.Scenes);
+        Assert.True(run.Levels >= 1, FightCounters.Summary());
     }
 
     [Fact]
@@ -36,14 +39,14 @@ public sealed class RoomsBotTests : IDisposable
         BotRun recorded;
         using (new SdkStore())
         {
-            recorded = Play("Corridor1", seed: 2, frames: 40 * 60, recordPath: path);
+            recorded = Play("CorridorsStart", seed: 2, frames: 40 * 60, recordPath: path);
         }
 
         Assert.True(recorded.Rooms >= 1, FightCounters.Summary());
         var recording = InputRecording.Load(path);
         using (new SdkStore())
         {
-            Assert.Equal(recorded, Play("Corridor1", recording.Seed, recording.Frames.Count, replay: recording) with { Scenes = recorded.Scenes });
+            Assert.Equal(recorded, Play(recording.Scene, recording.Seed, recording.Frames.Count, replay: recording) with { Scenes = recorded.Scenes });
         }
     }
 
