@@ -40,6 +40,9 @@ public sealed class BarricadeTests
         var player = Players.Player.onStage!;
         var barricade = ZombieBarricade.onStage!;
         var collider = barricade.GetComponent<Collider>();
+        var wall = barricade.animatorWall!;
+        var fallen = wall.currentAnimation.frames[^1];
+        var picture = wall.render!;
         for (var i = 0; i < 90 * 60 && ZombieBarricade.onStage is not null; i++)
         {
             run.Host.Run(1);
@@ -52,6 +55,7 @@ public sealed class BarricadeTests
         Assert.True(player.Transform.Position.X <= barricade.targetPositionX + 0.1f, $"the player stands at {player.Transform.Position.X}");
         Assert.True(barricade.IsDestroyed, "the fallen barricade stays");
         Assert.False(collider.IsAlive());
+        Assert.Same(fallen, picture.sprite);
     }
 
     [Fact]
