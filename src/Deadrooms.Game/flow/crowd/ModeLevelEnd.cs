@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deadrooms.Engine;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Flow.Rooms;
 using Deadrooms.Game.Players;
@@ -33,6 +34,11 @@ public static class ModeLevelEnd
         var money = player.IsAlive() ? (int)MathF.Ceiling(player.moneyHits) : 0;
         var kills = ManagerZombies.kills;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"{manager}: the level ends with {kills} kills, score {MathF.Floor(scores)}, ${money}"));
+        if (player.IsAlive() && !player.isDead)
+        {
+            FightCounters.AddLevel();
+        }
+
         var run = RoomsRun.Current;
         run.ResultGame(kills, scores, money);
         run.GameOver(false, false);
