@@ -67,7 +67,7 @@ public sealed class CrowdTests
         using var run = new RunFixture("CrowdStart");
         run.Click(run.Find("Start Screen/Screen/Start"));
         var crowd = run.Host.Scene.FindObjectOfType<ZombiesCrowd>()!;
-        run.Host.RunSeconds(ZombiesCrowd.FirstCheck + 1f);
+        run.Host.RunSeconds(CrowdPressure.FirstCheck + 1f);
         Assert.False(crowd.Ended);
         foreach (var s in Spawners(crowd))
         {
@@ -75,7 +75,7 @@ public sealed class CrowdTests
         }
 
         KillAll();
-        run.Host.RunSeconds(ZombiesCrowd.CheckPeriod + 9f);
+        run.Host.RunSeconds(CrowdPressure.CheckPeriod + 9f);
         Assert.Equal("Results", run.Host.Scene.Name);
         Assert.Equal(S.NONE, S.gameMode);
     }

@@ -25,7 +25,7 @@ public sealed class RescueTests
         }
 
         CrowdTests.KillAll();
-        run.Host.RunSeconds(GameSavingPeople.FirstCheck + GameSavingPeople.CheckPeriod + 9f);
+        run.Host.RunSeconds(CrowdPressure.FirstCheck + CrowdPressure.CheckPeriod + 9f);
         Assert.Equal("Results", run.Host.Scene.Name);
         Assert.Null(GameSavingPeople.scene);
     }

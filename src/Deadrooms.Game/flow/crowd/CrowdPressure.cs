@@ -18,6 +18,11 @@ public sealed class CrowdPressure
     /// <summary>Seconds of the fight's duration between two retunings of the spawners.</summary>
     public const float UpdateStep = 0.2f;
 
+    /// <summary>Seconds from the start to the street's first alive check, and between checks.</summary>
+    public const float FirstCheck = 10f;
+
+    public const float CheckPeriod = 4f;
+
     private readonly List<float> startMinSpeed = new();
 
     /// <summary>Where the manager stood at the start.</summary>
@@ -42,6 +47,22 @@ public sealed class CrowdPressure
         var d = wallRoom > 0f ? advance / wallRoom : 0f;
         var g = d >= 0f ? 1f - MathF.Min(d, 1f) : 1f;
         return MathF.Min(f, g);
+    }
+
+    /// <summary>
+    /// Sets a street's manager going: it rides under <paramref name="playerContainer"/> from now on, its object's
+    /// spawners are gathered into <paramref name="spawners"/> and the pressure starts where it stands.
+    /// </summary>
+    public void Attach(Component manager, SceneObject? playerContainer, List<ManagerZombies> spawners)
+    {
+        if (playerContainer.IsAlive())
+        {
+            manager.Transform.SetParent(playerContainer.Transform);
+        }
+
+        spawners.Clear();
+        manager.SceneObject.GetComponents(spawners);
+        Begin(manager.Transform.Position, spawners);
     }
 
     /// <summary>Remembers the start: the position and each spawner's starting speed.</summary>

@@ -21,8 +21,6 @@ namespace Deadrooms.Game.Flow.Crowd;
 /// </remarks>
 public sealed class GameSavingPeople : Component
 {
-    public const float FirstCheck = 10f;
-    public const float CheckPeriod = 4f;
     public const float CloseUpTime = 1.5f;
     public const float EndDelay = 3f;
 
@@ -98,15 +96,8 @@ public sealed class GameSavingPeople : Component
     protected override void Start()
     {
         scene = this;
-        if (playerContainer.IsAlive())
-        {
-            Transform.SetParent(playerContainer.Transform);
-        }
-
-        managerZombies.Clear();
-        SceneObject.GetComponents(managerZombies);
-        pressure.Begin(Transform.Position, managerZombies);
-        InvokeRepeating(nameof(CheckAlive), FirstCheck, CheckPeriod);
+        pressure.Attach(this, playerContainer, managerZombies);
+        InvokeRepeating(nameof(CheckAlive), CrowdPressure.FirstCheck, CrowdPressure.CheckPeriod);
         if (titleLevel.IsAlive())
         {
             titleLevel.Disable();

@@ -15,8 +15,6 @@ namespace Deadrooms.Game.Flow.Crowd;
 /// <remarks>The alive check runs 10 s after the start, then every 4 s; the level ends 4 s after the player's death.</remarks>
 public sealed class ZombiesCrowd : Component
 {
-    public const float FirstCheck = 10f;
-    public const float CheckPeriod = 4f;
     public const float DeathDelay = 4f;
 
     /// <summary>This object is re-parented under it at the start, so that it moves with the player.</summary>
@@ -51,15 +49,8 @@ public sealed class ZombiesCrowd : Component
 
     protected override void Start()
     {
-        if (playerContainer.IsAlive())
-        {
-            Transform.SetParent(playerContainer.Transform);
-        }
-
-        managerZombies.Clear();
-        SceneObject.GetComponents(managerZombies);
-        pressure.Begin(Transform.Position, managerZombies);
-        InvokeRepeating(nameof(CheckAlive), FirstCheck, CheckPeriod);
+        pressure.Attach(this, playerContainer, managerZombies);
+        InvokeRepeating(nameof(CheckAlive), CrowdPressure.FirstCheck, CrowdPressure.CheckPeriod);
         if (titleLevel.IsAlive())
         {
             titleLevel.ShowStart();
