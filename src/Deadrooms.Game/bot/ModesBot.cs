@@ -38,6 +38,9 @@ public sealed class ModesBot : Component, IBotPlayer
     private MineLayer? layer;
 
     [NonSerialized]
+    private bool layerSought;
+
+    [NonSerialized]
     private bool walking;
 
     [NonSerialized]
@@ -88,8 +91,13 @@ public sealed class ModesBot : Component, IBotPlayer
             return;
         }
 
-        // Found at the first frame: objects after this one are not all created while it wakes.
-        layer ??= SceneObject.Scene?.FindObjectOfType<MineLayer>();
+        // Sought at the first frame (objects after this one are not all created while it wakes), and only then.
+        if (!layerSought)
+        {
+            layerSought = true;
+            layer = SceneObject.Scene?.FindObjectOfType<MineLayer>();
+        }
+
         useTimer -= Time.unscaledDeltaTime;
         if (layer.IsAlive() && layer.IsOpen && useTimer <= 0f)
         {
@@ -106,6 +114,7 @@ public sealed class ModesBot : Component, IBotPlayer
         fight = null;
         controls = null;
         layer = null;
+        layerSought = false;
     }
 
     private static float NearestZombie(float x)

@@ -20,7 +20,7 @@ namespace Deadrooms.Game.Flow.Barricade;
 /// carries from level to level and through a restart; only a repair on the start screen restores it. A level that
 /// starts with it at 0 shows the fallen wall at once.
 /// </remarks>
-public sealed class ZombieBarricade : Component
+public sealed class ZombieBarricade : Component, IStateHashSource
 {
     /// <summary>Health of a whole barricade.</summary>
     public const float maxHealth = SettingsStartGame.FullBarricadeHealth;
@@ -199,6 +199,13 @@ public sealed class ZombieBarricade : Component
         }
 
         SceneObject.Destroy(this);
+    }
+
+    /// <inheritdoc />
+    public void AddState(StateHash hash)
+    {
+        hash.Add(health);
+        hash.Add(rotate);
     }
 
     protected override void OnDestroy()

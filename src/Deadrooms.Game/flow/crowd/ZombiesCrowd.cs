@@ -51,6 +51,9 @@ public sealed class ZombiesCrowd : Component
     {
         pressure.Attach(this, playerContainer, managerZombies);
         InvokeRepeating(nameof(CheckAlive), CrowdPressure.FirstCheck, CrowdPressure.CheckPeriod);
+
+        // The count shows from the start, once every spawner has booked its zombies; the checks refresh it.
+        Invoke(nameof(ShowCount), 0.1f);
         if (titleLevel.IsAlive())
         {
             titleLevel.ShowStart();
@@ -77,10 +80,13 @@ public sealed class ZombiesCrowd : Component
 
     protected override void OnCloned(Component source) => pressure = new CrowdPressure();
 
+    /// <summary>Shows the zombies left.</summary>
+    public void ShowCount() => numZombies?.SetPlainText(ManagerZombies.aliveSceneTotal.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>Shows the zombies left; with none left the level is cleared.</summary>
     public void CheckAlive()
     {
-        numZombies?.SetPlainText(ManagerZombies.aliveSceneTotal.ToString(CultureInfo.InvariantCulture));
+        ShowCount();
         if (ManagerZombies.aliveSceneTotal != 0 || ended)
         {
             return;
