@@ -90,8 +90,8 @@ public sealed class StoreTests
         Assert.True(noBackup.ActiveInHierarchy);
 
         // The rooms have no barricade, and a fresh run leaves no zombies over: neither row stands there empty.
-        Assert.False(run.Find("Start Screen/Screen/Barricade Row").ActiveSelf);
-        Assert.False(run.Find("Start Screen/Screen/Zombies Row").ActiveSelf);
+        Assert.False(run.Find("Start Screen/Screen/Barricade Label").ActiveSelf || run.Find("Start Screen/Screen/Barricade").ActiveSelf);
+        Assert.False(run.Find("Start Screen/Screen/Zombies Label").ActiveSelf || run.Find("Start Screen/Screen/Zombies").ActiveSelf);
         Assert.False(run.Find("Start Screen/Screen/Backup Weapon").ActiveSelf);
 
         // The longest gun as main, a short one as backup.
@@ -182,7 +182,7 @@ public sealed class StoreTests
     [Fact]
     public void TheKeyboardBuysAndChoosesAWeaponAndStartsTheLevel()
     {
-        using var run = new RunFixture("CrowdStart");
+        using var run = new RunFixture("WavesStart");
         run.Weapons.SetMoney(500);
         var events = run.Host.Engine.GetSystem<Deadrooms.Engine.UI.UiSystem>()!.EventSystem;
         Assert.Equal("Start", events.currentSelectedGameObject?.Name);
@@ -199,7 +199,7 @@ public sealed class StoreTests
         Assert.Equal(("revolver", 200), (StoreWeapons.mainWeapon, StoreWeapons.money));
         Escape(run);
         Press(run, Deadrooms.Engine.Input.Key.Enter);
-        Assert.Equal("RunArena", run.Host.Scene.Name);
+        Assert.Equal("Waves", run.Host.Scene.Name);
     }
 
     [Fact]

@@ -79,14 +79,14 @@ public sealed partial class SettingsStartGame : Component
     public Text? healthBarricade;
     public Text? numZombies;
 
-    /// <summary>The barricade's row of figures, shown only where <see cref="showBarricade"/> says the mode has one.</summary>
-    public SceneObject? rowBarricade;
+    /// <summary>The barricade's row of figures (label and value), shown only where <see cref="showBarricade"/> says the mode has one.</summary>
+    public List<SceneObject> rowBarricade = new();
 
     /// <summary>Whether this mode has a barricade whose health the screen shows.</summary>
     public bool showBarricade;
 
-    /// <summary>The row of the zombies left over from the last level, shown only when some are.</summary>
-    public SceneObject? rowZombies;
+    /// <summary>The row of the zombies left over from the last level (label and value), shown only when some are.</summary>
+    public List<SceneObject> rowZombies = new();
     public Text? statusSaved;
     public List<Image> showImageNumLives = new();
 
@@ -198,8 +198,8 @@ public sealed partial class SettingsStartGame : Component
 
         Set(healthBarricade, (int)MathF.Floor(barricadeHealth));
         numZombies?.SetPlainText(leftZombies);
-        rowBarricade?.SetActive(showBarricade);
-        rowZombies?.SetActive(leftZombies.Length > 0);
+        ShowRow(rowBarricade, showBarricade);
+        ShowRow(rowZombies, leftZombies.Length > 0);
         ShowWeapons();
     }
 
@@ -425,6 +425,17 @@ public sealed partial class SettingsStartGame : Component
         if (buttonStartGame is not null)
         {
             Engine.Engine.Current?.GetSystem<UiSystem>()?.EventSystem.SetSelectedGameObject(buttonStartGame.SceneObject);
+        }
+    }
+
+    private static void ShowRow(List<SceneObject> row, bool show)
+    {
+        foreach (var part in row)
+        {
+            if (part.IsAlive())
+            {
+                part.SetActive(show);
+            }
         }
     }
 
