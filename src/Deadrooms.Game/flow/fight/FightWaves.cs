@@ -3,7 +3,6 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.UI;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Players;
-
 using Deadrooms.Game.Screens;
 
 namespace Deadrooms.Game.Flow.Fight;
