@@ -95,7 +95,7 @@ public sealed class StatisticsAndResultsTests
     }
 
     [Fact]
-    public void TheStatisticsSpeakRussianToARussianPlayer()
+    public void TheResultsAndTheStatisticsSpeakRussianToARussianPlayer()
     {
         DeviceLanguage.Override = "ru";
         try
@@ -105,6 +105,8 @@ public sealed class StatisticsAndResultsTests
             S.GameOver(true, true);
             S.GameOver(true, true);
             S.GameOver(true, true);
+            run.Load("Results");
+            Assert.Equal(("Очки: 120", "Пройдено уровней: 0"), (Text(run, "Results/Scores"), Text(run, "Results/Level")));
             run.Load("Statistics");
             Assert.Equal("Комнаты: забегов 1 · лучший 120 · дальний уровень 1", Text(run, "Statistics/Mode"));
             Assert.StartsWith("Рекорд 120", Text(run, "Statistics/Totals"));
