@@ -164,6 +164,25 @@ public sealed class StoreTests
         Assert.True(left.Count == 0, string.Join("\n", left));
     }
 
+    [Theory]
+    [InlineData("RoomsStart")]
+    [InlineData("Modes")]
+    [InlineData("Statistics")]
+    public void TheControlTheKeyboardChoosesWearsTheYellowFrame(string scene)
+    {
+        using var run = new RunFixture(scene);
+        run.Input.SetKey(Engine.Input.Key.Down, true);
+        run.Host.Run(1);
+        run.Input.SetKey(Engine.Input.Key.Down, false);
+        run.Host.Run(3);
+        var selected = run.Host.Engine.GetSystem<UiSystem>()!.EventSystem.currentSelectedGameObject;
+        Assert.NotNull(selected);
+        var frame = run.Host.Scene.FindObjectOfType<Deadrooms.Game.Screens.SelectionFrame>()!.frame!;
+        Assert.True(frame.ActiveInHierarchy);
+        var (around, control) = (frame.GetComponent<RectTransform>()!.ScreenRect, selected.GetComponent<RectTransform>()!.ScreenRect);
+        Assert.True(around.x <= control.x && around.Max.X >= control.Max.X && around.y <= control.y && around.Max.Y >= control.Max.Y, $"frame {around} around {selected.Name} {control}");
+    }
+
     [Fact]
     public void EscapeClosesThePanelThenTheStoreThenLeavesForTheModes()
     {
