@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deadrooms.Engine;
+using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Assets.Text;
 using Deadrooms.Game.Economy;
 
@@ -54,6 +55,10 @@ public static class GameLanguage
 
     /// <summary>The text of a key in the language in force.</summary>
     public static string Text(string key) => Texts.Get(key, Code);
+
+    /// <summary>The text of <paramref name="keyOrText"/> when the tables hold it as a key, else the text as written.</summary>
+    public static string TextOrSelf(string keyOrText) =>
+        keyOrText.Length > 0 && AssetLibrary.Current is { } library && library.Texts.Has(keyOrText) ? Text(keyOrText) : keyOrText;
 
     /// <summary>
     /// The text of a key with its figures put in ("Wave {0}"), numbers in the invariant culture. A table text

@@ -110,6 +110,7 @@ public sealed class StatisticsAndResultsTests
             run.Load("Statistics");
             Assert.Equal("Комнаты: забегов 1 · лучший 120 · дальний уровень 1", Text(run, "Statistics/Mode"));
             Assert.StartsWith("Рекорд 120", Text(run, "Statistics/Totals"));
+            Assert.Equal("▮ очки каждого забега, с первого", Text(run, "Statistics/Chart/Legend"));
         }
         finally
         {
