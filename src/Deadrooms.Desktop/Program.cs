@@ -41,6 +41,9 @@ public static class Program
         Log.AddSink(counter);
         CrashReporter.Install(paths.Logs);
 
+        // The SDK starts with the run's host, so its network settings and channel must be known before.
+        NetSettings.Current = NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName));
+        SdkTool.ChannelOverride = options.Channel ?? (NetSettings.Current.channel.Length > 0 ? NetSettings.Current.channel : null);
         var (start, status) = Settle(options, paths, args);
         if (start is null)
         {
@@ -54,7 +57,6 @@ public static class Program
         var controlsPath = ControlSettings.PathIn(paths);
         // A rebinding or a new UI scale is kept at once, not only when the game ends normally.
         start.Controls.Changed += () => start.Controls.Save(controlsPath);
-        NetSettings.Current = NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName));
         SdkTool.ScreenSize = () => (start.ScreenWidth, start.ScreenHeight);
 
         RunOutcome outcome;

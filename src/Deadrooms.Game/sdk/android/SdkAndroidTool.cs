@@ -24,6 +24,9 @@ public sealed class SdkAndroidTool : SdkBase
 
     private readonly IAndroidBridge? bridge;
 
+    /// <summary>The platform side the calls go to.</summary>
+    public IAndroidBridge? Bridge => bridge;
+
     // Lists of custom grids by ad type: kept so the SDK's own grid panel can show the tiles the ad configuration sent.
     private readonly Dictionary<string, GridList> customGrids = new(StringComparer.Ordinal);
 
