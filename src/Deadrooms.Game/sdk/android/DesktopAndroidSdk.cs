@@ -122,13 +122,14 @@ public sealed class DesktopAndroidSdk : IAndroidBridge
             ["intersAdIds"] = new JsonArray("standin-interstitial"), ["bannerAdIds"] = new JsonArray("standin-banner"),
             ["rewardAdIds"] = new JsonArray("standin-reward"), ["newNativeAdIds"] = new JsonArray(NativeAdId), ["weappName"] = "Deadrooms",
         };
-        if (NetTool.BaseUrl.Length == 0 || VexaWebRequest.instance is not { } runner)
+        var source = GridSource();
+        if (source.Length == 0 || VexaWebRequest.instance is not { } runner)
         {
             Post("OnAdConfig", config.ToJsonString(), Settings.answerDelaySeconds);
             return;
         }
 
-        runner.SendGet(NetTool.BaseUrl + GridPath, new Dictionary<string, string> { ["M-AppId"] = SdkTool.GetAppId() }, text =>
+        runner.SendGet(source, new Dictionary<string, string> { ["M-AppId"] = SdkTool.GetAppId() }, text =>
         {
             foreach (var (key, value) in GridsOf(text))
             {
@@ -138,6 +139,10 @@ public sealed class DesktopAndroidSdk : IAndroidBridge
             Post("OnAdConfig", config.ToJsonString(), 0f);
         });
     }
+
+    // The publisher back end when one is set, else the game's own local server (a window run starts one).
+    private static string GridSource() =>
+        NetTool.BaseUrl.Length > 0 ? NetTool.BaseUrl + GridPath : NetSettings.Current.ResolveHighscores(GridPath);
 
     /// <summary>The grid members ("…grid…" keys) of the server's answer; none, with a log line, when it has none.</summary>
     public static List<(string Key, JsonNode? Value)> GridsOf(string? text)
