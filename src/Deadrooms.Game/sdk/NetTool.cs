@@ -257,7 +257,15 @@ public static partial class NetTool
         if (!warnedNoBackEnd)
         {
             warnedNoBackEnd = true;
-            Log.Warning(BaseUrl.Length == 0 ? "NetTool: no back end host is set; requests are skipped" : "NetTool: no runner in the scene; requests are skipped");
+            // A desktop build without a publisher back end is an ordinary set-up, not a fault.
+            if (BaseUrl.Length == 0)
+            {
+                Log.Info("NetTool: no back end host is set; requests are skipped");
+            }
+            else
+            {
+                Log.Warning("NetTool: no runner in the scene; requests are skipped");
+            }
         }
 
         return null;

@@ -167,7 +167,19 @@ public sealed class Layer : Component
     }
 
     /// <summary>The canvas rectangle's width and height in canvas units.</summary>
-    public Vector2 GetCanvasSize() => GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
+    public Vector2 GetCanvasSize()
+    {
+        if (GetComponent<RectTransform>() is { Size: { X: > 0f, Y: > 0f } size })
+        {
+            return size;
+        }
+
+        // A canvas made this frame is laid out only at the frame's UI stage: the size it will get.
+        var (w, h) = SdkTool.ScreenSize();
+        var screen = new Vector2(w, h);
+        var factor = GetCanvScaler()?.ComputeScaleFactor(screen) ?? 1f;
+        return factor > 0f && float.IsFinite(factor) ? screen / factor : screen;
+    }
 
     public CanvasScaler? GetCanvScaler() => GetComponent<CanvasScaler>();
 
