@@ -135,7 +135,11 @@ public sealed class SdkAndroidTool : SdkBase
             return;
         }
 
-        Time.timeScale = timeScale;
+        if (Engine.Current is { } engine)
+        {
+            engine.Clock.TimeScale = timeScale;
+        }
+
         AudioListener.Volume = volume;
         var (success, fail) = (callSuccess, callFail);
         callSuccess = callFail = null;
@@ -163,7 +167,7 @@ public sealed class SdkAndroidTool : SdkBase
 
     public void ShowRewardedVideoAd()
     {
-        timeScale = Time.timeScale;
+        timeScale = Engine.Current?.Clock.TimeScale ?? 1f;
         volume = AudioListener.Volume;
         MessageHandle("LoadRewardAds", SdkTool.info1Data.rewardAdId ?? "");
     }

@@ -38,8 +38,9 @@ public sealed class StandInAdScreen : Component
     private float savedTimeScale = 1f;
     [NonSerialized]
     private Action<bool>? rewardedAnswer;
+    // Run-time state of a copy starts at its type's default: made on first use.
     [NonSerialized]
-    private readonly Queue<string> toasts = new();
+    private Queue<string>? toasts;
 
     public bool BannerShown => banner is { ActiveSelf: true };
 
@@ -52,7 +53,7 @@ public sealed class StandInAdScreen : Component
         RewardedShown ? rewardedClose : InterstitialShown && interstitialClose is { SceneObject.ActiveSelf: true } ? interstitialClose : null;
 
     /// <summary>Toasts waiting behind the one shown.</summary>
-    public int ToastsQueued => toasts.Count;
+    public int ToastsQueued => toasts?.Count ?? 0;
 
     /// <summary>The toast shown now, or none.</summary>
     public string? ToastShown => toast is { ActiveSelf: true } ? toastText?.text : null;
@@ -158,7 +159,7 @@ public sealed class StandInAdScreen : Component
     /// <summary>Queues a toast; toasts show one at a time.</summary>
     public void Toast(string message)
     {
-        toasts.Enqueue(message ?? "");
+        (toasts ??= new Queue<string>()).Enqueue(message ?? "");
         if (ToastShown is null)
         {
             NextToast();
@@ -220,7 +221,7 @@ public sealed class StandInAdScreen : Component
 
     private void NextToast()
     {
-        if (toast is null || !toasts.TryDequeue(out var message))
+        if (toast is null || toasts is null || !toasts.TryDequeue(out var message))
         {
             return;
         }
