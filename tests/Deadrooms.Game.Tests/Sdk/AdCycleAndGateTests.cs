@@ -147,3 +147,22 @@ public sealed class AdCycleAndGateTests
         Assert.All(items, i => Assert.NotNull(i.IBg!.sprite));
     }
 }
+
+public sealed class FrontDoorGateTests
+{
+    [Fact]
+    public void TheFrontDoorWaitsForTheSdkGateAndShowsItsProgress()
+    {
+        using var f = new StandInFixture("loading");
+        f.Seconds(1f);
+        var gate = f.Host.Scene.Find("Loading")!.Transform.FindDeep("SDK")!.SceneObject.GetComponent<VexaSDKLoading>()!;
+        Assert.False(gate.Passed);
+        Assert.Contains(gate.TTip!.text, gate.randomTip);
+        Assert.EndsWith("%", gate.TLoadingPer!.text, StringComparison.Ordinal);
+        Assert.Equal("loading", f.Host.Scene.Name);
+
+        // The Android privacy step passes 2.5 s after start; the network step (none here) gives way after 5 s.
+        f.Seconds(5f);
+        Assert.True(gate.Passed);
+    }
+}

@@ -36,6 +36,17 @@ public sealed class SdkStandInDemo : Component
 
     public void Show(string name)
     {
+        Open(name);
+
+        // Every placement ends with an interstitial on this channel; the show room shows the thing asked for.
+        if (name != "Interstitial" && SdkTool.sdkBase is SdkAndroidTool { Bridge: DesktopAndroidSdk { Screen: { } screen } })
+        {
+            screen.CloseInterstitial();
+        }
+    }
+
+    private void Open(string name)
+    {
         switch (name)
         {
             case "Banner":

@@ -67,6 +67,7 @@ public sealed class PrivacyPanel : PanelBase
         }
 
         stringParts = Split(tempString, MaxParts);
+        FitCells();
         timeScale = Time.timeScale;
         Time.timeScale = 1f;
         currentIndex = 0;
@@ -115,6 +116,24 @@ public sealed class PrivacyPanel : PanelBase
         }
 
         return result;
+    }
+
+    // Each part takes the height of its lines, and the content the height of all parts, so the view scrolls over them.
+    private void FitCells()
+    {
+        if (content!.SceneObject.GetComponent<GridLayoutGroup>() is not { } grid || stringParts.Count == 0)
+        {
+            return;
+        }
+
+        var lines = stringParts.Max(p => p.Count(c => c == '\n') + 1);
+        // One line more than the part holds: a long line wraps.
+        var height = MathF.Ceiling((lines + 1) * txt_item!.fontSize * 1.3f);
+        grid.cellSize = grid.cellSize with { Y = height };
+        if (content.SceneObject.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.sizeDelta = rect.sizeDelta with { Y = (height + grid.spacing.Y) * stringParts.Count };
+        }
     }
 
     private IEnumerator Reveal()
