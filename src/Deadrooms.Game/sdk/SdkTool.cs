@@ -508,6 +508,7 @@ public static partial class SdkTool
     {
         bootstrapped = false;
         AdPlacementLog.Clear();
+        SdkHooks.RunnerStarted = null;
         ChannelOverride = null;
         AndroidBridge = () => new DesktopAndroidSdk();
         channel = CHANNEL.WX;

@@ -116,6 +116,12 @@ public sealed class DesktopAndroidSdk : IAndroidBridge
     // The ad configuration follows start-up, with the grid tiles of the game's server when there is one.
     private void OnRunnerStarted()
     {
+        // Only the platform side of the back end in use answers (a test may have made others before it).
+        if (SdkTool.sdkBase is not SdkAndroidTool { Bridge: var bridge } || bridge != this)
+        {
+            return;
+        }
+
         EnsureScreen();
         var config = new JsonObject
         {
