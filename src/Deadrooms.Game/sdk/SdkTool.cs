@@ -110,6 +110,9 @@ public static partial class SdkTool
         }
 
         bootstrapped = true;
+
+        // A mode's help screen opens the ad panel over the mode's loading; it gives back the placement shown before.
+        Deadrooms.Game.Screens.GameModeHelp.OpenAdPanel = () => Layer.Ensure()?.OpenPanel(Layer.AdPanelMould, LastAdName);
         Init();
         NetTool.Init();
 

@@ -168,3 +168,45 @@ public sealed class StandInTests
         Assert.True(Layer.instance!.IsOpend(PrivacyPanel.Mould));
     }
 }
+
+public sealed class AdPanelsTests
+{
+    [Theory]
+    [InlineData(AdType.SettingPanel, "SettingPanel", "Menu")]
+    [InlineData(AdType.HowToPlay, "SettingPanel", "Menu")]
+    [InlineData(AdType.LevelPanel, "HideAll", "Menu")]
+    [InlineData(AdType.TrainingPanel, "Settings", null)]
+    public void AnAdControlSwitchesThePlacementsWithItsPanel(AdType type, string shown, string? hidden)
+    {
+        using var f = new StandInFixture();
+        var panel = new SceneObject("Panel");
+        panel.SetActive(false);
+        panel.AddComponent<AdControl>()._adType = type;
+        var before = AdPlacementLog.All.Count;
+        panel.SetActive(true);
+        panel.SetActive(false);
+        var placements = AdPlacementLog.All.Skip(before).Select(e => e.What).Where(w => w.StartsWith("placement ", StringComparison.Ordinal));
+        Assert.Equal(hidden is null ? ["placement " + shown] : ["placement " + shown, "placement " + hidden], placements);
+    }
+
+    [Fact]
+    public void TheAdPanelSlowsTheGameAndGivesBackThePlacementItWasOpenedFor()
+    {
+        using var f = new StandInFixture();
+        SdkTool.ShowAD("Menu");
+        f.Screen.CloseInterstitial();
+        var panel = Layer.Ensure()!.OpenPanel(Layer.AdPanelMould, SdkTool.LastAdName)!.GetComponent<AdPanel>()!;
+        Assert.Equal(0.01f, Time.timeScale);
+        Assert.Equal("btn_hidebanner", SdkTool.LastAdName);
+
+        f.Screen.CloseInterstitial();
+        panel.ClickHideAd();
+        Assert.Equal("Menu", SdkTool.LastAdName);
+
+        // The menu's placement ends with an interstitial of its own; closing it gives the game its full speed back.
+        Assert.True(f.Screen.InterstitialShown);
+        f.Screen.CloseInterstitial();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(f.Screen.BannerShown);
+    }
+}
