@@ -38,6 +38,10 @@ public sealed class StandInAdScreen : Component
     private float savedTimeScale = 1f;
     [NonSerialized]
     private Action<bool>? rewardedAnswer;
+    [NonSerialized]
+    private int interstitialShownSeconds = -1;
+    [NonSerialized]
+    private int rewardedShownSeconds = -1;
     // Run-time state of a copy starts at its type's default: made on first use.
     [NonSerialized]
     private Queue<string>? toasts;
@@ -107,6 +111,8 @@ public sealed class StandInAdScreen : Component
         Time.timeScale = InterstitialTimeScale;
         interstitialLeft = sdk?.Settings.interstitialCloseSeconds ?? 3f;
         interstitialClose?.SceneObject.SetActive(false);
+        interstitialWait?.SceneObject.SetActive(true);
+        interstitialShownSeconds = -1;
         interstitial.SetActive(true);
         interstitial.Transform.SetAsLastSibling();
         AdPlacementLog.Shown("interstitial shown");
@@ -152,6 +158,7 @@ public sealed class StandInAdScreen : Component
         AudioListener.Volume = 0f;
         rewarded.SetActive(true);
         rewarded.Transform.SetAsLastSibling();
+        rewardedShownSeconds = -1;
         ShowCount();
         AdPlacementLog.Shown("rewarded shown");
     }
@@ -177,7 +184,7 @@ public sealed class StandInAdScreen : Component
         }
         else if (InterstitialShown && interstitialWait is not null)
         {
-            interstitialWait.text = "Close in " + Math.Ceiling(Math.Max(0f, interstitialLeft)).ToString(CultureInfo.InvariantCulture) + " s";
+            ShowSeconds(interstitialWait, "Close in ", interstitialLeft, ref interstitialShownSeconds);
         }
 
         if (RewardedShown)
@@ -215,7 +222,18 @@ public sealed class StandInAdScreen : Component
     {
         if (rewardedCount is not null)
         {
-            rewardedCount.text = "Reward in " + Math.Ceiling(Math.Max(0f, rewardedLeft)).ToString(CultureInfo.InvariantCulture) + " s";
+            ShowSeconds(rewardedCount, "Reward in ", rewardedLeft, ref rewardedShownSeconds);
+        }
+    }
+
+    // The text changes once a second, not every frame.
+    private static void ShowSeconds(Text text, string lead, float left, ref int shown)
+    {
+        var seconds = (int)Math.Ceiling(Math.Max(0f, left));
+        if (seconds != shown)
+        {
+            shown = seconds;
+            text.text = lead + seconds.ToString(CultureInfo.InvariantCulture) + " s";
         }
     }
 
