@@ -210,3 +210,22 @@ public sealed class AdPanelsTests
         Assert.True(f.Screen.BannerShown);
     }
 }
+
+public sealed class RewardedReplacementTests
+{
+    [Fact]
+    public void ASecondRequestWhileAVideoPlaysFailsTheFirstOnlyAndIsAnsweredByItsOwnCountdown()
+    {
+        using var f = new StandInFixture(settings: new StandInSettings { rewardedSeconds = 2f });
+        var answers = new List<string>();
+        SdkTool.ShowFree(() => answers.Add("first earned"), () => answers.Add("first failed"));
+        f.Seconds(1f);
+        SdkTool.bcurrentUnixTime = 0;
+        SdkTool.ShowFree(() => answers.Add("second earned"), () => answers.Add("second failed"));
+        f.Seconds(1f);
+        Assert.Equal(["first failed"], answers);
+        f.Seconds(1.5f);
+        Assert.Equal(["first failed", "second earned"], answers);
+        Assert.Equal(1f, Time.timeScale);
+    }
+}

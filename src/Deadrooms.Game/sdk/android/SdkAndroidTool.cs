@@ -23,6 +23,7 @@ public sealed class SdkAndroidTool : SdkBase
     public string oaid = "";
 
     private readonly IAndroidBridge? bridge;
+    private bool waitingForReward;
 
     /// <summary>The platform side the calls go to.</summary>
     public IAndroidBridge? Bridge => bridge;
@@ -135,6 +136,7 @@ public sealed class SdkAndroidTool : SdkBase
             return;
         }
 
+        waitingForReward = false;
         if (Engine.Current is { } engine)
         {
             engine.Clock.TimeScale = timeScale;
@@ -167,8 +169,15 @@ public sealed class SdkAndroidTool : SdkBase
 
     public void ShowRewardedVideoAd()
     {
-        timeScale = Engine.Current?.Clock.TimeScale ?? 1f;
-        volume = AudioListener.Volume;
+        // A request that replaces one still playing keeps the game's values from before the first: the platform
+        // side has paused and muted the game since.
+        if (!waitingForReward)
+        {
+            timeScale = Engine.Current?.Clock.TimeScale ?? 1f;
+            volume = AudioListener.Volume;
+            waitingForReward = true;
+        }
+
         MessageHandle("LoadRewardAds", SdkTool.info1Data.rewardAdId ?? "");
     }
 

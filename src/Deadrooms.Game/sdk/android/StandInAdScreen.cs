@@ -145,13 +145,21 @@ public sealed class StandInAdScreen : Component
             return;
         }
 
-        // A new request replaces the one playing, which then earned nothing.
+        // A new request replaces the one playing, which the game has already settled as failed: the old one gets
+        // no answer of its own, or that late "0" would settle the new request.
         if (RewardedShown)
         {
-            EndRewarded(false);
+            AdPlacementLog.Shown("rewarded replaced");
         }
 
-        CloseInterstitial();
+        // No second ad over an interstitial: the network has no fill then, and the request fails.
+        if (InterstitialShown)
+        {
+            AdPlacementLog.Shown("rewarded not filled");
+            answer(false);
+            return;
+        }
+
         rewardedAnswer = answer;
         rewardedLeft = sdk?.Settings.rewardedSeconds ?? 5f;
         Time.timeScale = 0f;
