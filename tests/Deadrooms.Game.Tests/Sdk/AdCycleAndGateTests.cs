@@ -166,3 +166,26 @@ public sealed class FrontDoorGateTests
         Assert.True(gate.Passed);
     }
 }
+
+public sealed class StartAdPanelTests
+{
+    [Fact]
+    public void TheStartAdPanelHoldsTheGateUntilDismissedAndOpensOnlyOnce()
+    {
+        using var f = new StandInFixture();
+        SdkTool.allConfig = new ConfigData { hide_start_adpanel = false };
+        SdkTool.isPrivacy = true;
+        SdkTool.StartAdPanel();
+        Assert.False(SdkTool.isPrivacy);
+        var panel = Layer.instance!.panelLayer!.FindDeep("StartAdPanel")!.SceneObject;
+
+        VexaTool.GetChildComponent<Deadrooms.Engine.UI.Button>("btn_ok", panel)!.onClick.Invoke();
+        f.Host.Run(1);
+        Assert.True(SdkTool.isPrivacy && SdkTool.isNetInit);
+        Assert.False(panel.IsAlive());
+
+        SdkTool.StartAdPanel();
+        Assert.True(SdkTool.isPrivacy);
+        Assert.Null(Layer.instance.panelLayer.FindDeep("StartAdPanel"));
+    }
+}

@@ -25,19 +25,20 @@ public static partial class SdkTool
     /// <summary>Opens the start ad panel once per process; the loading gate stays closed until it is dismissed.</summary>
     public static void StartAdPanel()
     {
-        isPrivacy = false;
         if (channel != CHANNEL.EDITOR && (allConfig is { hide_start_adpanel: true } || sdkBase is null))
         {
             isPrivacy = isNetInit = true;
             return;
         }
 
+        // Shown once: a later call must not close the loading gate again, nothing would open it.
         if (isShowStartAdPanel)
         {
             return;
         }
 
         isShowStartAdPanel = true;
+        isPrivacy = false;
         if (Layer.Ensure()?.OpenPanel(StartAdPanelMould) is not { } panel)
         {
             isPrivacy = isNetInit = true;
