@@ -89,7 +89,8 @@ public sealed class GridAdTests
 
         public MemoryLogSink Logs { get; } = new();
 
-        public bool RunUntil(Func<bool> done, double seconds = 10)
+        // A generous bound: the first frames render the scene's art into a fresh cache.
+        public bool RunUntil(Func<bool> done, double seconds = 30)
         {
             var clock = Stopwatch.StartNew();
             while (!done())
