@@ -229,3 +229,24 @@ public sealed class RewardedReplacementTests
         Assert.Equal(1f, Time.timeScale);
     }
 }
+
+public sealed class AdCloseTapTests
+{
+    [Fact]
+    public void ABotClosesTheFightsInterstitialWithTheMouseOnceItsCloseShows()
+    {
+        using var f = new StandInFixture("Fight");
+        Assert.True(f.Screen.InterstitialShown);
+        var tap = new Deadrooms.Game.Bot.AdCloseTap();
+        var frames = 0;
+        while (f.Screen.InterstitialShown && frames++ < 60 * 10)
+        {
+            tap.Step(f.Input);
+            f.Host.Run(1);
+        }
+
+        Assert.False(f.Screen.InterstitialShown);
+        Assert.InRange(frames / 60f, 3f, 3.5f);
+        Assert.Equal(1f, Time.timeScale);
+    }
+}
