@@ -14,11 +14,8 @@ public static partial class SdkTool
     private const float PrivacyDelaySeconds = 2.5f;
     private const int RewardedMinimumGapSeconds = 2;
 
-    private static readonly Dictionary<string, Func<SdkBase>> BackEnds = new(StringComparer.Ordinal)
-    {
-        [CHANNEL.WEBGL] = () => new SdkBase(),
-        [CHANNEL.ANDROID] = () => new SdkAndroidTool(AndroidBridge?.Invoke()),
-    };
+    // The channels with a back end; a registration (a test's recording back end) lasts until the next reset.
+    private static Dictionary<string, Func<SdkBase>> BackEnds = DefaultBackEnds();
 
     private static bool bootstrapped;
 
@@ -563,6 +560,7 @@ public static partial class SdkTool
         bootstrapped = false;
         AdPlacementLog.Clear();
         SdkHooks.RunnerStarted = null;
+        BackEnds = DefaultBackEnds();
         ChannelOverride = null;
         AndroidBridge = () => new DesktopAndroidSdk();
         channel = CHANNEL.WX;
@@ -591,6 +589,12 @@ public static partial class SdkTool
         liveStartTime = liveEndTime = liveCurTime = 0;
         Rewarded = new RewardedRequests();
     }
+
+    private static Dictionary<string, Func<SdkBase>> DefaultBackEnds() => new(StringComparer.Ordinal)
+    {
+        [CHANNEL.WEBGL] = () => new SdkBase(),
+        [CHANNEL.ANDROID] = () => new SdkAndroidTool(AndroidBridge?.Invoke()),
+    };
 
     private static void Custom(SdkBase b, string template, string key) => b.CreateCustomAd(template, key, 0, 0, true, true, true);
 
