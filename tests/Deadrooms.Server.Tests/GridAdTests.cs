@@ -66,6 +66,15 @@ public sealed class GridAdTests
         Assert.Contains(game.Logs.Lines, l => l.Message == "GridPanel grid-3-5: no grid data; the grid stays hidden");
     }
 
+    [Fact]
+    public async Task TheStartUpRequestsAskedBeforeTheFirstSceneGoOutOnceItsRunnerStarts()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        using var game = new AndroidGame(server.Address);
+        Assert.True(game.RunUntil(() => SdkTool.generalConfigData is not null));
+        Assert.DoesNotContain(game.Logs.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
     /// <summary>The stand-in's show room on "ANDROID" with the game's content, its back end the server at <c>address</c>.</summary>
     private sealed class AndroidGame : IDisposable
     {

@@ -80,6 +80,7 @@ public sealed class VexaWebRequest : Component
         if (instance == this)
         {
             ticker ??= StartCoroutine(Tick());
+            NetTool.OnRunnerStarted(this);
             SdkHooks.RunnerStarted?.Invoke();
         }
     }
