@@ -146,6 +146,11 @@ public sealed class FightBot : Component, IBotPlayer
         }
 
         ReleaseTap();
+        if (adClose.Step(input))
+        {
+            return;
+        }
+
         var dt = Time.deltaTime;
         if (dt <= 0f)
         {
@@ -397,6 +402,8 @@ public sealed class FightBot : Component, IBotPlayer
 
         return count;
     }
+
+    private readonly AdCloseTap adClose = new();
 
     private void Tap(string action)
     {
