@@ -29,10 +29,18 @@ public static class FightCounters
     public static void AddHit() => hits++;
 
     /// <summary>Counts a killed zombie.</summary>
-    public static void AddKill() => kills++;
+    public static void AddKill()
+    {
+        kills++;
+        RunMarks.Add(RunMarks.Kill);
+    }
 
     /// <summary>Counts a death of the player.</summary>
-    public static void AddDeath() => deaths++;
+    public static void AddDeath()
+    {
+        deaths++;
+        RunMarks.Add(RunMarks.Death);
+    }
 
     /// <summary>Sets every counter back to 0.</summary>
     public static void Reset()
