@@ -71,7 +71,7 @@ public static class Program
         }
         else
         {
-            outcome = WindowRun.Run(start, Path.Combine(paths.Data, "screenshots"), Path.Combine(data, "server"), args);
+            outcome = WindowRun.Run(start, Path.Combine(paths.Data, "screenshots"), Path.Combine(data, "server"), new KeptReplays(data), args);
         }
 
         // What a menu action saves, also when the run was stopped by a signal.
@@ -118,12 +118,18 @@ public static class Program
             return Fail(1, "The content folder was not found next to the executable or above the working directory (or set DEADROOMS_CONTENT).");
         }
 
+        var version = ReplayVersion.Of(contentRoot);
         InputRecording? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
             try
             {
-                replay = InputRecording.Load(replayPath);
+                replay = InputRecording.Load(replayPath, version);
+                if (!options.Headless && replay.EndHash is null)
+                {
+                    // The viewer's timeline and its end check need the whole run; headless, a cut recording still plays.
+                    throw new InvalidDataException($"{replayPath}:{replay.LineCount}: the recording ends without its end line (the run that made it was cut short)");
+                }
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
@@ -172,6 +178,7 @@ public static class Program
             Replay = replay,
             Assets = assets,
             Controls = ControlSettings.Load(ControlSettings.PathIn(paths)),
+            Version = version,
         }, 0);
     }
 }

@@ -26,7 +26,7 @@ public static class WindowRun
     /// failed) and the report. Window runs serve local highscores from <paramref name="serverFolder"/> when no
     /// server is configured; headless runs stay off the network so their outcome depends on seed and input alone.
     /// </summary>
-    public static RunOutcome Run(RunStart start, string screenshotFolder, string serverFolder, IReadOnlyList<string> args)
+    public static RunOutcome Run(RunStart start, string screenshotFolder, string serverFolder, KeptReplays kept, IReadOnlyList<string> args)
     {
         var options = start.Options;
         using (var probe = DisplayProbe.Open(out var problem))
@@ -60,7 +60,21 @@ public static class WindowRun
             using var highscores = LocalHighscores.StartIfUnset(serverFolder);
             try
             {
-                return Play(start, window, screenshotFolder);
+                if (start.Replay is not null)
+                {
+                    using var audio = new RaylibAudioDevice();
+                    var device = new RaylibRenderDevice();
+                    try
+                    {
+                        return ReplayViewer.Run(start, window, device, audio, new RaylibUiPainter(device.Fonts), screenshotFolder);
+                    }
+                    finally
+                    {
+                        device.Dispose();
+                    }
+                }
+
+                return Play(start, window, screenshotFolder, kept);
             }
             finally
             {
@@ -70,11 +84,13 @@ public static class WindowRun
         }
     }
 
-    private static RunOutcome Play(RunStart start, RaylibWindow window, string screenshotFolder)
+    private static RunOutcome Play(RunStart start, RaylibWindow window, string screenshotFolder, KeptReplays kept)
     {
         var options = start.Options;
         var device = new RaylibRenderDevice();
-        using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, options.RecordPath, start.Header("window"), start.Controls);
+        // A person's run is kept to be watched again; checks and explicit recordings are not.
+        var recordPath = options.RecordPath ?? (options.SmokeFrames is null && options.Frames is null ? kept.Next(DateTime.UtcNow) : null);
+        using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, recordPath, start.Header("window"), start.Controls);
         SdkTool.ScreenSize = () => (window.Width, window.Height);
         var devices = new GameDevices { Input = session.Input, Audio = new RaylibAudioDevice(), Render = device, Painter = new RaylibUiPainter(device.Fonts) };
         using var host = start.Open(devices, session);

@@ -48,6 +48,9 @@ public sealed class InputRecording
     /// <summary>The frames' lines, in order.</summary>
     public IReadOnlyList<string> Frames => frames;
 
+    /// <summary>Lines read from the file, up to the end line or the file's last line.</summary>
+    public int LineCount { get; private set; }
+
     /// <summary>The marks written after the frames, in file order.</summary>
     public IReadOnlyList<RecordingMark> Marks => marks;
 
@@ -170,7 +173,8 @@ public sealed class InputRecording
                 }
 
                 recording.EndHash = parts[2];
-                break;
+                recording.LineCount = lineNo;
+                return recording;
             }
 
             if (line.StartsWith("mark ", StringComparison.Ordinal))
@@ -197,6 +201,7 @@ public sealed class InputRecording
             recording.frames.Add(line);
         }
 
+        recording.LineCount = lineNo - 1;
         return recording;
     }
 }
