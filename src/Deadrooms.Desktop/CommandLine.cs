@@ -25,6 +25,8 @@ public sealed record CommandLine
           --at SECONDS        with --replay in the window: start at that time of the recording
           --speed X           with --replay in the window: play at 0.25, 0.5, 1, 2, 4 or 8 times the recorded speed
           --paused            with --replay in the window: start paused
+          --until-game-over   headless: stop at the run's first game over (or after --frames)
+          --stats FILE        headless: write what the run did as JSON (counters, marks, weapons, zombie kinds, money)
           --fps               show frame time and frames per second (F3 toggles it)
           --window WxH        open the window (or lay out a headless run) at W by H pixels (default 1280x720)
           --verbose           print every log line on the terminal (default: warnings and errors; the log file keeps all)
@@ -59,6 +61,10 @@ public sealed record CommandLine
     public float? ReplaySpeed { get; init; }
 
     public bool ReplayPaused { get; init; }
+
+    public bool UntilGameOver { get; init; }
+
+    public string? StatsPath { get; init; }
 
     public bool ShowFps { get; init; }
 
@@ -180,6 +186,17 @@ public sealed record CommandLine
 
                     o = o with { ReplaySpeed = speed };
                     break;
+                case "--until-game-over":
+                    o = o with { UntilGameOver = true };
+                    break;
+                case "--stats":
+                    if (Next() is not { Length: > 0 } stats)
+                    {
+                        return Fail("--stats needs a file name");
+                    }
+
+                    o = o with { StatsPath = stats };
+                    break;
                 case "--paused":
                     o = o with { ReplayPaused = true };
                     break;
@@ -236,6 +253,11 @@ public sealed record CommandLine
         if ((ReplayAt is not null || ReplaySpeed is not null || ReplayPaused) && (ReplayPath is null || Headless))
         {
             return "--at, --speed and --paused belong to --replay in the window";
+        }
+
+        if ((UntilGameOver || StatsPath is not null) && !Headless)
+        {
+            return "--until-game-over and --stats belong to a headless run";
         }
 
         if (ReplayPath is not null && WindowSize is not null)

@@ -18,14 +18,25 @@ public static class RunMarks
 
     public const string Level = "level";
 
+    /// <summary>The run is over: no lives left, or the quick fight's player died.</summary>
+    public const string GameOver = "gameover";
+
     /// <summary>The marks of the run so far, in the order they happened.</summary>
     public static IReadOnlyList<RecordingMark> All => RunState<State>.Current.marks;
+
+    /// <summary>The frame of the run's first game over, or null while it goes on.</summary>
+    public static int? GameOverFrame => RunState<State>.Current.gameOver;
 
     /// <summary>Marks <paramref name="kind"/> at the frame running now.</summary>
     public static void Add(string kind, string label = "")
     {
         var frame = (int)(Engine.Engine.Current?.Clock.FrameCount ?? 0);
-        RunState<State>.Current.marks.Add(new RecordingMark(frame, kind, label));
+        var state = RunState<State>.Current;
+        state.marks.Add(new RecordingMark(frame, kind, label));
+        if (kind == GameOver)
+        {
+            state.gameOver ??= frame;
+        }
     }
 
     /// <summary>Marks a level change when a scene loads (the engine's scene-loaded event).</summary>
@@ -34,5 +45,6 @@ public static class RunMarks
     private sealed class State
     {
         public readonly List<RecordingMark> marks = new();
+        public int? gameOver;
     }
 }

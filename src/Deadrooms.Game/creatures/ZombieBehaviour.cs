@@ -2,6 +2,7 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Physics;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Players;
 
 namespace Deadrooms.Game.Creatures;
@@ -76,6 +77,11 @@ public class ZombieBehaviour : EntityBehaviour
         if (zombie.isDead || player is null || player.isDead || distPlayer.X > ZombieInHome.distStrikeZombie)
         {
             return;
+        }
+
+        if (!Player.godMode)
+        {
+            RunTally.Blow(zombie.KindName);
         }
 
         player.StrikeZombie();
