@@ -6,6 +6,7 @@ using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Damage;
+using Deadrooms.Game.Economy;
 using Deadrooms.Game.Screens;
 using VexaSDK;
 
@@ -254,6 +255,13 @@ public sealed partial class Player : Component
         animator = GetComponent<Animator>();
         CollectWeapons();
         areaEathDeath = GetComponentInChildren<AreaDamage>(includeInactive: true);
+
+        // A run's store chose the weapons this level starts with.
+        if (!string.IsNullOrEmpty(StoreWeapons.mainWeapon))
+        {
+            mainWeapon = FindWeapon(StoreWeapons.mainWeapon);
+            backupWeapon = FindWeapon(StoreWeapons.backupWeapon);
+        }
 
         RestoreMagazine(mainWeapon, idLastWeaponMain, ref RunState<State>.Current.magazinMain);
         RestoreMagazine(backupWeapon, idLastWeaponBackup, ref RunState<State>.Current.magazinBackup);
