@@ -4,7 +4,8 @@ namespace Deadrooms.Game.Counters;
 
 /// <summary>
 /// What a balance report asks of a run beyond <see cref="FightCounters"/>: shots and hits per weapon, kills and blows
-/// on the player per zombie kind, and money earned and spent per level (the scene it happened in). Game code adds
+/// on the player per zombie kind, and money earned and spent per level (within a run the level being played or
+/// shopped for, "level 2"; outside one the scene). Game code adds
 /// where the event happens; a headless run writes it out with <c>--stats</c>. Nothing here changes play.
 /// </summary>
 public static class RunTally
@@ -61,19 +62,22 @@ public static class RunTally
 
     private static void Count(Dictionary<string, int> counts, string key) => counts[key] = counts.GetValueOrDefault(key) + 1;
 
+    // Found without building its name: money is earned hit by hit.
     private static LevelMoney Level()
     {
-        var name = Engine.Engine.Current?.Scenes.ActiveScene.Name ?? string.Empty;
+        var inRun = Flow.Run.SettingsStartGame.InRun;
+        var corridor = inRun ? Flow.Run.SettingsStartGame.currentCorridor : -1;
+        var scene = inRun ? string.Empty : Engine.Engine.Current?.Scenes.ActiveScene.Name ?? string.Empty;
         var money = RunState<State>.Current.money;
         for (var i = money.Count - 1; i >= 0; i--)
         {
-            if (money[i].level == name)
+            if (money[i].corridor == corridor && (inRun || money[i].level == scene))
             {
                 return money[i];
             }
         }
 
-        var added = new LevelMoney { level = name };
+        var added = new LevelMoney { corridor = corridor, level = inRun ? "level " + (corridor + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : scene };
         money.Add(added);
         return added;
     }
@@ -94,6 +98,8 @@ public static class RunTally
     public sealed class LevelMoney
     {
         public string level = string.Empty;
+
+        internal int corridor;
 
         public float earned;
 
