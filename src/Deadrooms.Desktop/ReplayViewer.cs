@@ -62,7 +62,9 @@ public sealed class ReplayViewer
         using (playback = new ReplayPlayback(recording, Open, "window", Quiet))
         {
             timeline = new ReplayTimeline(playback);
-            window.ScreenshotRequested += () => playback.Host.Render?.RequestScreenshot(ScreenshotFiles.NextPath(screenshotFolder, DateTime.Now));
+            void Screenshot() => playback.Host.Render?.RequestScreenshot(ScreenshotFiles.NextPath(screenshotFolder, DateTime.Now));
+            window.ScreenshotRequested += Screenshot;
+            using var unsubscribe = new Unsubscribe(() => window.ScreenshotRequested -= Screenshot);
             if (options.ReplayAt is { } at)
             {
                 playback.Seek(playback.FrameAt(at));

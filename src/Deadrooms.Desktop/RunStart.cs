@@ -27,6 +27,29 @@ public sealed class RunStart
 
     public int ScreenHeight => Replay?.ScreenHeight ?? Options.WindowSize?.Height ?? 720;
 
+    /// <summary>The start of watching <paramref name="recording"/> in the same process, with the same content and controls.</summary>
+    public RunStart Watch(InputRecording recording) => new()
+    {
+        Options = Options with { Bot = false, RecordPath = null, ReplayAt = null, ReplaySpeed = null, ReplayPaused = false },
+        Seed = recording.Seed,
+        Scene = recording.Scene,
+        Replay = recording,
+        Assets = Assets,
+        Controls = Controls,
+        Version = Version,
+    };
+
+    /// <summary>A new run of the person's own at <paramref name="scene"/> (after watching a replay).</summary>
+    public RunStart Restart(string scene) => new()
+    {
+        Options = Options with { Bot = false, RecordPath = null, Screen = null },
+        Seed = Environment.TickCount,
+        Scene = scene,
+        Assets = Assets,
+        Controls = Controls,
+        Version = Version,
+    };
+
     /// <summary>The header of a recording made by this run.</summary>
     public InputRecording Header(string host) => new() { Version = Version, Seed = Seed, Scene = Scene, Host = host, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight };
 

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Net;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Engine.Input;
 using Deadrooms.Game;
+using Deadrooms.Game.Economy;
 using Deadrooms.Game.Screens;
 using Deadrooms.Platform.Raylib;
 using Deadrooms.Platform.Raylib.Audio;
@@ -20,6 +22,7 @@ public static class WindowRun
 {
     private const float LongestFrame = 0.25f;
     private const int PlayScreenshotFrame = 60;
+    private const string MenuScene = "AppodealDemo";
 
     /// <summary>
     /// Opens the window and runs; answers the frames run (none when no window could open or a smoke screenshot
@@ -60,21 +63,38 @@ public static class WindowRun
             using var highscores = LocalHighscores.StartIfUnset(serverFolder);
             try
             {
-                if (start.Replay is not null)
+                // Watch replay on the results screen ends the run, shows its recording, then opens the main menu.
+                var current = start;
+                while (true)
                 {
-                    using var audio = new RaylibAudioDevice();
-                    var device = new RaylibRenderDevice();
+                    if (current.Replay is not null)
+                    {
+                        var watched = View(current, window, screenshotFolder);
+                        if (current == start || window.CloseRequested || QuitSignals.Requested)
+                        {
+                            return watched;
+                        }
+
+                        current = current.Restart(MenuScene);
+                        continue;
+                    }
+
+                    var outcome = Play(current, window, screenshotFolder, kept, out var watch);
+                    if (watch is null)
+                    {
+                        return outcome;
+                    }
+
                     try
                     {
-                        return ReplayViewer.Run(start, window, device, audio, new RaylibUiPainter(device.Fonts), screenshotFolder);
+                        current = current.Watch(InputRecording.Load(watch, current.Version));
                     }
-                    finally
+                    catch (Exception e) when (e is IOException or InvalidDataException)
                     {
-                        device.Dispose();
+                        Log.Error($"Watch replay: {e.Message}");
+                        current = current.Restart(MenuScene);
                     }
                 }
-
-                return Play(start, window, screenshotFolder, kept);
             }
             finally
             {
@@ -84,8 +104,24 @@ public static class WindowRun
         }
     }
 
-    private static RunOutcome Play(RunStart start, RaylibWindow window, string screenshotFolder, KeptReplays kept)
+    private static RunOutcome View(RunStart start, RaylibWindow window, string screenshotFolder)
     {
+        using var audio = new RaylibAudioDevice();
+        var device = new RaylibRenderDevice();
+        try
+        {
+            return ReplayViewer.Run(start, window, device, audio, new RaylibUiPainter(device.Fonts), screenshotFolder);
+        }
+        finally
+        {
+            device.Dispose();
+        }
+    }
+
+    // watch: the recording the person asked to watch from the results screen, or null.
+    private static RunOutcome Play(RunStart start, RaylibWindow window, string screenshotFolder, KeptReplays kept, out string? watch)
+    {
+        watch = null;
         var options = start.Options;
         var device = new RaylibRenderDevice();
         // A person's run is kept to be watched again; checks and explicit recordings are not.
@@ -96,11 +132,21 @@ public static class WindowRun
         using var host = start.Open(devices, session);
         var engine = host.Engine;
         var render = host.Render!;
-        window.ScreenshotRequested += () => render.RequestScreenshot(ScreenshotFiles.NextPath(screenshotFolder, DateTime.Now));
+        void Screenshot() => render.RequestScreenshot(ScreenshotFiles.NextPath(screenshotFolder, DateTime.Now));
+        window.ScreenshotRequested += Screenshot;
+        using var unsubscribe = new Unsubscribe(() => window.ScreenshotRequested -= Screenshot);
         if (!session.BotFound(start.Scene))
         {
             return RunOutcome.Refused;
         }
+
+        var watchAsked = false;
+        if (session.RecordPath is not null && start.Replay is null)
+        {
+            WatchReplay.Viewer = () => watchAsked = true;
+        }
+
+        using var unwire = new Unsubscribe(() => WatchReplay.Viewer = null);
 
         var smoke = options.SmokeFrames;
         var limit = smoke ?? options.Frames ?? (session.ReplayFrames is { } n ? n : long.MaxValue);
@@ -108,7 +154,7 @@ public static class WindowRun
         var shotWritten = shot is null;
         render.ScreenshotTaken += (path, ok) => shotWritten |= ok && path == shot;
         var stats = new FrameStats();
-        for (long frame = 0; frame < limit && !window.CloseRequested && !engine.QuitRequested && !QuitSignals.Requested; frame++)
+        for (long frame = 0; frame < limit && !watchAsked && !window.CloseRequested && !engine.QuitRequested && !QuitSignals.Requested; frame++)
         {
             window.Update(engine, forwardMinimise: start.Replay is null);
             stats.Add(window.FrameSeconds);
@@ -132,6 +178,7 @@ public static class WindowRun
         }
 
         var report = session.Finish(start.Replay?.Host is null or "window");
+        watch = watchAsked ? session.RecordPath : null;
         if (smoke is not null)
         {
             Log.Info(FormattableString.Invariant($"Smoke ran {engine.Clock.FrameCount} frames at {window.Width}x{window.Height}"));
