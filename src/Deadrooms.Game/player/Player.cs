@@ -26,7 +26,7 @@ namespace Deadrooms.Game.Players;
 /// scene change (weapons carried, their magazines, the health) lives in the statics, which the run state
 /// saves.
 /// </remarks>
-public sealed partial class Player : Component
+public sealed partial class Player : Component, IScreenApperancePlayExit
 {
     /// <summary>Told once when the player dies.</summary>
     public delegate void ListenerDeath();
@@ -233,7 +233,7 @@ public sealed partial class Player : Component
         }
     }
 
-    public void LoadScene(string name) => Engine.Engine.Current?.Scenes.LoadScene(name);
+    public void LoadScene(string name) => SceneLoader.Load(name, Name);
 
     /// <summary>Pauses or resumes the game through the pause controller.</summary>
     public void PauseGame() => gamePause?.SwitchPause();
