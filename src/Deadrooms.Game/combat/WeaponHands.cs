@@ -269,7 +269,10 @@ public sealed class WeaponHands : Component
         }
         else
         {
-            cartridge?.Shot(this, distToAim);
+            using (FrameProfile.MeasureCurrent(FrameSection.Shot))
+            {
+                cartridge?.Shot(this, distToAim);
+            }
         }
     }
 
@@ -596,7 +599,10 @@ public sealed class WeaponHands : Component
     private IEnumerator DelayedShot(float delay, float distToAim)
     {
         yield return new WaitForSeconds(delay);
-        cartridge?.Shot(this, distToAim);
+        using (FrameProfile.MeasureCurrent(FrameSection.Shot))
+        {
+            cartridge?.Shot(this, distToAim);
+        }
     }
 
     private void ShotAnimation()
