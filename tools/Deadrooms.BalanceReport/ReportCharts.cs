@@ -144,6 +144,10 @@ public sealed class ReportCharts(string folder, IReadOnlyList<GameMode> modes, I
         }
 
         plot.Axes.Margins(bottom: 0);
+
+        // Counts and shares are never negative: a whisker may pass below the axis, the axis stays at 0.
+        plot.Axes.AutoScale();
+        plot.Axes.SetLimitsY(0, Math.Max(plot.Axes.GetLimits().Top, 1));
         plot.Grid.XAxisStyle.MajorLineStyle.Width = 0;
     }
 }
