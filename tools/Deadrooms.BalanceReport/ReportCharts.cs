@@ -37,12 +37,9 @@ public sealed class ReportCharts(string folder, IReadOnlyList<GameMode> modes, I
                     Of(place[..place.IndexOf(':', StringComparison.Ordinal)]).Select(r => (double)r.DeathPlaces().Count(p => $"{r.Mode}: {p}" == place))));
         }
 
-        var levels = results.SelectMany(r => r.Money.Select(m => $"{r.Mode}: {m.Level}")).Distinct().ToArray();
-        if (levels.Length > 0)
+        if (results.Any(r => r.Money.Any(m => LevelNumber(m.Level) > 0)))
         {
-            Add("money.png", "Money earned and spent per level (mean per seed)",
-                Grouped("Money per level", "money", levels, ["earned", "spent"], (level, s) =>
-                    Of(level[..level.IndexOf(':', StringComparison.Ordinal)]).Select(r => r.Money.Where(m => $"{r.Mode}: {m.Level}" == level).Sum(m => s == 0 ? m.Earned : m.Spent))));
+            Add("money.png", "Money earned (solid) and spent (dashed) per level of a run, mean over the seeds that reached it; the quick fight has no levels (see the table)", MoneyPerLevel(names));
         }
 
         var weapons = results.SelectMany(r => r.Weapons.Keys).Distinct().Order(StringComparer.Ordinal).ToArray();
@@ -66,6 +63,46 @@ public sealed class ReportCharts(string folder, IReadOnlyList<GameMode> modes, I
         }
 
         return written;
+    }
+
+    private static int LevelNumber(string level) =>
+        level.StartsWith("level ", StringComparison.Ordinal) && int.TryParse(level.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
+
+    // One line per mode over the levels of its runs: a table of 50 bars would not read.
+    private Plot MoneyPerLevel(string[] names)
+    {
+        var plot = new Plot();
+        for (var i = 0; i < names.Length; i++)
+        {
+            var runs = Of(names[i]).ToArray();
+            var top = runs.SelectMany(r => r.Money.Select(m => LevelNumber(m.Level))).DefaultIfEmpty(0).Max();
+            if (top == 0)
+            {
+                continue;
+            }
+
+            var xs = Enumerable.Range(1, top).Select(x => (double)x).ToArray();
+            // Over the runs that reached the level: a run that ended before it earned nothing there.
+            double Mean(int level, bool spent) => runs.Where(r => r.Money.Any(m => LevelNumber(m.Level) == level))
+                .Select(r => r.Money.Where(m => LevelNumber(m.Level) == level).Sum(m => spent ? m.Spent : m.Earned)).DefaultIfEmpty(0).Average();
+            var earned = plot.Add.Scatter(xs, xs.Select(x => Mean((int)x, false)).ToArray());
+            earned.Color = Palette.GetColor(i);
+            earned.LegendText = names[i];
+            if (runs.Any(r => r.Money.Any(m => m.Spent > 0)))
+            {
+                var spent = plot.Add.Scatter(xs, xs.Select(x => Mean((int)x, true)).ToArray());
+                spent.Color = Palette.GetColor(i);
+                spent.LinePattern = LinePattern.Dashed;
+            }
+        }
+
+        plot.ShowLegend(Alignment.UpperLeft);
+        plot.Title("Money per level");
+        plot.YLabel("money");
+        plot.XLabel("level of the run");
+        plot.Axes.AutoScale();
+        plot.Axes.SetLimitsY(0, Math.Max(plot.Axes.GetLimits().Top, 1));
+        return plot;
     }
 
     private IEnumerable<RunResult> Of(string mode) => results.Where(r => r.Mode == mode);
