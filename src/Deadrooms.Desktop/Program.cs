@@ -57,12 +57,26 @@ public static class Program
         var scratch = BuildList.UsesScratchData(start.Assets, start.Scene) ? ScratchData.Create(start.Scene) : null;
         var throwAwaySave = options.Headless && scratch is null ? Directory.CreateTempSubdirectory("deadrooms-headless-") : null;
         var data = scratch?.Folder ?? throwAwaySave?.FullName ?? paths.Data;
-        Preferences.Shared = new Preferences(Path.Combine(data, "preferences.json"));
+        if (start.Replay is not null && throwAwaySave is not null)
+        {
+            // A headless replay starts from the save its run started from (the window's viewer does the same itself).
+            RecordedStart.RestorePreferences(start.Replay, throwAwaySave.FullName);
+        }
+        else
+        {
+            Preferences.Shared = new Preferences(Path.Combine(data, "preferences.json"));
+        }
+
         DesktopSettings.Current = DesktopSettings.Load(Path.Combine(paths.Config, DesktopSettings.FileName));
         ShareImage.Folder = paths.Data;
         var controlsPath = ControlSettings.PathIn(paths);
         // A rebinding or a new UI scale is kept at once, not only when the game ends normally.
-        start.Controls.Changed += () => start.Controls.Save(controlsPath);
+        // A replay's bindings are its recording's, never the player's to keep.
+        if (start.Replay is null)
+        {
+            start.Controls.Changed += () => start.Controls.Save(controlsPath);
+        }
+
         NetSettings.Current = scratch is null ? NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName)) : new NetSettings();
         SdkTool.ScreenSize = () => (start.ScreenWidth, start.ScreenHeight);
 
@@ -79,8 +93,12 @@ public static class Program
 
         // What a menu action saves, also when the run was stopped by a signal.
         PlayerPrefsFile.Save();
-        start.Controls.Save(ControlSettings.PathIn(paths));
-        Preferences.Shared.Save();
+        if (start.Replay is null)
+        {
+            start.Controls.Save(ControlSettings.PathIn(paths));
+        }
+
+        Preferences.Shared?.Save();
         scratch?.Dispose();
         throwAwaySave?.Delete(recursive: true);
 
@@ -181,7 +199,7 @@ public static class Program
             Scene = scene,
             Replay = replay,
             Assets = assets,
-            Controls = ControlSettings.Load(ControlSettings.PathIn(paths)),
+            Controls = replay is null ? ControlSettings.Load(ControlSettings.PathIn(paths)) : RecordedStart.Controls(replay, ControlSettings.Load(ControlSettings.PathIn(paths))),
             Version = version,
         }, 0);
     }

@@ -45,9 +45,21 @@ public sealed class ReplayViewer
         ReplayTimeline? timeline = null;
         ReplayPlayback? playback = null;
 
+        // Every pass starts from the save the run started from, in a folder of the viewer's own.
+        var own = Preferences.Shared;
+        var folder = Directory.CreateTempSubdirectory("deadrooms-replay-").FullName;
+        using var putBack = new Unsubscribe(() =>
+        {
+            // What the replay did to the game-wide state goes, so that nothing of it reaches the player's save.
+            GameRun.Reset();
+            Preferences.Shared = own;
+            Directory.Delete(folder, recursive: true);
+        });
+
         GameHost Open(IInputDevice input)
         {
             audio.StopAll();
+            RecordedStart.RestorePreferences(recording, folder);
             var devices = new GameDevices { Input = input, Audio = audio, Render = render, Painter = painter };
             return start.Open(devices, engine => engine.AddSystem(new ReplayTimelineLayer(() => timeline, render)));
         }

@@ -35,7 +35,7 @@ public sealed class RunStart
         Scene = recording.Scene,
         Replay = recording,
         Assets = Assets,
-        Controls = Controls,
+        Controls = RecordedStart.Controls(recording, Controls),
         Version = Version,
     };
 
@@ -51,7 +51,11 @@ public sealed class RunStart
     };
 
     /// <summary>The header of a recording made by this run.</summary>
-    public InputRecording Header(string host) => new() { Version = Version, Seed = Seed, Scene = Scene, Host = host, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight };
+    public InputRecording Header(string host)
+    {
+        var (preferences, controls) = RecordedStart.Capture(Controls);
+        return new() { Version = Version, Seed = Seed, Scene = Scene, Host = host, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight, Preferences = preferences, Controls = controls };
+    }
 
     /// <summary>Starts a new run of the game over <paramref name="devices"/>, lets the session watch its engine and loads the first scene.</summary>
     public GameHost Open(GameDevices devices, RunSession session) => Open(devices, session.Watch);

@@ -6,6 +6,7 @@ using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.Input;
 using Deadrooms.Game;
 using Deadrooms.Game.Economy;
+using Deadrooms.Game.Flow;
 using Deadrooms.Game.Screens;
 using Deadrooms.Platform.Raylib;
 using Deadrooms.Platform.Raylib.Audio;
@@ -90,6 +91,10 @@ public static class WindowRun
                     {
                         return outcome;
                     }
+
+                    // The run's save is written before the viewer plays over a copy of the save the run started from.
+                    PlayerPrefsFile.Save();
+                    Preferences.Shared?.Save();
 
                     try
                     {

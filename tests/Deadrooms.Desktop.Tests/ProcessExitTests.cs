@@ -46,7 +46,7 @@ public sealed class ProcessExitTests
 
     [Theory]
     [InlineData("cut", 1, "no end line")]
-    [InlineData("cut-window", 2, "cut.rec:28: the recording ends without its end line")]
+    [InlineData("cut-window", 2, "cut.rec:29: the recording ends without its end line")]
     [InlineData("foreign", 2, "foreign.rec:2: recorded by version 0.0.1 build 0000; this is version ")]
     [InlineData("bot", 2, "this scene has no bot")]
     [InlineData("folder", 2, "does not exist")]

@@ -32,6 +32,15 @@ public sealed class InputRecording
     /// <summary>The version of the game that made it (code and content decide how input plays), or null when the file names none.</summary>
     public string? Version { get; init; }
 
+    /// <summary>
+    /// The preferences file the run started from (the game's save among them), Base64; a replay starts from it, not
+    /// from whatever the save holds by then. Null in recordings that keep none.
+    /// </summary>
+    public string? Preferences { get; init; }
+
+    /// <summary>The control bindings the run started with (their file's text, Base64), or null.</summary>
+    public string? Controls { get; init; }
+
     /// <summary>Seed of the run's random source.</summary>
     public int Seed { get; init; }
 
@@ -59,7 +68,9 @@ public sealed class InputRecording
 
     /// <summary>The header lines, up to and including "frames".</summary>
     public string Header() => string.Create(CultureInfo.InvariantCulture,
-        $"{Magic}\n{(Version is null ? string.Empty : "version " + Version + "\n")}seed {Seed}\nscene {Scene}\nhost {Host}\nscreen {ScreenWidth} {ScreenHeight}\nframes\n");
+        $"{Magic}\n{(Version is null ? string.Empty : "version " + Version + "\n")}seed {Seed}\nscene {Scene}\nhost {Host}\nscreen {ScreenWidth} {ScreenHeight}\n{Base64Line("prefs", Preferences)}{Base64Line("controls", Controls)}frames\n");
+
+    private static string Base64Line(string key, string? value) => value is null ? string.Empty : key + " " + value + "\n";
 
     /// <summary>The end line after <paramref name="frameCount"/> frames.</summary>
     public static string EndLine(long frameCount, string hash) => string.Create(CultureInfo.InvariantCulture, $"end {frameCount} {hash}\n");
@@ -133,6 +144,16 @@ public sealed class InputRecording
             }
         }
 
+        string? Base64(Dictionary<string, string> values, string key)
+        {
+            if (!values.TryGetValue(key, out var text))
+            {
+                return null;
+            }
+
+            return text.Length % 4 == 0 && System.Buffers.Text.Base64.IsValid(text) ? text : throw Fault($"{key} is not Base64");
+        }
+
         int Int(string key, int fallback)
         {
             if (!header.TryGetValue(key, out var v))
@@ -154,6 +175,8 @@ public sealed class InputRecording
         var recording = new InputRecording
         {
             Version = header.GetValueOrDefault("version"),
+            Preferences = Base64(header, "prefs"),
+            Controls = Base64(header, "controls"),
             Seed = Int("seed", 0),
             Scene = header.TryGetValue("scene", out var scene) && scene.Length > 0 ? scene : throw Fault("the header names no scene"),
             Host = header.TryGetValue("host", out var host) ? host : "headless",
