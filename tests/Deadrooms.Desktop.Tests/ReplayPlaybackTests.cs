@@ -111,6 +111,29 @@ public sealed class ReplayPlaybackTests : IDisposable
         Assert.Equal(ReplayVerdict.Matches, playback.Verdict);
     }
 
+    [Fact]
+    public void Every_pass_of_a_replay_starts_from_the_save_and_bindings_its_run_started_from()
+    {
+        Preferences.Shared!.SetString("Rooms_numOfLives", "2");
+        var controls = new ControlSettings { UiScale = 1.5f };
+        var (preferences, bindings) = RecordedStart.Capture(controls);
+        var recording = new InputRecording { Scene = "Fight", Preferences = preferences, Controls = bindings };
+        var read = InputRecording.Read(new StringReader(recording.Header() + InputRecording.EndLine(0, "00")), "test.rec");
+
+        // What a later run (or an earlier pass) wrote must not leak into the next pass.
+        Preferences.Shared.SetString("Rooms_numOfLives", "0");
+        var replayFolder = Directory.CreateDirectory(Path.Combine(folder, "replay")).FullName;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            RecordedStart.RestorePreferences(read, replayFolder);
+            Assert.Equal("2", Preferences.Shared.GetString("Rooms_numOfLives"));
+            Preferences.Shared.SetString("Rooms_numOfLives", "1");
+            Preferences.Shared.Save();
+        }
+
+        Assert.Equal(1.5f, RecordedStart.Controls(read, new ControlSettings()).UiScale);
+    }
+
     private static void SeekTo(ReplayPlayback playback, int frame)
     {
         playback.Seek(frame);
