@@ -13,6 +13,7 @@ public sealed record GameMode(string Name, string StartScene)
         new("Waves", "WavesStart"),
         new("Rescue", "RescueStart"),
         new("Barricade", "BarricadeStart"),
+        new("Training", "TrainingSetup"),
     ];
 
     /// <summary>Scenes that are no level of a run: start screens, results and menus do not count as levels reached.</summary>

@@ -15,7 +15,7 @@ public static class Program
           --seeds N       seeds per mode (default 8: seeds 1..N)
           --minutes M     longest run, game minutes (default 10); a run ends at its game over
           --jobs J        processes at once (default: the cores, at most 8)
-          --modes A,B     only these modes (Fight, Rooms, Corridors, Crowd, Waves, Rescue, Barricade)
+          --modes A,B     only these modes (Fight, Rooms, Corridors, Crowd, Waves, Rescue, Barricade, Training)
           --out DIR       the report folder (default reports/balance-<UTC time>)
           --game DLL      the built game to run (default: builds src/Deadrooms.Desktop in Release)
         """;

@@ -57,7 +57,7 @@ public sealed class ReportCharts(string folder, IReadOnlyList<GameMode> modes, I
         var kinds = results.SelectMany(r => r.BlowsByKind.Keys.Concat(r.KillsByKind.Keys)).Distinct().Order(StringComparer.Ordinal).ToArray();
         if (kinds.Length > 0)
         {
-            Add("damage-by-kind.png", "Blows taken by the player per zombie kind, per 10 minutes of play",
+            Add("damage-by-kind.png", "Blows taken by the player (or the barricade) per zombie kind, per 10 minutes of play",
                 Grouped("Damage taken by zombie kind", "blows per 10 min", kinds, names, (kind, s) =>
                     Of(names[s]).Select(r => r.Seconds > 0 ? r.BlowsByKind.GetValueOrDefault(kind) / (r.Seconds / 600.0) : 0)));
         }

@@ -49,7 +49,7 @@ public static class ReportPage
         md.AppendLine();
         md.AppendLine("## Zombie kinds");
         md.AppendLine();
-        md.AppendLine("| mode | kind | kills per run | blows on the player per run |");
+        md.AppendLine("| mode | kind | kills per run | blows on the player (or the barricade) per run |");
         md.AppendLine("|---|---|---|---|");
         foreach (var m in modes)
         {

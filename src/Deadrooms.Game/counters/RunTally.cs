@@ -13,7 +13,7 @@ public static class RunTally
     /// <summary>Shots and hits per weapon (the weapon object's name).</summary>
     public static IReadOnlyDictionary<string, WeaponUse> Weapons => RunState<State>.Current.weapons;
 
-    /// <summary>Blows that landed on the player, per zombie kind.</summary>
+    /// <summary>Blows that landed on the player (or the barricade before him), per zombie kind.</summary>
     public static IReadOnlyDictionary<string, int> Blows => RunState<State>.Current.blows;
 
     /// <summary>Kills per zombie kind.</summary>

@@ -97,12 +97,16 @@ public partial class ZombieInHome
     }
 
     /// <summary>Plays at once on a walking zombie moved by its clip.</summary>
-    /// <remarks>The barricade mode adds its own case here: at a barricade, while the zombie stands.</remarks>
+    /// <remarks>While a barricade stands, a standing zombie plays it too (it has reached the barricade).</remarks>
     public void AnimatorPlayInMove(string state)
     {
         if (speedMove <= 0f && !isDead && animator is not null && animator.GetCurrentAnimatorStateInfo(0).IsTag("move"))
         {
             animator.Play(state, 0, 0f);
+        }
+        else if (Flow.Barricade.ZombieBarricade.onStage is not null && IsStand())
+        {
+            AnimatorPlay(state);
         }
     }
 
