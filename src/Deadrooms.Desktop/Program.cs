@@ -4,6 +4,7 @@ using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Flow;
 using Deadrooms.Game.Screens;
 using VexaSDK;
@@ -35,6 +36,8 @@ public static class Program
         }
 
         var clock = Stopwatch.StartNew();
+        // Every desktop run may be recorded (a person's is kept), replayed or reported: the timeline's marks are kept.
+        RunMarks.Keeping = true;
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         using var signals = QuitSignals.Install();
         var paths = UserPaths.FromEnvironment();

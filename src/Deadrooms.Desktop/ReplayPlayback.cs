@@ -50,6 +50,7 @@ public sealed class ReplayPlayback : IDisposable
         this.open = open;
         this.hostKind = hostKind;
         this.quiet = quiet ?? (_ => { });
+        RunMarks.Keeping = true;
         startOf = new double[recording.Frames.Count + 1];
         var line = new InputSnapshot();
         for (var i = 0; i < recording.Frames.Count; i++)

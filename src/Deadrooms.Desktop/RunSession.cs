@@ -29,6 +29,7 @@ public sealed class RunSession : IDisposable
     public RunSession(IInputDevice playerInput, bool bot, InputRecording? recording, string? recordPath, InputRecording header, ControlSettings controls)
     {
         this.recording = recording;
+        RunMarks.Keeping |= recordPath is not null;
         IInputDevice input;
         if (recording is not null)
         {

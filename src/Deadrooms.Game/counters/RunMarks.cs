@@ -21,7 +21,14 @@ public static class RunMarks
     /// <summary>The run is over: no lives left, or the quick fight's player died.</summary>
     public const string GameOver = "gameover";
 
-    /// <summary>The marks of the run so far, in the order they happened.</summary>
+    /// <summary>
+    /// Whether marks are kept: set by a host that records, replays or reports a run. Off, only the game over's frame
+    /// is kept, and a fight's kills add nothing to the heap.
+    /// </summary>
+    [ProcessWide("wiring of the process, set by its host; a run never changes it")]
+    public static bool Keeping { get; set; }
+
+    /// <summary>The marks of the run so far, in the order they happened (none unless <see cref="Keeping"/>).</summary>
     public static IReadOnlyList<RecordingMark> All => RunState<State>.Current.marks;
 
     /// <summary>The frame of the run's first game over, or null while it goes on.</summary>
@@ -32,7 +39,11 @@ public static class RunMarks
     {
         var frame = (int)(Engine.Engine.Current?.Clock.FrameCount ?? 0);
         var state = RunState<State>.Current;
-        state.marks.Add(new RecordingMark(frame, kind, label));
+        if (Keeping)
+        {
+            state.marks.Add(new RecordingMark(frame, kind, label));
+        }
+
         if (kind == GameOver)
         {
             state.gameOver ??= frame;
