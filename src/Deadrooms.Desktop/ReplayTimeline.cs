@@ -77,20 +77,20 @@ public sealed class ReplayTimeline(ReplayPlayback playback)
         }
 
         device.DrawText(Status(), new Vector2(Margin, PanelHeight - 6f), 18f, Text);
-        var help = "Space pause   Left/Right step, 5 s   Up/Down speed   B/N marks   Home/End   click: seek";
-        var helpSize = device.MeasureText(help, 15f);
-        device.DrawText(help, new Vector2(width - Margin - helpSize.X, PanelHeight - 8f), 15f, new Color(0.7f, 0.7f, 0.72f, 1f));
+        // At the end the hash's verdict takes the place of the keys.
+        var (text, tint, size) = ("Space pause   Left/Right step, 5 s   Up/Down speed   B/N marks   Home/End   click: seek", new Color(0.7f, 0.7f, 0.72f, 1f), 15f);
         if (playback.Position == playback.Length && playback.SeekTarget is null && playback.Verdict != ReplayVerdict.NotReached)
         {
-            var (text, color) = playback.Verdict switch
+            (text, tint, size) = playback.Verdict switch
             {
-                ReplayVerdict.Matches => ("end: the state matches the recording", Good),
-                ReplayVerdict.Differs => ("end: the state DIFFERS from the recording", Bad),
-                _ => ("end: the hash was not compared", Text),
+                ReplayVerdict.Matches => ("end: the state matches the recording", Good, 18f),
+                ReplayVerdict.Differs => ("end: the state DIFFERS from the recording", Bad, 18f),
+                _ => ("end: the hash was not compared", Text, 18f),
             };
-            var size = device.MeasureText(text, 18f);
-            device.DrawText(text, new Vector2((width - size.X) / 2f, PanelHeight - 6f), 18f, color);
         }
+
+        var measured = device.MeasureText(text, size);
+        device.DrawText(text, new Vector2(width - Margin - measured.X, PanelHeight - 6f - ((18f - size) / 2f)), size, tint);
     }
 
     private string Status()
