@@ -14,7 +14,9 @@ namespace Deadrooms.Game.Flow.Rooms;
 /// the last zombie died. Leaving a cleared room scores one point; a death ends the run at once.
 /// </summary>
 /// <remarks>
-/// The groups not chosen are deactivated before they start (their zombies would otherwise count as alive) and then
+/// The chosen group is ramped with the run's level as the room mode ramps its rooms (<see cref="ZombiesInRoom.Ramp"/>):
+/// up to <see cref="levelMax"/> its spawn periods shrink and its zombies quicken, its budget grows by up to
+/// <see cref="zombiesMax"/>, and past it each level adds a place on stage. The groups not chosen are deactivated before they start (their zombies would otherwise count as alive) and then
 /// destroyed. The index of the group is stored as "selectedManagerRoom"; the save is written when the room is left.
 /// </remarks>
 public sealed class ResultClearingRoom : Component
@@ -28,6 +30,12 @@ public sealed class ResultClearingRoom : Component
 
     /// <summary>Seconds over which the exit grows to its full size.</summary>
     public float pause = 4f;
+
+    /// <summary>Level of the run at which the ramp of the room's spawn timing and speed reaches its end.</summary>
+    public int levelMax = 15;
+
+    /// <summary>Zombie budget shared out over the chosen group's spawners by the ramp.</summary>
+    public int zombiesMax = 0;
 
     [NonSerialized]
     private string testManager = string.Empty;
@@ -112,6 +120,7 @@ public sealed class ResultClearingRoom : Component
             }
 
             testManager = selectedManager.Name;
+            RampSelected();
         }
 
         onDeath = OnPlayerDeath;
@@ -203,6 +212,15 @@ public sealed class ResultClearingRoom : Component
         player = null;
         onDeath = null;
         roomIsClear = false;
+    }
+
+    private void RampSelected()
+    {
+        var run = RoomsRun.Current;
+        var level = run.gameMode != RoomsRun.NoMode ? run.currentCorridor : 0;
+        var group = new List<ManagerZombies>();
+        selectedManager!.GetComponents(group);
+        ZombiesInRoom.Ramp(group, level, levelMax, zombiesMax, null);
     }
 
     private void SetOtherAreas(bool value)
