@@ -128,6 +128,63 @@ internal sealed class ZombieHits
         }
     }
 
+    /// <summary>Only the colliders of the current animator state's entry stay switched on.</summary>
+    public void SwitchAnimationTriggers()
+    {
+        var animator = zombie.animator;
+        if (animator is null)
+        {
+            return;
+        }
+
+        var entries = zombie.animationTriggers;
+        var state = animator.GetCurrentAnimatorStateInfo(0);
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var triggers = entries[i].triggers;
+            for (var j = 0; j < triggers.Count; j++)
+            {
+                if (triggers[j].IsAlive())
+                {
+                    triggers[j].Enabled = false;
+                }
+            }
+        }
+
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            if (!state.IsName(entry.nameOrTag))
+            {
+                continue;
+            }
+
+            for (var j = 0; j < entry.triggers.Count; j++)
+            {
+                if (entry.triggers[j].IsAlive())
+                {
+                    entry.triggers[j].Enabled = true;
+                }
+            }
+        }
+    }
+
+    /// <summary>A corpse has no state-bound triggers: they go for good.</summary>
+    public void DestroyAnimationTriggers()
+    {
+        var entries = zombie.animationTriggers;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var triggers = entries[i].triggers;
+            for (var j = 0; j < triggers.Count; j++)
+            {
+                SceneObject.Destroy(triggers[j]);
+            }
+        }
+
+        entries.Clear();
+    }
+
     public void Clear()
     {
         colldersHit.Clear();

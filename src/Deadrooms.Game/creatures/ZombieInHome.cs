@@ -45,9 +45,6 @@ public class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
     /// <summary>Corpse slots before the settings write theirs.</summary>
     public const int DefaultMaxRagdolls = 6;
 
-    /// <summary>A reaction is not restarted in the first half of its playing.</summary>
-    private const float RestartAfter = 0.5f;
-
     /// <summary>The leg strike's test, as the player's mover calls it while zombies are on stage.</summary>
     public static readonly PlayerStrikeTest StrikeTest = PlayerStrike;
 
@@ -97,16 +94,9 @@ public class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
     public Color colorBody = Color.white;
     public Color colorLegs = Color.white;
 
-    [NonSerialized]
-    public ModeMove modeMove = ModeMove.Default;
-
     public float _deathTime = 1f;
     public float _checkRatio = 100f;
     public float _realCheckRatio = 1f;
-
-    /// <summary>When not 0 the zombie is moved by code at this speed (set by clip events).</summary>
-    [NonSerialized]
-    public float speedMove;
 
     /// <summary>The spawner that made this zombie, or none.</summary>
     [NonSerialized]
@@ -117,9 +107,6 @@ public class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
 
     [NonSerialized]
     public Animator? animator;
-
-    [NonSerialized]
-    public Vector3 startPositionBody;
 
     // The helpers start afresh in every copy: their state is this zombie's alone.
     [NonSerialized]
@@ -135,6 +122,9 @@ public class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
     private ZombieTwitch twitch;
 
     [NonSerialized]
+    private ZombieMotion motion;
+
+    [NonSerialized]
     private ZombieRagdoll? ragdoll;
 
     public ZombieInHome()
@@ -143,6 +133,7 @@ public class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
         wounds = new ZombieWounds(this);
         sounds = new ZombieSounds(this);
         twitch = new ZombieTwitch(this);
+        motion = new ZombieMotion(this);
     }
 
     /// <summary>Every zombie of the scene; refreshed when one is created or destroyed.</summary>
@@ -162,6 +153,19 @@ public class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
         get => ragdolls.Length;
         set => ragdolls.Resize(value);
     }
+
+    /// <summary>When not 0 the zombie is moved by code at this speed (set by clip events).</summary>
+    public float speedMove
+    {
+        get => motion.speedMove;
+        internal set => motion.speedMove = value;
+    }
+
+    /// <summary>Walking, or crawling on broken legs for good.</summary>
+    public ModeMove modeMove => motion.modeMove;
+
+    /// <summary>The torso's local position at creation.</summary>
+    public Vector3 startPositionBody => motion.StartPositionBody;
 
     /// <summary>What is left of the score this zombie can give for hits.</summary>
     public float maxScores => hits.maxScores;
@@ -291,39 +295,9 @@ public class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
     /// <summary>Only the colliders of the current animator state's entry stay switched on for a shot.</summary>
     public void OnSwitchTriggers(bool value)
     {
-        if (isDead || !value || animator is null)
+        if (!isDead && value)
         {
-            return;
-        }
-
-        var state = animator.GetCurrentAnimatorStateInfo(0);
-        for (var i = 0; i < animationTriggers.Count; i++)
-        {
-            var triggers = animationTriggers[i].triggers;
-            for (var j = 0; j < triggers.Count; j++)
-            {
-                if (triggers[j].IsAlive())
-                {
-                    triggers[j].Enabled = false;
-                }
-            }
-        }
-
-        for (var i = 0; i < animationTriggers.Count; i++)
-        {
-            var entry = animationTriggers[i];
-            if (!state.IsName(entry.nameOrTag))
-            {
-                continue;
-            }
-
-            for (var j = 0; j < entry.triggers.Count; j++)
-            {
-                if (entry.triggers[j].IsAlive())
-                {
-                    entry.triggers[j].Enabled = true;
-                }
-            }
+            hits.SwitchAnimationTriggers();
         }
     }
 
@@ -358,16 +332,7 @@ public class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
         Invoke(nameof(DisableRagdollPhysic), timerBullet);
         twitch.Stop();
         ragdoll?.SwitchToPhysics(ZombieRagdoll.EnableRagdollEffects(CountAlive()));
-        for (var i = 0; i < animationTriggers.Count; i++)
-        {
-            var triggers = animationTriggers[i].triggers;
-            for (var j = 0; j < triggers.Count; j++)
-            {
-                SceneObject.Destroy(triggers[j]);
-            }
-        }
-
-        animationTriggers.Clear();
+        hits.DestroyAnimationTriggers();
         UpdateSortingOrder();
         sounds.PlayDeathCry();
         triggetHealth.Clear();
@@ -436,66 +401,29 @@ public class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
         WeaponCartridge.UpdateEntityTriggers(this);
     }
 
-    public void SetScaleSpeed(float s)
-    {
-        scaleSpeedMove = MathF.Floor(s * 100f) / 100f;
-        if (!isDead && animator is not null)
-        {
-            animator.SetFloat("speedMove", scaleSpeedMove);
-        }
-    }
+    public void SetScaleSpeed(float s) => motion.SetScaleSpeed(s);
 
     /// <summary>Speeds the animation up towards 1.6 by a random half to all of the way left.</summary>
     public void AddScaleSpeed() =>
         SetScaleSpeed(scaleSpeedMove + (1.6f - scaleSpeedMove) * GameRandom.Range(0.5f, 1f));
 
     /// <summary>Clip event: the zombie is moved by code at <paramref name="speed"/> (0 stops it).</summary>
-    public void StartMove(float speed) => speedMove = speed;
+    public void StartMove(float speed) => motion.speedMove = speed;
 
-    public void Stand() => SetAnimatorBool("move", false);
+    public void Stand() => motion.SetBool("move", false);
 
-    public void SwitchMoveLame() => SetAnimatorBool("lame", true);
+    public void SwitchMoveLame() => motion.SetBool("lame", true);
 
-    public void SwitchMoveBreakLeg() => SetAnimatorBool("breakLeg", true);
+    public void SwitchMoveBreakLeg() => motion.SetBool("breakLeg", true);
 
     /// <summary>Once, for good: the broken-leg controller plays <paramref name="state"/> and the spawner is told.</summary>
-    public void SwitchBreakLeg(string state)
-    {
-        if (isDead || modeMove == ModeMove.StandBreakLeg)
-        {
-            return;
-        }
-
-        if (animator is not null && controllerBreakLegs is not null)
-        {
-            animator.Controller = controllerBreakLegs;
-            animator.Play(state, 0, 0f);
-        }
-
-        modeMove = ModeMove.StandBreakLeg;
-        eventListener?.OnSwitchStandBreakLeg(this);
-    }
+    public void SwitchBreakLeg(string state) => motion.SwitchBreakLeg(state);
 
     /// <summary>The torso is near its place on the skeleton, or the zombie crawls on broken legs.</summary>
-    public bool IsStand() =>
-        modeMove == ModeMove.StandBreakLeg ||
-        (body is not null && Vector3.Distance(body.LocalPosition, startPositionBody) < 0.5f);
+    public bool IsStand() => motion.IsStand();
 
-    public void AnimatorPlay(string state)
-    {
-        if (isDead || animator is null)
-        {
-            return;
-        }
-
-        var info = animator.GetCurrentAnimatorStateInfo(0);
-        if (info.IsName(state) && info.NormalizedTime <= RestartAfter)
-        {
-            return;
-        }
-
-        animator.Play(state, 0, 0f);
-    }
+    /// <summary>Plays <paramref name="state"/> from its start, unless it is in the first half of its playing.</summary>
+    public void AnimatorPlay(string state) => motion.Play(state);
 
     public void AnimatorPlayStand(string state)
     {
@@ -507,23 +435,9 @@ public class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
 
     /// <summary>Plays at once on a walking zombie moved by its clip.</summary>
     /// <remarks>The barricade mode adds its own case here: at a barricade, while the zombie stands.</remarks>
-    public void AnimatorPlayInMove(string state)
-    {
-        if (speedMove <= 0f && !isDead && animator is not null && animator.GetCurrentAnimatorStateInfo(0).IsTag("move"))
-        {
-            animator.Play(state, 0, 0f);
-        }
-    }
+    public void AnimatorPlayInMove(string state) => motion.PlayInMove(state);
 
-    public void AnimatorCrossFade(string state)
-    {
-        if (isDead || animator is null || animator.GetCurrentAnimatorStateInfo(0).IsName(state))
-        {
-            return;
-        }
-
-        animator.CrossFade(state, 0.2f, 0);
-    }
+    public void AnimatorCrossFade(string state) => motion.CrossFade(state);
 
     /// <summary>Event: damage from an area or a clip, through the entity's health rule.</summary>
     public void DamageFromArea(float damage) => HealthDamage(damage);
@@ -629,10 +543,7 @@ public class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
         SetScaleSpeed(scaleSpeedMove);
         sounds.source = GetComponent<AudioSource>();
         wounds.GatherSpritesMeat();
-        if (body is not null)
-        {
-            startPositionBody = body.LocalPosition;
-        }
+        motion.TakeStartPose();
 
         ragdoll = new ZombieRagdoll(Transform, floor, rigidbodies, spritesRigidbodies, muscleJoints);
         DisableRagdollPhysic();
@@ -709,14 +620,7 @@ public class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
         wounds = new ZombieWounds(this);
         sounds = new ZombieSounds(this);
         twitch = new ZombieTwitch(this);
-    }
-
-    private void SetAnimatorBool(string name, bool value)
-    {
-        if (!isDead && animator is not null)
-        {
-            animator.SetBool(name, value);
-        }
+        motion = new ZombieMotion(this);
     }
 
     // The corpse stays as a picture without physics, or goes, as the ad configuration decides.
