@@ -454,8 +454,8 @@ public sealed class Player : Component, IStateHashSource
             SelectWeapon(mainWeapon);
         }
 
-        aim.Start();
-        life.Start();
+        aim.TakeRestPose();
+        life.StartScene();
         Log.Info("SpriteWithDamage.sprites.Length:" + SpriteWithDamage.sprites.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         BindControls();
         SdkTool.gameData.GameStart = true;

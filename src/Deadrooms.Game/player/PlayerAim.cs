@@ -38,7 +38,7 @@ internal sealed class PlayerAim
     public float distToAim;
 
     /// <summary>The head's rest angle, taken before the first frame.</summary>
-    public void Start()
+    public void TakeRestPose()
     {
         var head = player.head;
         startAngleHead = head is not null ? Transform.NormalizeAngle(head.Rotation) : 0f;

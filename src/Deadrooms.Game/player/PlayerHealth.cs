@@ -35,7 +35,7 @@ internal sealed class PlayerHealth
     public AreaDamage? areaEathDeath;
 
     /// <summary>The full bar is the authored health; health carried from the last scene fills it that far.</summary>
-    public void Start()
+    public void StartScene()
     {
         startHealth = player.health;
         if (Player.currentHealth > 0)
