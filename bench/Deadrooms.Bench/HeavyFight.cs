@@ -18,11 +18,11 @@ using VexaSDK;
 namespace Deadrooms.Bench;
 
 /// <summary>
-/// The fight scene from content at its heaviest: 30 zombies alive walking in on the player, 6 corpses in the
+/// The fight scene from content at its heaviest: 30 zombies alive (or as many as asked) walking in on the player, 6 corpses in the
 /// ring, and a shotgun shot into the crowd every frame, which after the warm-up keeps every effect pool at its
 /// limit. The wave plan is switched off (the crowd is placed here) and the player cannot be hurt. The living
 /// zombies take holes, blood and pushes but neither die nor lose limbs (their health and their areas' health
-/// are out of reach), so the crowd stays 30 strong for as long as the benchmark runs.
+/// are out of reach), so the crowd stays as strong as it started for as long as the benchmark runs.
 /// </summary>
 internal sealed class HeavyFight : IDisposable
 {
@@ -37,8 +37,9 @@ internal sealed class HeavyFight : IDisposable
     private long frame;
     private bool previousWuchu;
 
-    public HeavyFight(IRenderDevice render, IUiPainter painter)
+    public HeavyFight(IRenderDevice render, IUiPainter painter, int alive = Alive)
     {
+        alive = Math.Max(1, alive);
         Fight = new FightEngine(render, painter, new ScriptedInputDevice());
         Fight.Load();
         Engine.Scenes.ActiveScene.FindObjectOfType<FightWaves>()!.Enabled = false;
@@ -47,7 +48,7 @@ internal sealed class HeavyFight : IDisposable
         player = Player.onStage ?? throw new InvalidDataException("the fight has no player");
         player.SelectWeapon("shotgun");
         shotgun = player.currentWeapon is { ID: "shotgun" } s ? s : throw new InvalidDataException("the player carries no shotgun");
-        Place();
+        Place(alive);
     }
 
     public FightEngine Fight { get; }
@@ -58,6 +59,9 @@ internal sealed class HeavyFight : IDisposable
 
     /// <summary>Bytes the last frame's shot allocated (the hits on the zombies included).</summary>
     public long LastShotBytes { get; private set; }
+
+    /// <summary>Milliseconds the last frame's shot took (its rays, their hits and what the hits set off).</summary>
+    public double LastShotMilliseconds { get; private set; }
 
     /// <summary>Living zombies of the crowd.</summary>
     public int AliveCount
@@ -99,9 +103,23 @@ internal sealed class HeavyFight : IDisposable
         player!.AimToWorldPoint(aim);
         var muzzle = shotgun!.Transform.Position2D;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         shotgun.cartridge!.Shot(shotgun, Vector2.Distance(aim, muzzle));
+        LastShotMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastShotBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Engine.Frame(FightEngine.Dt);
+    }
+
+    /// <summary>One frame whose shot goes up into the empty air, missing every creature; answers the shot's milliseconds.</summary>
+    public double MissFrame()
+    {
+        var up = shotgun!.Transform.Position2D + new Vector2(0.5f, 40f);
+        player!.AimToWorldPoint(up);
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        shotgun.cartridge!.Shot(shotgun, 40f);
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Engine.Frame(FightEngine.Dt);
+        return ms;
     }
 
     public void Dispose()
@@ -110,7 +128,7 @@ internal sealed class HeavyFight : IDisposable
         Fight.Dispose();
     }
 
-    private void Place()
+    private void Place(int alive)
     {
         var template = Resources.Load<SceneObject>("zombie/templates/zombie") ?? throw new InvalidDataException("no zombie template");
         var kinds = Kinds.Select(k => Resources.Load<ZombieCharacteristic>(k) ?? throw new InvalidDataException("no " + k)).ToArray();
@@ -121,9 +139,11 @@ internal sealed class HeavyFight : IDisposable
             dead.Add(Spawn(template, kinds[i % kinds.Length], 1f + i * 1.4f));
         }
 
-        for (var i = 0; i < Alive; i++)
+        // Thirty stand half a unit apart; a bigger crowd packs in closer over the same ground.
+        var spacing = 0.5f * MathF.Min(1f, Alive / (float)alive);
+        for (var i = 0; i < alive; i++)
         {
-            crowd.Add(Spawn(template, kinds[i % kinds.Length], -3f + i * 0.5f));
+            crowd.Add(Spawn(template, kinds[i % kinds.Length], -3f + i * spacing));
         }
 
         Fight.Step(2);

@@ -1,29 +1,25 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using Deadrooms.Engine.Physics;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
 
 namespace Deadrooms.Bench;
 
 /// <summary>
-/// The heavy fight headless (see <see cref="HeavyFight"/>): whole frames, each with its shotgun shot, counted
-/// by the runner. Between two measured frames the benchmark times, on the same bodies, one physics step as the
-/// game takes it (body sync, the library's step, write-back to transforms) and one step of the library's world
-/// alone; the medians, their ratio and the bytes allocated per measured frame are printed at the end.
+/// The heavy fight headless (see <see cref="HeavyFight"/>): each measured iteration is one real frame, its
+/// shotgun shot included. Inside those frames the physics world reports the time and bytes of its steps and
+/// of the library's step within them, so the split needs no extra steps; printed at the end: the bytes per
+/// frame from our code and from the physics library, and the game's physics step against the library's.
 /// </summary>
 public sealed class HeavyFightBenchmark : IBenchmark
 {
-    private readonly List<double> gameSteps = new();
-    private readonly List<double> librarySteps = new();
+    private readonly PhysicsStepMeasure physics = new();
+    private readonly List<double> shots = new();
     private HeavyFight? fight;
-    private int turn;
+    private long iterations;
     private long frameBytes;
     private long frames;
-    private long iterations;
-    private long shotBytes;
-    private long gameStepBytes;
-    private long libraryStepBytes;
 
     public string Description => "fight frame: 30 alive, 6 corpses, pools full, shotgun every frame";
 
@@ -32,15 +28,13 @@ public sealed class HeavyFightBenchmark : IBenchmark
 
     public int Iterations => 1500;
 
-    public bool LastIterationCounts => turn == 0;
-
     [ModuleInitializer]
     internal static void Register() => BenchRunner.Add("heavy-fight", () => new HeavyFightBenchmark());
 
     public void Setup()
     {
-
         fight = new HeavyFight(new NullRenderDevice(1280, 720), new RecordingUiPainter(1280, 720) { Recording = false });
+        fight.Physics.Measure = physics;
     }
 
     public void Iterate()
@@ -49,51 +43,31 @@ public sealed class HeavyFightBenchmark : IBenchmark
         if (++iterations == WarmupIterations + 1)
         {
             // The measured part begins: forget what the warm-up allocated and timed.
+            physics.Clear();
+            shots.Clear();
             frameBytes = 0;
-            shotBytes = 0;
             frames = 0;
-            gameSteps.Clear();
-            librarySteps.Clear();
-            gameStepBytes = 0;
-            libraryStepBytes = 0;
-        }
-
-        turn = (turn + 1) % 3;
-        if (turn == 1)
-        {
-            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            f.Physics.FixedStep(FightEngine.Dt);
-            gameSteps.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            gameStepBytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
-            return;
-        }
-
-        if (turn == 2)
-        {
-            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            f.Physics.LibraryWorld.Step(FightEngine.Dt);
-            librarySteps.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            libraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
-            return;
         }
 
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         f.Frame();
         frameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        shotBytes += f.LastShotBytes;
+        shots.Add(f.LastShotMilliseconds);
         frames++;
     }
 
     public void Dispose()
     {
-        if (fight is not null && frames > 0 && gameSteps.Count > 0 && librarySteps.Count > 0)
+        if (fight is not null && frames > 0 && physics.Steps > 0)
         {
-            var game = Median(gameSteps);
-            var raw = Median(librarySteps);
+            var library = physics.LibraryBytes / (double)frames;
+            var ours = (frameBytes - physics.LibraryBytes) / (double)frames;
+            var step = physics.StepSeconds * 1000.0 / physics.Steps;
+            var raw = physics.LibrarySeconds * 1000.0 / physics.Steps;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"heavy-fight: {fight.AliveCount} alive, {fight.CorpseCount} corpses, {fight.Physics.LibraryWorld.BodyList.Count} bodies; {frameBytes / (double)frames:F1} B per measured frame ({frames} frames), of which the shot and its hits {shotBytes / (double)frames:F1} B; physics step median {game:F4} ms, library step median {raw:F4} ms, ratio {game / raw:F2}; bytes per step: game {gameStepBytes / (double)gameSteps.Count:F0}, library {libraryStepBytes / (double)librarySteps.Count:F0}"));
+                $"heavy-fight: {fight.AliveCount} alive, {fight.CorpseCount} corpses, {fight.Physics.LibraryWorld.BodyList.Count} library bodies, {frames} frames; shot median {Median(shots):F4} ms; physics step mean {step:F4} ms, of it the library's step {raw:F4} ms (ratio {step / raw:F2})"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes per frame (ours): {ours:F0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes per frame (physics library): {library:F0}"));
         }
 
         fight?.Dispose();

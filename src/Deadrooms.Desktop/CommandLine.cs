@@ -22,6 +22,8 @@ public sealed record CommandLine
           --record FILE       write the seed and the input of every frame to FILE
           --replay FILE       play FILE's input back (its seed and scene; in the window or headless)
           --fps               show frame time and frames per second (F3 toggles it)
+          --window WxH        open the window (or lay out a headless run) at W by H pixels (default 1280x720)
+          --verbose           print every log line on the terminal (default: warnings and errors; the log file keeps all)
           --smoke N           window check: run N frames at a fixed 1/60 s, then exit 0
           --screenshot FILE   write a PNG: of the last frame with --smoke, else of frame 60 (an existing file is kept)
           -h, --help          print this text and exit
@@ -48,6 +50,12 @@ public sealed record CommandLine
 
     public bool ShowFps { get; init; }
 
+    /// <summary>The window's size asked for with <c>--window</c>, or null for the default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Every log line goes to the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     public int? SmokeFrames { get; init; }
 
     public string? ScreenshotPath { get; init; }
@@ -61,15 +69,25 @@ public sealed record CommandLine
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var o = new CommandLine();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             string? Next() => i + 1 < args.Count ? args[++i] : null;
             CommandLine Fail(string message) => new() { Error = message };
+            if (arg is "-h" or "--help")
+            {
+                return new CommandLine { Help = true };
+            }
+
+            // A second value would silently replace the first: which one the person meant is unknown.
+            if (arg.StartsWith("--", StringComparison.Ordinal) && !seen.Add(arg))
+            {
+                return Fail($"{arg} is given twice");
+            }
+
             switch (arg)
             {
-                case "-h" or "--help":
-                    return new CommandLine { Help = true };
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                     {
@@ -143,6 +161,17 @@ public sealed record CommandLine
                 case "--fps":
                     o = o with { ShowFps = true };
                     break;
+                case "--window":
+                    if (WindowSizeOf(Next()) is not { } size)
+                    {
+                        return Fail("--window needs a size WIDTHxHEIGHT between 320x240 and 7680x4320, such as 800x600");
+                    }
+
+                    o = o with { WindowSize = size };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = true };
+                    break;
                 default:
                     return Fail($"unknown option {arg}");
             }
@@ -173,12 +202,28 @@ public sealed record CommandLine
             return "--bot and --replay cannot be used together: the replay plays the recorded input";
         }
 
+        if (ReplayPath is not null && WindowSize is not null)
+        {
+            return "--window cannot be used with --replay: the replay keeps the size it was recorded at";
+        }
+
         if (ReplayPath is not null && RecordPath is null && Scene is not null)
         {
             return "--replay starts in the recording's scene; leave --scene out";
         }
 
         return null;
+    }
+
+    private static (int, int)? WindowSizeOf(string? text)
+    {
+        var parts = text?.Split('x') ?? [];
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 320 and <= 7680 && h is >= 240 and <= 4320
+            ? (w, h)
+            : null;
     }
 
     private static int? PositiveInt(string? text) =>

@@ -4,7 +4,10 @@ using Deadrooms.Engine.Rendering;
 
 namespace Deadrooms.Desktop;
 
-/// <summary>Frame time and frames per second over the last half second, drawn in the window's top-right corner.</summary>
+/// <summary>
+/// Frame time and frames per second over the last half second, drawn at the top centre of the window: the
+/// corners belong to the game's HUD (score and money at the top right) at every window size.
+/// </summary>
 public sealed class FrameStats
 {
     private const double Window = 0.5;
@@ -31,5 +34,5 @@ public sealed class FrameStats
 
     /// <summary>Queues the figures on the overlay of the coming frame.</summary>
     public void Draw(ScreenOverlay overlay, int width, int height) =>
-        overlay.DrawText(text, new Vector2(width - 300f, height - 8f), 18f, new Color(0.95f, 0.95f, 0.6f, 0.95f));
+        overlay.DrawText(text, new Vector2((width / 2f) - 110f, height - 8f), 18f, new Color(0.95f, 0.95f, 0.6f, 0.95f));
 }

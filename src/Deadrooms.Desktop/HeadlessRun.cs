@@ -17,11 +17,11 @@ public static class HeadlessRun
         var engine = host.Engine;
         if (!session.BotFound(start.Scene))
         {
-            return RunOutcome.NotStarted;
+            return RunOutcome.Refused;
         }
 
         var frames = start.Options.Frames ?? session.ReplayFrames ?? CommandLine.DefaultHeadlessFrames;
-        for (var i = 0; i < frames && !engine.QuitRequested; i++)
+        for (var i = 0; i < frames && !engine.QuitRequested && !QuitSignals.Requested; i++)
         {
             engine.Frame(session.NextFrameSeconds(FrameSeconds));
         }

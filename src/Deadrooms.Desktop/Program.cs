@@ -4,6 +4,7 @@ using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game.Flow;
 using Deadrooms.Game.Screens;
 using VexaSDK;
 
@@ -34,6 +35,8 @@ public static class Program
         }
 
         var clock = Stopwatch.StartNew();
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        using var signals = QuitSignals.Install();
         var paths = UserPaths.FromEnvironment();
         using var fileLog = new FileLogSink(Path.Combine(paths.Logs, "deadrooms.log"));
         var counter = new LogLevelCounter();
@@ -48,13 +51,16 @@ public static class Program
             return status;
         }
 
-        Preferences.Shared = new Preferences(Path.Combine(paths.Data, "preferences.json"));
+        // A demonstration scene gets a data folder and servers of its own.
+        var scratch = BuildList.UsesScratchData(start.Assets, start.Scene) ? ScratchData.Create(start.Scene) : null;
+        var data = scratch?.Folder ?? paths.Data;
+        Preferences.Shared = new Preferences(Path.Combine(data, "preferences.json"));
         DesktopSettings.Current = DesktopSettings.Load(Path.Combine(paths.Config, DesktopSettings.FileName));
         ShareImage.Folder = paths.Data;
         var controlsPath = ControlSettings.PathIn(paths);
         // A rebinding or a new UI scale is kept at once, not only when the game ends normally.
         start.Controls.Changed += () => start.Controls.Save(controlsPath);
-        NetSettings.Current = NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName));
+        NetSettings.Current = scratch is null ? NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName)) : new NetSettings();
         SdkTool.ScreenSize = () => (start.ScreenWidth, start.ScreenHeight);
 
         RunOutcome outcome;
@@ -65,15 +71,18 @@ public static class Program
         }
         else
         {
-            outcome = WindowRun.Run(start, Path.Combine(paths.Data, "screenshots"), Path.Combine(paths.Data, "server"), args);
+            outcome = WindowRun.Run(start, Path.Combine(paths.Data, "screenshots"), Path.Combine(data, "server"), args);
         }
 
+        // What a menu action saves, also when the run was stopped by a signal.
+        PlayerPrefsFile.Save();
         start.Controls.Save(ControlSettings.PathIn(paths));
         Preferences.Shared.Save();
+        scratch?.Dispose();
 
         var automatic = options.Headless || options.SmokeFrames is not null || options.ReplayPath is not null || options.Frames is not null;
-        status = !outcome.Ran ? 1 : automatic && counter.Errors > 0 ? 1 : 0;
-        if (status != 0 && outcome.Ran)
+        status = QuitSignals.ExitCode ?? outcome.ExitCode ?? (!outcome.Ran ? 1 : automatic && counter.Errors > 0 ? 1 : 0);
+        if (status == 1 && outcome.Ran)
         {
             Console.Error.WriteLine($"{counter.Errors} error(s) logged; the first: {counter.FirstError}");
         }
@@ -129,9 +138,15 @@ public static class Program
 
         if (options.RecordPath is { } recordPath)
         {
+            // The folder must exist already: a mistyped path must not leave new folders behind.
+            var folder = Path.GetDirectoryName(Path.GetFullPath(recordPath))!;
+            if (!Directory.Exists(folder))
+            {
+                return Fail(2, $"Cannot record to {recordPath}: the folder {folder} does not exist");
+            }
+
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(recordPath))!);
                 using var probe = new FileStream(recordPath, FileMode.OpenOrCreate, FileAccess.Write);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

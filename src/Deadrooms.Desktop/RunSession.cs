@@ -78,7 +78,7 @@ public sealed class RunSession : IDisposable
             return true;
         }
 
-        Log.Error($"--bot: the scene '{scene}' has no bot (no component of it implements {nameof(IBotPlayer)})");
+        Log.Error($"--bot: this scene has no bot ('{scene}')");
         return false;
     }
 
@@ -103,7 +103,11 @@ public sealed class RunSession : IDisposable
     {
         var hash = StateHasher.Compute(engine ?? throw new InvalidOperationException("the session watched no engine")).ToString();
         recorder?.Finish(hash);
-        if (recording?.EndHash is { } expected && replay!.FramesPlayed == recording.Frames.Count && engine.Clock.FrameCount == recording.Frames.Count)
+        if (recording is not null && recording.EndHash is null && !QuitSignals.Requested)
+        {
+            Log.Error($"Replay: the recording has no end line (it was cut short), so the state hash {hash} was not checked");
+        }
+        else if (recording?.EndHash is { } expected && replay!.FramesPlayed == recording.Frames.Count && engine.Clock.FrameCount == recording.Frames.Count)
         {
             if (!sameHostAsRecording)
             {

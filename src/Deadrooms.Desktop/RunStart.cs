@@ -20,9 +20,9 @@ public sealed class RunStart
 
     public required ControlSettings Controls { get; init; }
 
-    public int ScreenWidth => Replay?.ScreenWidth ?? 1280;
+    public int ScreenWidth => Replay?.ScreenWidth ?? Options.WindowSize?.Width ?? 1280;
 
-    public int ScreenHeight => Replay?.ScreenHeight ?? 720;
+    public int ScreenHeight => Replay?.ScreenHeight ?? Options.WindowSize?.Height ?? 720;
 
     /// <summary>The header of a recording made by this run.</summary>
     public InputRecording Header(string host) => new() { Seed = Seed, Scene = Scene, Host = host, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight };

@@ -83,7 +83,7 @@ public static class WindowRun
         window.ScreenshotRequested += () => render.RequestScreenshot(ScreenshotFiles.NextPath(screenshotFolder, DateTime.Now));
         if (!session.BotFound(start.Scene))
         {
-            return RunOutcome.NotStarted;
+            return RunOutcome.Refused;
         }
 
         var smoke = options.SmokeFrames;
@@ -92,7 +92,7 @@ public static class WindowRun
         var shotWritten = shot is null;
         render.ScreenshotTaken += (path, ok) => shotWritten |= ok && path == shot;
         var stats = new FrameStats();
-        for (long frame = 0; frame < limit && !window.CloseRequested && !engine.QuitRequested; frame++)
+        for (long frame = 0; frame < limit && !window.CloseRequested && !engine.QuitRequested && !QuitSignals.Requested; frame++)
         {
             window.Update(engine, forwardMinimise: start.Replay is null);
             stats.Add(window.FrameSeconds);

@@ -99,4 +99,33 @@ public sealed class ListenerListTests
         Assert.Equal(6, error.Line);
         Assert.Contains(message, error.Message);
     }
+
+    [Fact]
+    public void A_touch_button_is_bound_in_content_like_a_button()
+    {
+        const string pad = """
+            object: Pad
+            components:
+              - Bell
+              - TouchButton:
+                  pointerDown: [ { target: ., component: Bell, method: Ring, argument: 1 } ]
+                  pointerUp: [ { target: ., component: Bell, method: Ring, argument: 2 } ]
+            """;
+        using var folder = new ContentFolder(("templates/pad.yaml", pad));
+        var library = folder.Library();
+        using var host = new HeadlessHost();
+        host.LoadScene("pad", _ => { });
+        var template = library.LoadTemplate("templates/pad.yaml")!;
+        Assert.Empty(library.Errors.Items);
+
+        var copy = SceneObject.Instantiate(template);
+        var button = copy.GetComponent<Deadrooms.Game.Players.TouchButton>()!;
+        var touched = 0;
+        button.pointerDown.baseEvent.AddListener(() => touched++);
+        button.pointerDown.Invoke(null!);
+        button.pointerUp.Invoke(null!);
+
+        Assert.Equal(new[] { "Ring 1", "Ring 2" }, copy.GetComponent<Bell>()!.rung);
+        Assert.Equal(1, touched);
+    }
 }

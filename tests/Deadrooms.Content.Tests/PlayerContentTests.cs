@@ -49,7 +49,7 @@ public sealed class PlayerContentTests
         Assert.NotNull(player.buttonAimShot);
         var weapons = new List<WeaponHands>();
         player.SceneObject.GetComponentsInChildren(weapons, includeInactive: true);
-        Assert.Equal(new[] { "ak12", "bow", "flamer", "launcher", "pistol", "shotgun" }, weapons.Select(w => w.ID).Order());
+        Assert.Equal(new[] { "ak12", "bow", "crossbow", "doublebarrel", "flamer", "launcher", "machinegun", "pistol", "revolver", "shotgun", "smg", "sniper" }, weapons.Select(w => w.ID).Order());
         Assert.All(weapons, w => Assert.Same(player.head!.Parent!.Find("Arm"), w.Transform.Parent));
         Assert.All(player.rotateBodyShot, axe => Assert.Contains(weapons, w => w.ID == axe.idWeapon));
         Assert.All(weapons, w => Assert.True(w.renderInSpare is not null && w.renderInSpare.Transform.IsChildOf(player.body!), $"{w.ID} has no spare picture on the body"));

@@ -12,9 +12,9 @@ public sealed class CommandLineTests
     [Fact]
     public void A_headless_bot_minute_reads_every_value()
     {
-        var o = Parse("--headless --scene Range --bot --seed 7 --frames 3600 --record run.rec --fps --screen Settings/Controls");
-        Assert.Equal((true, "Range", true, 7, true, 3600, "run.rec", true, "Settings/Controls", null),
-            (o.Headless, o.Scene, o.Bot, o.Seed, o.SeedGiven, o.Frames, o.RecordPath, o.ShowFps, o.Screen, o.Error));
+        var o = Parse("--headless --scene Range --bot --seed 7 --frames 3600 --record run.rec --fps --screen Settings/Controls --window 800x600");
+        Assert.Equal((true, "Range", true, 7, true, 3600, "run.rec", true, "Settings/Controls", ((int, int)?)(800, 600), null),
+            (o.Headless, o.Scene, o.Bot, o.Seed, o.SeedGiven, o.Frames, o.RecordPath, o.ShowFps, o.Screen, o.WindowSize, o.Error));
     }
 
     [Theory]
@@ -30,6 +30,11 @@ public sealed class CommandLineTests
     [InlineData("--record a --replay b", "--record and --replay cannot be used together")]
     [InlineData("--bot --replay b", "--bot and --replay cannot be used together: the replay plays the recorded input")]
     [InlineData("--replay b --scene Range", "--replay starts in the recording's scene; leave --scene out")]
+    [InlineData("--seed 1 --seed 2", "--seed is given twice")]
+    [InlineData("--window 800", "--window needs a size WIDTHxHEIGHT between 320x240 and 7680x4320, such as 800x600")]
+    [InlineData("--window 100x100", "--window needs a size WIDTHxHEIGHT between 320x240 and 7680x4320, such as 800x600")]
+    [InlineData("--window 800x600 --replay b", "--window cannot be used with --replay: the replay keeps the size it was recorded at")]
+    [InlineData("--bot --headless --bot", "--bot is given twice")]
     public void Options_that_cannot_run_are_refused_with_a_reason(string args, string error) =>
         Assert.Equal(error, Parse(args).Error);
 

@@ -12,9 +12,9 @@ namespace Deadrooms.Game.Tests;
 /// </summary>
 internal static class ContentScene
 {
-    public static GameHost Open(string scene, int seed, IInputDevice input, ControlSettings? controls = null)
+    public static GameHost Open(string scene, int seed, IInputDevice input, ControlSettings? controls = null, IUiPainter? painter = null)
     {
-        var devices = new GameDevices { Input = input, Controls = controls, Painter = new RecordingUiPainter(1280, 720) { Recording = false } };
+        var devices = new GameDevices { Input = input, Controls = controls, Painter = painter ?? new RecordingUiPainter(1280, 720) { Recording = false } };
         var library = new AssetLibrary(ContentRoot.Find(AppContext.BaseDirectory)!, null);
         return GameHost.Build(seed, devices, new GameHostOptions { Content = library }).Open(scene);
     }

@@ -35,6 +35,21 @@ public sealed class HighscoresSceneTests
     }
 
     [Fact]
+    public void The_screen_shows_only_the_tables_of_modes_a_player_can_reach()
+    {
+        using var client = new ClientFixture();
+        AssetLibrary.Current!.RegisterBuildList(client.Host.Engine.Scenes);
+        client.Host.Engine.Scenes.LoadSceneNow("Highscores");
+        client.Host.Run(1);
+
+        var tables = client.Host.Engine.Scenes.Find("Highscores Screen")!.Transform.Find("Tables")!;
+        var shown = Enumerable.Range(0, tables.ChildCount).Select(tables.GetChild).Where(t => t.SceneObject.ActiveSelf).Select(t => t.SceneObject.Name);
+        var expected = new[] { ("Rooms", "Fight"), ("Corridors", "CorridorsStart"), ("Barricade", "BarricadeStart") }
+            .Where(m => client.Host.Engine.Scenes.Has(m.Item2)).Select(m => m.Item1);
+        Assert.Equal(expected, shown);
+    }
+
+    [Fact]
     public void Every_text_the_highscores_look_up_is_in_content()
     {
         var library = new AssetLibrary(ContentFolder.Find(), Path.Combine(Path.GetTempPath(), "deadrooms-texts"));

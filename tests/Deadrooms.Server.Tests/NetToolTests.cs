@@ -80,4 +80,45 @@ public sealed class NetToolTests
         Assert.Equal(accepted, result);
         Assert.True(client.Logs.Contains("防止频繁请求"));
     }
+
+    [Fact]
+    public void The_leaderboard_is_asked_on_wx_only()
+    {
+        using var endpoint = FaultyEndpoint.Answering(200, "{\"status\":1,\"data\":{}}", "application/json");
+        using var client = new ClientFixture(endpoint.Address);
+        Runner(client, CHANNEL.KS);
+        SdkTool.userInfo = new MyUserInfo { nickName = "Me" };
+        var updates = 0;
+        EventUtil.AddListener(VexaEventType.UpdateRank, _ => updates++);
+
+        NetTool.GetMyRankFromServer();
+        Assert.True(client.RunUntilQuiet());
+
+        Assert.Empty(endpoint.Requests);
+        Assert.Equal(0, updates);
+    }
+
+    [Fact]
+    public void A_server_that_keeps_refusing_the_user_label_is_asked_a_bounded_number_of_times()
+    {
+        using var endpoint = FaultyEndpoint.Answering(200, "{\"status\":0,\"message\":\"expired\"}", "application/json");
+        using var client = new ClientFixture(endpoint.Address);
+        SdkTool.sdkBase = new SessionBackEnd();
+        Runner(client, CHANNEL.WX);
+        SdkTool.SetToken("t");
+
+        VexaWebRequest.instance!.OnUserLabelWX("{\"encryptedData\":\"e\",\"iv\":\"i\"}");
+        Assert.True(client.RunUntilQuiet());
+
+        // The first ask, then per renewal a re-login and a new ask.
+        Assert.Equal(1 + (2 * NetTool.MaxSessionRenewals), endpoint.Requests.Count);
+        Assert.True(client.Logs.Contains("session renewals"));
+    }
+
+    private sealed class SessionBackEnd : SdkBase
+    {
+        public override void CheckSession(Action<bool>? fun) => fun?.Invoke(false);
+
+        public override void SilentLogin(Action<string>? fun) => fun?.Invoke("code");
+    }
 }

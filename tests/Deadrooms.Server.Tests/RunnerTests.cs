@@ -49,6 +49,40 @@ public sealed class RunnerTests
         Assert.Equal(["{}"], got);
         Assert.Contains(client.Logs.Lines, l => l.Message.Contains("\"value\":\"***\"", StringComparison.Ordinal));
         Assert.DoesNotContain(client.Logs.Lines, l => l.Message.Contains("tok\"", StringComparison.Ordinal));
+
+        // An answer is for one request: a second answer to the same address calls nothing.
+        runner.OnSuccess("https://backend.example/v2-api/save_url_{}");
+        Assert.Single(got);
+    }
+
+    [Fact]
+    public void A_platform_run_login_answer_is_logged_without_its_token()
+    {
+        using var client = new ClientFixture();
+        var runner = Runner(client);
+        SdkTool.channel = CHANNEL.KS;
+        string? got = null;
+        runner.SendPost("https://backend.example/v2-api/login?code=c1", null, null, b => got = b);
+        runner.OnSuccess("https://backend.example/v2-api/login?code=c1_url_{\"status\":1,\"data\":{\"token\":\"s3cr\\\"et\",\"openId\":\"o\"}}");
+
+        Assert.Contains("s3cr", got);
+        Assert.DoesNotContain(client.Logs.Lines, l => l.Message.Contains("s3cr", StringComparison.Ordinal) || l.Message.Contains("c1", StringComparison.Ordinal));
+        Assert.Contains(client.Logs.Lines, l => l.Message.Contains("\"token\":\"***\"", StringComparison.Ordinal) && l.Message.Contains("\"openId\":\"o\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Requests_the_platform_never_answers_keep_a_bounded_number_of_callbacks()
+    {
+        using var client = new ClientFixture();
+        var runner = Runner(client);
+        SdkTool.channel = CHANNEL.KS;
+        for (var i = 0; i < 1000; i++)
+        {
+            runner.SendPost("https://backend.example/v2-api/report?n=" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), null, null, _ => { });
+        }
+
+        Assert.Equal(VexaWebRequest.MaxWaitingAnswers, runner.success.Count);
+        Assert.Contains("https://backend.example/v2-api/report?n=999", runner.success.Keys);
     }
 
     [Theory]

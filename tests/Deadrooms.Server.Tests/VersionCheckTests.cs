@@ -79,6 +79,19 @@ public sealed class VersionCheckTests
         Assert.Equal(noticeShown, ScreenNewVersion.isShow);
     }
 
+    [Theory]
+    [InlineData(500, "", false)]
+    [InlineData(500, "boom", true)]
+    public void A_failed_check_is_logged_only_with_an_answer(int status, string answer, bool logged)
+    {
+        using var endpoint = FaultyEndpoint.Answering(status, answer);
+        using var client = new ClientFixture(endpoint.Address);
+        GameVersion.Current = "1.0";
+        var (check, _, _) = Build(client);
+        Assert.True(client.RunUntil(() => !check.IsAlive()));
+        Assert.Equal(logged, client.Logs.Contains("ScreenNewVersion.error:"));
+    }
+
     [Fact]
     public async Task The_notice_shows_at_most_once_per_process()
     {

@@ -30,9 +30,13 @@ public enum AnimatorUpdateMode
 /// enabled animator once per frame after the updates and routines; <see cref="Update(float)"/> advances one
 /// by hand. Disabling the animator holds its state and parameters where they are.
 /// </summary>
+/// <remarks>
+/// This class is the state machine (play, cross-fade, transitions); <see cref="AnimatorParameters"/> holds the
+/// parameter values and tests conditions, <see cref="AnimatorPlayback"/> moves states through their clips, fires
+/// their events and samples them.
+/// </remarks>
 public sealed class Animator : Component
 {
-    private const int MaxPassesPerAdvance = 64;
     [ProcessWide("controllers already checked for authoring faults; a controller asset is the same in every run, so its warnings are logged once per process")]
     private static readonly HashSet<int> CheckedControllers = new();
 
@@ -50,11 +54,10 @@ public sealed class Animator : Component
 
     [NonSerialized] private AnimatorController? bound;
     [NonSerialized] private Dictionary<string, int>? stateIndex;
-    [NonSerialized] private Dictionary<string, int>? parameterIndex;
-    [NonSerialized] private ParameterValue[]? values;
-    [NonSerialized] private BoundClip?[]? boundClips;
-    [NonSerialized] private Playback current;
-    [NonSerialized] private Playback next;
+    [NonSerialized] private AnimatorParameters? parameters;
+    [NonSerialized] private AnimatorPlayback? playback;
+    [NonSerialized] private Playhead current;
+    [NonSerialized] private Playhead next;
     [NonSerialized] private bool inTransition;
     [NonSerialized] private float transitionElapsed;
     [NonSerialized] private float transitionDuration;
@@ -162,10 +165,7 @@ public sealed class Animator : Component
     /// </summary>
     public void Rebind()
     {
-        if (boundClips is not null)
-        {
-            Array.Clear(boundClips);
-        }
+        playback?.Rebind();
     }
 
     /// <summary>Advances by <paramref name="deltaTime"/> seconds now (state machine, sampling, events), whether enabled or not.</summary>
@@ -175,14 +175,14 @@ public sealed class Animator : Component
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
         EnsureBound();
-        return CheckLayer(layer) && bound is { states.Count: > 0 } ? Info(current) : default;
+        return CheckLayer(layer) && bound is { states.Count: > 0 } ? Playback.Info(current) : default;
     }
 
     /// <summary>The target of a running transition on layer 0; empty when none runs.</summary>
     public AnimatorStateInfo GetNextAnimatorStateInfo(int layer)
     {
         EnsureBound();
-        return CheckLayer(layer) && inTransition ? Info(next) : default;
+        return CheckLayer(layer) && inTransition ? Playback.Info(next) : default;
     }
 
     /// <summary>Whether a transition runs on layer 0.</summary>
@@ -197,7 +197,7 @@ public sealed class Animator : Component
         get
         {
             EnsureBound();
-            return values?.Length ?? 0;
+            return Parameters.Count;
         }
     }
 
@@ -205,28 +205,28 @@ public sealed class Animator : Component
     public bool HasParameter(string name)
     {
         EnsureBound();
-        return parameterIndex is not null && parameterIndex.ContainsKey(name);
+        return Parameters.Has(name);
     }
 
     public void SetFloat(string name, float value)
     {
         if (TryParameter(name, AnimatorParameterType.Float, out var i))
         {
-            values![i].Float = value;
+            Parameters[i].Float = value;
         }
     }
 
-    public float GetFloat(string name) => TryParameter(name, AnimatorParameterType.Float, out var i) ? values![i].Float : 0f;
+    public float GetFloat(string name) => TryParameter(name, AnimatorParameterType.Float, out var i) ? Parameters[i].Float : 0f;
 
     public void SetInteger(string name, int value)
     {
         if (TryParameter(name, AnimatorParameterType.Int, out var i))
         {
-            values![i].Int = value;
+            Parameters[i].Int = value;
         }
     }
 
-    public int GetInteger(string name) => TryParameter(name, AnimatorParameterType.Int, out var i) ? values![i].Int : 0;
+    public int GetInteger(string name) => TryParameter(name, AnimatorParameterType.Int, out var i) ? Parameters[i].Int : 0;
 
     /// <summary>Same as <see cref="SetInteger"/>.</summary>
     public void SetInt(string name, int value) => SetInteger(name, value);
@@ -238,18 +238,18 @@ public sealed class Animator : Component
     {
         if (TryParameter(name, AnimatorParameterType.Bool, out var i))
         {
-            values![i].Bool = value;
+            Parameters[i].Bool = value;
         }
     }
 
-    public bool GetBool(string name) => TryParameter(name, AnimatorParameterType.Bool, out var i) && values![i].Bool;
+    public bool GetBool(string name) => TryParameter(name, AnimatorParameterType.Bool, out var i) && Parameters[i].Bool;
 
     /// <summary>Sets a trigger; it stays set until a transition consumes it or <see cref="ResetTrigger"/>.</summary>
     public void SetTrigger(string name)
     {
         if (TryParameter(name, AnimatorParameterType.Trigger, out var i))
         {
-            values![i].Bool = true;
+            Parameters[i].Bool = true;
         }
     }
 
@@ -257,12 +257,20 @@ public sealed class Animator : Component
     {
         if (TryParameter(name, AnimatorParameterType.Trigger, out var i))
         {
-            values![i].Bool = false;
+            Parameters[i].Bool = false;
         }
     }
 
     /// <summary>Whether a trigger is set and not yet consumed.</summary>
-    public bool GetTrigger(string name) => TryParameter(name, AnimatorParameterType.Trigger, out var i) && values![i].Bool;
+    public bool GetTrigger(string name) => TryParameter(name, AnimatorParameterType.Trigger, out var i) && Parameters[i].Bool;
+
+    /// <summary>Bumped whenever playback jumps (play, cross-fade, a transition, a new controller): events stop firing after one.</summary>
+    internal int Version => version;
+
+    private AnimatorPlayback Playback => playback!;
+
+    // Made on first use: copies made by the content loader start without run-time fields.
+    private AnimatorParameters Parameters => parameters ??= new AnimatorParameters();
 
     /// <summary>Called by the <see cref="AnimationSystem"/> once per frame.</summary>
     internal void Tick(float scaledDelta, float unscaledDelta) =>
@@ -292,6 +300,8 @@ public sealed class Animator : Component
     {
         bound = null;
         registered = false;
+        parameters = parameters?.Copy();
+        playback = null;
     }
 
     private void Advance(float deltaTime, bool manual)
@@ -316,10 +326,10 @@ public sealed class Animator : Component
         var startVersion = version;
         if (inTransition)
         {
-            AdvancePlayback(ref current, dt);
+            Playback.Advance(ref current, dt);
             if (version == startVersion && inTransition)
             {
-                AdvancePlayback(ref next, dt);
+                Playback.Advance(ref next, dt);
             }
 
             if (version == startVersion && inTransition)
@@ -334,8 +344,8 @@ public sealed class Animator : Component
         }
         else
         {
-            var before = Normalized(current);
-            AdvancePlayback(ref current, dt);
+            var before = Playback.Normalized(current);
+            Playback.Advance(ref current, dt);
             if (version == startVersion)
             {
                 CheckTransitions(before);
@@ -347,113 +357,14 @@ public sealed class Animator : Component
             return;
         }
 
-        Sample();
-    }
-
-    private void AdvancePlayback(ref Playback pb, float dt)
-    {
-        var state = bound!.states[pb.State];
-        var rate = state.speed * SpeedMultiplier(state);
-        var from = pb.Time;
-        var to = from + dt * rate;
-        var fresh = pb.Fresh;
-        pb.Fresh = false;
-        pb.Time = to;
-        var length = StateLength(pb.State);
-        if (state.IsLooping && (to >= length || to < 0f))
-        {
-            // Whole passes move to the counter so the time within a pass keeps its precision.
-            var passes = MathF.Floor(to / length);
-            pb.Passes += (int)passes;
-            pb.Time = to - passes * length;
-        }
-
-        // Last: a receiver may replace the playback this refers to.
-        if (state.clip is { events.Count: > 0 } && to > from)
-        {
-            FireEvents(pb.State, from, to, fresh);
-        }
-    }
-
-    private void FireEvents(int stateIndexValue, float from, float to, bool inclusiveStart)
-    {
-        var state = bound!.states[stateIndexValue];
-        var clip = BoundClipFor(stateIndexValue);
-        var length = clip.Length;
-        var startVersion = version;
-        if (!state.IsLooping || length <= 0f)
-        {
-            FireRange(clip, from, MathF.Min(to, length), inclusiveStart, startVersion);
-            return;
-        }
-
-        var pass = MathF.Floor(from / length);
-        var lastPass = MathF.Floor(to / length);
-        var lower = from - pass * length;
-        var inclusive = inclusiveStart;
-        for (var k = 0; pass <= lastPass && k < MaxPassesPerAdvance; pass++, k++)
-        {
-            var upper = pass == lastPass ? to - pass * length : length;
-            if (!FireRange(clip, lower, upper, inclusive, startVersion))
-            {
-                return;
-            }
-
-            lower = 0f;
-            inclusive = true;
-        }
-    }
-
-    /// <summary>Fires the events in (lower, upper] (or [lower, upper]); false when a receiver changed the animator.</summary>
-    private bool FireRange(BoundClip clip, float lower, float upper, bool inclusive, int startVersion)
-    {
-        var events = clip.Events;
-        for (var i = 0; i < events.Length; i++)
-        {
-            var e = events[i];
-            if (e.time > upper)
-            {
-                break;
-            }
-
-            if (e.time < lower || (e.time == lower && !inclusive))
-            {
-                continue;
-            }
-
-            Dispatch(clip, e);
-            if (version != startVersion || IsDestroyed || !bound.IsAlive())
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private void Dispatch(BoundClip clip, AnimationEvent e)
-    {
-        var obj = SceneObject;
-        var handled = false;
-        for (var i = 0; i < obj.ComponentCount; i++)
-        {
-            var c = obj.GetComponentAt(i);
-            if (!c.IsDestroyed && MessageDispatcher.Call(c, e.functionName, e.argument))
-            {
-                handled = true;
-            }
-        }
-
-        if (!handled && clip.WarnMissing(e.functionName))
-        {
-            Log.Warning($"Animation event '{e.functionName}' of clip '{clip.Name}' has no receiver on '{obj.Name}'");
-        }
+        var weight = transitionDuration > 0f ? Math.Clamp(transitionElapsed / transitionDuration, 0f, 1f) : 1f;
+        Playback.Sample(current, next, inTransition, weight);
     }
 
     private void CheckTransitions(float before)
     {
         var state = bound!.states[current.State];
-        var now = Normalized(current);
+        var now = Playback.Normalized(current);
         foreach (var t in bound.anyStateTransitions)
         {
             if (TryTake(t, state, before, now, true))
@@ -490,19 +401,13 @@ public sealed class Animator : Component
 
         foreach (var c in t.conditions)
         {
-            if (!Holds(c))
+            if (!Parameters.Holds(c))
             {
                 return false;
             }
         }
 
-        foreach (var c in t.conditions)
-        {
-            if (parameterIndex!.TryGetValue(c.parameter, out var i) && values![i].Type == AnimatorParameterType.Trigger)
-            {
-                values[i].Bool = false;
-            }
-        }
+        Parameters.ConsumeTriggers(t);
 
         StartTransition(dest, t.offset, t.duration);
         return true;
@@ -520,36 +425,10 @@ public sealed class Animator : Component
         return crossed || (now >= exitTime && now - MathF.Floor(now) >= exitTime);
     }
 
-    private bool Holds(AnimatorCondition c)
-    {
-        if (parameterIndex is null || !parameterIndex.TryGetValue(c.parameter, out var i))
-        {
-            return false;
-        }
-
-        var v = values![i];
-        var number = v.Type switch
-        {
-            AnimatorParameterType.Float => v.Float,
-            AnimatorParameterType.Int => v.Int,
-            _ => v.Bool ? 1f : 0f,
-        };
-        return c.mode switch
-        {
-            AnimatorConditionMode.If => number != 0f,
-            AnimatorConditionMode.IfNot => number == 0f,
-            AnimatorConditionMode.Greater => number > c.threshold,
-            AnimatorConditionMode.Less => number < c.threshold,
-            AnimatorConditionMode.Equals => number == c.threshold,
-            AnimatorConditionMode.NotEqual => number != c.threshold,
-            _ => false,
-        };
-    }
-
     private void StartTransition(int dest, float normalizedStart, float duration)
     {
         version++;
-        next = At(dest, normalizedStart);
+        next = Playback.At(dest, normalizedStart);
         if (duration > 0f && float.IsFinite(duration))
         {
             inTransition = true;
@@ -581,93 +460,12 @@ public sealed class Animator : Component
         }
 
         inTransition = false;
-        current = At(index, normalizedTime);
-    }
-
-    private void Sample()
-    {
-        var source = BoundClipFor(current.State);
-        source.Sample(SampleTime(current), 1f, false);
-        if (inTransition)
-        {
-            var weight = transitionDuration > 0f ? Math.Clamp(transitionElapsed / transitionDuration, 0f, 1f) : 1f;
-            BoundClipFor(next.State).Sample(SampleTime(next), weight, true);
-        }
-    }
-
-    private float SampleTime(in Playback pb)
-    {
-        var state = bound!.states[pb.State];
-        var length = state.clip?.Length ?? 0f;
-        if (length <= 0f)
-        {
-            return 0f;
-        }
-
-        return Math.Clamp(pb.Time, 0f, length);
-    }
-
-    private AnimatorStateInfo Info(in Playback pb)
-    {
-        var state = bound!.states[pb.State];
-        var multiplier = SpeedMultiplier(state);
-        var rate = Math.Abs(state.speed * multiplier);
-        var length = StateLength(pb.State);
-        return new AnimatorStateInfo(state, Normalized(pb), rate > 0f ? length / rate : length, multiplier);
-    }
-
-    private float Normalized(in Playback pb) => pb.Passes + pb.Time / StateLength(pb.State);
-
-    /// <summary>A fresh playback of a state at a normalized time.</summary>
-    private Playback At(int index, float normalizedTime)
-    {
-        var length = StateLength(index);
-        if (!bound!.states[index].IsLooping)
-        {
-            return new Playback(index, normalizedTime * length, 0);
-        }
-
-        var passes = MathF.Floor(normalizedTime);
-        return new Playback(index, (normalizedTime - passes) * length, (int)passes);
-    }
-
-    /// <summary>Clip seconds of one pass; 1 for a state without a clip (or an empty one).</summary>
-    private float StateLength(int index)
-    {
-        var length = bound!.states[index].clip?.Length ?? 0f;
-        return length > 0f ? length : 1f;
-    }
-
-    private float SpeedMultiplier(AnimatorState state)
-    {
-        if (state.speedParameter.Length == 0 || parameterIndex is null || !parameterIndex.TryGetValue(state.speedParameter, out var i))
-        {
-            return 1f;
-        }
-
-        return values![i].Type switch
-        {
-            AnimatorParameterType.Float => values[i].Float,
-            AnimatorParameterType.Int => values[i].Int,
-            _ => 1f,
-        };
-    }
-
-    private BoundClip BoundClipFor(int index)
-    {
-        var clip = boundClips![index];
-        if (clip is null)
-        {
-            clip = new BoundClip(bound!.states[index].clip, SceneObject);
-            boundClips[index] = clip;
-        }
-
-        return clip;
+        current = Playback.At(index, normalizedTime);
     }
 
     private void EnsureBound()
     {
-        if (!ReferenceEquals(bound, controller) || (controller is not null && values is null))
+        if (!ReferenceEquals(bound, controller) || (controller is not null && playback is null))
         {
             Bind();
         }
@@ -675,17 +473,14 @@ public sealed class Animator : Component
 
     private void Bind()
     {
-        var old = values;
-        var oldIndex = parameterIndex;
         bound = controller.AliveOrNull();
         version++;
         inTransition = false;
+        Parameters.Bind(bound);
+        (playback ??= new AnimatorPlayback(this, Parameters)).Bind(bound);
         if (bound is null)
         {
             stateIndex = null;
-            parameterIndex = null;
-            values = null;
-            boundClips = null;
             current = default;
             return;
         }
@@ -697,24 +492,6 @@ public sealed class Animator : Component
             stateIndex.TryAdd(bound.states[i].name, i);
         }
 
-        parameterIndex = new Dictionary<string, int>(bound.parameters.Count);
-        values = new ParameterValue[bound.parameters.Count];
-        for (var i = 0; i < bound.parameters.Count; i++)
-        {
-            var p = bound.parameters[i];
-            if (!parameterIndex.TryAdd(p.name, i))
-            {
-                continue;
-            }
-
-            values[i] = new ParameterValue { Type = p.type, Float = p.defaultFloat, Int = p.defaultInt, Bool = p.defaultBool };
-            if (oldIndex is not null && oldIndex.TryGetValue(p.name, out var j) && old![j].Type == p.type)
-            {
-                values[i] = old[j];
-            }
-        }
-
-        boundClips = new BoundClip?[bound.states.Count];
         var start = 0;
         if (bound.defaultState.Length > 0 && !stateIndex.TryGetValue(bound.defaultState, out start))
         {
@@ -722,7 +499,7 @@ public sealed class Animator : Component
             start = 0;
         }
 
-        current = bound.states.Count > 0 ? new Playback(start, 0f, 0) : default;
+        current = bound.states.Count > 0 ? new Playhead(start, 0f, 0) : default;
     }
 
     private static void ReportProblemsOnce(AnimatorController c)
@@ -782,19 +559,20 @@ public sealed class Animator : Component
     private bool TryParameter(string name, AnimatorParameterType type, out int index)
     {
         EnsureBound();
-        if (parameterIndex is not null && parameterIndex.TryGetValue(name, out index))
+        if (Parameters.TryFind(name, type, out index, out var found, out var actual))
         {
-            if (values![index].Type == type)
-            {
-                return true;
-            }
-
-            Warn($"Animator: parameter '{name}' is a {values[index].Type}, not a {type}", "type:" + name);
-            return false;
+            return true;
         }
 
-        index = -1;
-        Warn($"Animator: parameter '{name}' does not exist in '{bound?.Name ?? "no controller"}'", "param:" + name);
+        if (found)
+        {
+            Warn($"Animator: parameter '{name}' is a {actual}, not a {type}", "type:" + name);
+        }
+        else
+        {
+            Warn($"Animator: parameter '{name}' does not exist in '{bound?.Name ?? "no controller"}'", "param:" + name);
+        }
+
         return false;
     }
 
@@ -815,35 +593,5 @@ public sealed class Animator : Component
 
         Warn($"Animator: layer {layer} does not exist; only layer 0 does", "layer:" + layer);
         return false;
-    }
-
-    private struct ParameterValue
-    {
-        public AnimatorParameterType Type;
-        public float Float;
-        public int Int;
-        public bool Bool;
-    }
-
-    private struct Playback
-    {
-        public int State;
-
-        /// <summary>Clip seconds within the current pass (a state that does not loop stays in its first).</summary>
-        public float Time;
-
-        /// <summary>Whole passes played by a looping state.</summary>
-        public int Passes;
-
-        /// <summary>True until the first advance: events at the start time fire then.</summary>
-        public bool Fresh;
-
-        public Playback(int state, float time, int passes)
-        {
-            State = state;
-            Time = time;
-            Passes = passes;
-            Fresh = true;
-        }
     }
 }

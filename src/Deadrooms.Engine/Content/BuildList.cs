@@ -5,7 +5,8 @@ namespace Deadrooms.Engine.Content;
 
 /// <summary>
 /// The file ordering the scenes: "scenes:", a list of { name: Menu, file: scenes/menu.yaml } whose
-/// positions are the build indices; an entry with "inBuild: false" loads by name only.
+/// positions are the build indices; an entry with "inBuild: false" loads by name only; an entry with
+/// "scratchData: true" is a demonstration that must run on data of its own, never the player's.
 /// </summary>
 public static class BuildList
 {
@@ -93,11 +94,31 @@ public static class BuildList
         return temp;
     }
 
+    /// <summary>Whether the list marks <paramref name="scene"/> "scratchData: true".</summary>
+    public static bool UsesScratchData(AssetLibrary assets, string scene, string path = DefaultFile)
+    {
+        if (assets.Parse(path, out _) is YamlMappingNode map && map.Children.TryGetValue(new YamlScalarNode("scenes"), out var list) && list is YamlSequenceNode seq)
+        {
+            foreach (var entry in seq.Children)
+            {
+                if (entry is YamlMappingNode m && m.Children.TryGetValue(new YamlScalarNode("name"), out var n) && YamlFile.Scalar(n) == scene)
+                {
+                    return m.Children.TryGetValue(new YamlScalarNode("scratchData"), out var flag) && YamlFile.Scalar(flag) == "true";
+                }
+            }
+        }
+
+        return false;
+    }
+
     [Serializable]
     private sealed class BuildEntry
     {
         public string name = string.Empty;
         public string file = string.Empty;
         public bool inBuild = true;
+
+        // Read by the executable before the scene loads; declared so that the lint knows the field.
+        public bool scratchData = false;
     }
 }

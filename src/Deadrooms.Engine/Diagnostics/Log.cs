@@ -32,6 +32,12 @@ public static class Log
     [ProcessWide("wiring of the process, set by the host at start-up; a run never changes it")]
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>
+    /// Lines below this level stay off the terminal (the log file still gets them): a player's terminal
+    /// shows what needs attention, not every sound played.
+    /// </summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Writes an info line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -102,7 +108,13 @@ public static class Log
 public sealed class ConsoleLogSink : ILogSink
 {
     /// <inheritdoc />
-    public void Write(LogLevel level, string message) => Console.Error.WriteLine(Log.Format(level, message));
+    public void Write(LogLevel level, string message)
+    {
+        if (level >= Log.ConsoleLevel)
+        {
+            Console.Error.WriteLine(Log.Format(level, message));
+        }
+    }
 }
 
 /// <summary>Appends log lines to a file, flushed per line so a crash keeps them.</summary>

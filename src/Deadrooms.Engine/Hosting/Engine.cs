@@ -12,7 +12,9 @@ public sealed class Engine : IDisposable
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = new();
     private int activationBatch;
-    private bool focused = true;
+    // Null until the window has had focus once: a window that never gained focus (a virtual display without
+    // a window manager) has lost nothing.
+    private bool? focused;
     private bool paused;
 
     /// <summary>Creates an engine and makes it current.</summary>
@@ -45,7 +47,7 @@ public sealed class Engine : IDisposable
     public SceneManager Scenes { get; }
 
     /// <summary>Whether the window has focus.</summary>
-    public bool IsFocused => focused;
+    public bool IsFocused => focused != false;
 
     internal CallbackRegistry Callbacks { get; } = new();
 
@@ -143,9 +145,15 @@ public sealed class Engine : IDisposable
         }
     }
 
-    /// <summary>Tells components that the window gained or lost focus.</summary>
+    /// <summary>Tells components that the window gained or lost focus; a loss only after the window had focus.</summary>
     public void SetFocus(bool hasFocus)
     {
+        if (focused is null)
+        {
+            focused = hasFocus ? true : null;
+            return;
+        }
+
         if (focused == hasFocus)
         {
             return;

@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using LibraryTransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Deadrooms.Engine.Physics;
 
@@ -10,7 +11,7 @@ namespace Deadrooms.Engine.Physics;
 /// without one it stands alone and follows its transform (synced before every physics step and query,
 /// only when the transform moved). The object's layer is the collider's layer.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IPoseWatcher
 {
     private Vector2 offset;
     private bool isTrigger;
@@ -35,11 +36,23 @@ public abstract class Collider : Component
     [NonSerialized] internal int QueryStamp;
     [NonSerialized] internal int QueryIndex;
 
+    // Membership of a trigger group: found by queries alone, at QueryPose, while the group is on.
+    [NonSerialized] internal TriggerGroup? Group;
+    [NonSerialized] internal bool MemberLive;
+    [NonSerialized] internal bool HeldOn;
+    [NonSerialized] internal bool QueryStale = true;
+    [NonSerialized] internal List<Shape> QueryShapes = new();
+    [NonSerialized] internal LibraryTransform QueryPose;
+    [NonSerialized] internal AABB QueryBox;
+
     // The object's layer as a mask bit, kept current so queries need not reach the object.
     [NonSerialized] internal int LayerBit;
     [NonSerialized] private Action<SceneObject>? layerChanged;
     [NonSerialized] private bool listeningToLayer;
     [NonSerialized] private bool warnedEmpty;
+
+    /// <summary>The trigger group this collider is a member of, or null.</summary>
+    public TriggerGroup? TriggerGroup => Group;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 Offset
@@ -117,15 +130,23 @@ public abstract class Collider : Component
         get
         {
             World?.SyncIfNeeded();
-            return World is not null ? Body : GetComponentInParent<RigidBody>();
+            return World is not null && Group is null ? Body : GetComponentInParent<RigidBody>();
         }
     }
 
-    /// <summary>Whether the collider is in the world now (enabled, on an active object, shape valid, body simulated).</summary>
+    /// <summary>
+    /// Whether the collider is in the world now (enabled, on an active object, shape valid, body simulated; a
+    /// member of a <see cref="TriggerGroup"/>: also the group on).
+    /// </summary>
     public bool IsInWorld
     {
         get
         {
+            if (Group is not null)
+            {
+                return SyncedMember();
+            }
+
             World?.SyncIfNeeded();
             return Fixtures.Count > 0 && Fixtures[0].Body.Enabled;
         }
@@ -136,8 +157,13 @@ public abstract class Collider : Component
     {
         get
         {
-            World?.SyncIfNeeded();
-            if (Fixtures.Count == 0)
+            var member = Group is not null && SyncedMember();
+            if (Group is null)
+            {
+                World?.SyncIfNeeded();
+            }
+
+            if (member ? QueryShapes.Count == 0 : Fixtures.Count == 0)
             {
                 var p = Transform.Position2D;
                 return new Bounds2D(p, p);
@@ -145,14 +171,27 @@ public abstract class Collider : Component
 
             var first = true;
             var result = default(Bounds2D);
-            foreach (var f in Fixtures)
+            var count = member ? QueryShapes.Count : Fixtures.Count;
+            for (var i = 0; i < count; i++)
             {
-                f.Body.GetTransform(out var xf);
-                for (var child = 0; child < f.Shape.ChildCount; child++)
+                LibraryTransform xf;
+                Shape shape;
+                if (member)
                 {
-                    f.Shape.ComputeAABB(out AABB box, ref xf, child);
+                    xf = QueryPose;
+                    shape = QueryShapes[i];
+                }
+                else
+                {
+                    Fixtures[i].Body.GetTransform(out xf);
+                    shape = Fixtures[i].Shape;
+                }
+
+                for (var child = 0; child < shape.ChildCount; child++)
+                {
+                    shape.ComputeAABB(out AABB box, ref xf, child);
                     // Polygons carry a thin collision skin; the bounds are those of the outline.
-                    var skin = f.Shape is PolygonShape ? new System.Numerics.Vector2(f.Shape.Radius) : System.Numerics.Vector2.Zero;
+                    var skin = shape is PolygonShape ? new System.Numerics.Vector2(shape.Radius) : System.Numerics.Vector2.Zero;
                     var b = new Bounds2D(box.LowerBound.ToNumerics() + skin, box.UpperBound.ToNumerics() - skin);
                     result = first ? b : result.Union(b);
                     first = false;
@@ -166,8 +205,26 @@ public abstract class Collider : Component
     /// <summary>Whether the world point lies inside the shape.</summary>
     public bool OverlapPoint(Vector2 point)
     {
-        World?.SyncIfNeeded();
         var p = point.ToAether();
+        if (Group is not null)
+        {
+            if (!SyncedMember())
+            {
+                return false;
+            }
+
+            foreach (var shape in QueryShapes)
+            {
+                if (shape.TestPoint(ref QueryPose, ref p))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        World?.SyncIfNeeded();
         foreach (var f in Fixtures)
         {
             if (f.Body.Enabled && f.TestPoint(ref p))
@@ -179,6 +236,9 @@ public abstract class Collider : Component
         return false;
     }
 
+    /// <summary>The farthest any point of the shape lies from the object's origin, in its local units.</summary>
+    internal abstract float LocalReach { get; }
+
     /// <summary>Adds the shapes in the frame described by <paramref name="toBody"/>; false when the geometry is degenerate.</summary>
     internal abstract bool BuildShapes(in Matrix3x2 toBody, List<Shape> output);
 
@@ -186,7 +246,39 @@ public abstract class Collider : Component
     protected void MarkShapeDirty()
     {
         ShapeDirty = true;
+        if (Group is not null)
+        {
+            ((IPoseWatcher)this).OnPoseChanged();
+            return;
+        }
+
         World?.MarkStructureDirty();
+    }
+
+    void IPoseWatcher.OnPoseChanged()
+    {
+        QueryStale = true;
+        if (Group is { } g)
+        {
+            g.Stale = true;
+            g.ReachStale = true;
+        }
+    }
+
+    /// <summary>For a member: whether queries find it now, its shapes and pose brought up to date.</summary>
+    private bool SyncedMember()
+    {
+        if (!MemberLive || Group is not { } g || !(g.IsOn || HeldOn))
+        {
+            return false;
+        }
+
+        if (g.Stale)
+        {
+            World!.Triggers.Sync(g);
+        }
+
+        return QueryShapes.Count > 0;
     }
 
     /// <inheritdoc />
@@ -217,6 +309,7 @@ public abstract class Collider : Component
             listeningToLayer = false;
         }
 
+        Group?.Forget(this);
         PhysicsWorld.ReleaseParked(this);
     }
 
@@ -233,6 +326,11 @@ public abstract class Collider : Component
         ParkedFixtures = new List<Fixture>();
         ParkedHolder = null;
         ShapeDirty = false;
+        Group = null;
+        MemberLive = false;
+        HeldOn = false;
+        QueryStale = true;
+        QueryShapes = new List<Shape>();
         layerChanged = null;
         listeningToLayer = false;
         warnedEmpty = false;

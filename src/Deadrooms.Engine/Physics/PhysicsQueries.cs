@@ -152,12 +152,14 @@ internal sealed class PhysicsQueries
             // containing the start point always overlaps the segment's boxes.
             var input = new RayCastInput { Point1 = queryPoint, Point2 = end, MaxFraction = 1f };
             broadPhase.RayCast(rayCallback, ref input);
+            RayMembers(ref input);
         }
         else
         {
             var point = queryPoint;
             var box = new AABB(point, point);
             world.QueryAABB(containsCallback, ref box);
+            PointMembers(rayNormal);
         }
 
         SortByFraction();
@@ -209,7 +211,7 @@ internal sealed class PhysicsQueries
                     AddHit(c, output.Normal, output.Fraction);
                 }
             }
-            else if (proxy.AABB.Contains(ref queryPoint) && fixture.Tag is Collider c && fixture.TestPoint(ref queryPoint))
+            else if (fixture.Tag is Collider c && fixture.TestPoint(ref queryPoint))
             {
                 AddHit(c, rayNormal, 0f);
             }
@@ -275,6 +277,7 @@ internal sealed class PhysicsQueries
         var p = queryPoint;
         var box = new AABB(p, p);
         world.QueryAABB(containsCallback, ref box);
+        PointMembers(default);
         return hitCount;
     }
 
@@ -294,7 +297,180 @@ internal sealed class PhysicsQueries
         var r = new AVector2(radius, radius);
         var box = new AABB(queryPoint - r, queryPoint + r);
         world.QueryAABB(circleCallback, ref box);
+        CircleMembers(ref box);
         return hitCount;
+    }
+
+    /// <summary>The members of groups that are on, as <see cref="OnRayCandidate"/> tests the world's fixtures.</summary>
+    private void RayMembers(ref RayCastInput input)
+    {
+        var groups = owner.Triggers.Groups;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!g.AnyOn || !Near(g) || !SegmentTouches(g.Reach) || !Reaches(g) || !SegmentTouches(g.Box))
+            {
+                continue;
+            }
+
+            var live = g.Live;
+            for (var k = 0; k < live.Count; k++)
+            {
+                var c = live[k];
+                if (!Accepts(c) || !(g.IsOn || c.HeldOn) || c.QueryShapes.Count == 0 || !SegmentTouches(c.QueryBox))
+                {
+                    continue;
+                }
+
+                foreach (var shape in c.QueryShapes)
+                {
+                    for (var child = 0; child < shape.ChildCount; child++)
+                    {
+                        if (shape.RayCast(out var output, ref input, ref c.QueryPose, child))
+                        {
+                            AddHit(c, output.Normal, output.Fraction);
+                        }
+                        else if (shape.TestPoint(ref c.QueryPose, ref queryPoint))
+                        {
+                            AddHit(c, rayNormal, 0f);
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    private void PointMembers(AVector2 normal)
+    {
+        var groups = owner.Triggers.Groups;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!g.AnyOn || !Near(g) || !Inside(g.Reach, queryPoint) || !Reaches(g) || !Inside(g.Box, queryPoint))
+            {
+                continue;
+            }
+
+            var live = g.Live;
+            for (var k = 0; k < live.Count; k++)
+            {
+                var c = live[k];
+                if (!Accepts(c) || !(g.IsOn || c.HeldOn) || c.QueryShapes.Count == 0 || !Inside(c.QueryBox, queryPoint))
+                {
+                    continue;
+                }
+
+                foreach (var shape in c.QueryShapes)
+                {
+                    if (shape.TestPoint(ref c.QueryPose, ref queryPoint))
+                    {
+                        AddHit(c, normal, 0f);
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
+    private void CircleMembers(ref AABB reach)
+    {
+        var groups = owner.Triggers.Groups;
+        var xfProbe = new LibraryTransform(queryPoint, 0f);
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!g.AnyOn || !Near(g) || !AABB.TestOverlap(ref g.Reach, ref reach) || !Reaches(g) || !AABB.TestOverlap(ref g.Box, ref reach))
+            {
+                continue;
+            }
+
+            var live = g.Live;
+            for (var k = 0; k < live.Count; k++)
+            {
+                var c = live[k];
+                if (!Accepts(c) || !(g.IsOn || c.HeldOn) || c.QueryStamp == stamp || c.QueryShapes.Count == 0 || !AABB.TestOverlap(ref c.QueryBox, ref reach))
+                {
+                    continue;
+                }
+
+                var overlaps = false;
+                foreach (var shape in c.QueryShapes)
+                {
+                    for (var child = 0; child < shape.ChildCount && !overlaps; child++)
+                    {
+                        overlaps = probe.Radius <= 0f
+                            ? shape.TestPoint(ref c.QueryPose, ref queryPoint)
+                            : Collision.TestOverlap(probe, 0, shape, child, ref xfProbe, ref c.QueryPose);
+                    }
+                }
+
+                if (overlaps)
+                {
+                    AddHit(c, default, 0f);
+                }
+            }
+        }
+    }
+
+    /// <summary>Works out a moved group's reach; false when it has no live member.</summary>
+    private static bool Near(TriggerGroup g)
+    {
+        if (g.ReachStale)
+        {
+            GroupedTriggers.SyncReach(g);
+        }
+
+        return g.HasReach;
+    }
+
+    /// <summary>Syncs a group that moved; false when it has nothing to be found by.</summary>
+    private bool Reaches(TriggerGroup g)
+    {
+        if (g.Stale)
+        {
+            owner.Triggers.Sync(g);
+        }
+
+        return g.HasBox;
+    }
+
+    /// <summary>
+    /// Whether the query's segment may cross the box (slab test, the box widened a little so rounding never
+    /// drops a shape the exact test would hit; the exact test decides).
+    /// </summary>
+    private bool SegmentTouches(in AABB box)
+    {
+        const float margin = 1e-3f;
+        var lo = box.LowerBound;
+        var hi = box.UpperBound;
+        var tMin = 0f;
+        var tMax = 1f;
+        return Slab(queryPoint.X, rayDelta.X, lo.X - margin, hi.X + margin, ref tMin, ref tMax)
+            && Slab(queryPoint.Y, rayDelta.Y, lo.Y - margin, hi.Y + margin, ref tMin, ref tMax);
+    }
+
+    // Edges count: the library's own box test (Contains) leaves out points within its epsilon of an edge.
+    private static bool Inside(in AABB box, AVector2 p) =>
+        p.X >= box.LowerBound.X && p.X <= box.UpperBound.X && p.Y >= box.LowerBound.Y && p.Y <= box.UpperBound.Y;
+
+    private static bool Slab(float start, float delta, float lo, float hi, ref float tMin, ref float tMax)
+    {
+        if (MathF.Abs(delta) < 1e-12f)
+        {
+            return start >= lo && start <= hi;
+        }
+
+        var inv = 1f / delta;
+        var t1 = (lo - start) * inv;
+        var t2 = (hi - start) * inv;
+        if (t1 > t2)
+        {
+            (t1, t2) = (t2, t1);
+        }
+
+        tMin = MathF.Max(tMin, t1);
+        tMax = MathF.Min(tMax, t2);
+        return tMin <= tMax;
     }
 
     // Only enabled colliders of active objects have fixtures, so the mask is the whole test.

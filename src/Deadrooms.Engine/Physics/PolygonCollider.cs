@@ -25,5 +25,19 @@ public sealed class PolygonCollider : Collider
         }
     }
 
+    internal override float LocalReach
+    {
+        get
+        {
+            var reach = 0f;
+            foreach (var p in points)
+            {
+                reach = MathF.Max(reach, (p + Offset).Length());
+            }
+
+            return reach;
+        }
+    }
+
     internal override bool BuildShapes(in Matrix3x2 toBody, List<Shape> output) => ShapeBuilder.Polygon(points, Offset, toBody, output);
 }

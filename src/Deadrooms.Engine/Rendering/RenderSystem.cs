@@ -123,7 +123,7 @@ public sealed class RenderSystem : EngineSystem
                 Array.Resize(ref items, items.Length * 2);
             }
 
-            var group = r.GetComponentInParent<SortingGroup>();
+            var group = r.SortingGroup;
             var tex = r.BatchTexture;
             items[itemCount++] = group is null
                 ? new DrawItem(r, r.SortingLayerRank, r.sortingOrder, 0, 0, 0, tex?.InstanceId ?? 0, r.EffectiveMaterial.InstanceId, r.InstanceId)

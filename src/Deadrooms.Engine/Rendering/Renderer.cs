@@ -11,6 +11,11 @@ public abstract class Renderer : Component
     private SortingLayerSlot layer = new();
     internal int registryIndex = -1;
 
+    // The nearest sorting group above, looked up again only after a reparenting or a group came or went
+    // in the hierarchy (SortingGroups.ForgetBelow): sorting reads it for every drawn renderer every frame.
+    [NonSerialized] private SortingGroup? sortingGroup;
+    [NonSerialized] private bool sortingGroupKnown;
+
     /// <summary>The material drawn with, shared with other renderers; null draws with the default sprite material.</summary>
     public Material? sharedMaterial
     {
@@ -57,6 +62,27 @@ public abstract class Renderer : Component
 
     internal int SortingLayerRank => layer.Rank;
 
+    /// <summary>The sorting group this renderer sorts within: the nearest on its object or an ancestor, or null.</summary>
+    internal SortingGroup? SortingGroup
+    {
+        get
+        {
+            if (!sortingGroupKnown || (sortingGroup is not null && sortingGroup.IsDestroyed))
+            {
+                sortingGroup = GetComponentInParent<SortingGroup>();
+                sortingGroupKnown = true;
+            }
+
+            return sortingGroup;
+        }
+    }
+
+    internal void ForgetSortingGroup()
+    {
+        sortingGroup = null;
+        sortingGroupKnown = false;
+    }
+
     /// <summary>True when there is something to draw.</summary>
     internal abstract bool HasContent { get; }
 
@@ -79,6 +105,7 @@ public abstract class Renderer : Component
     protected override void OnCloned(Component source)
     {
         registryIndex = -1;
+        ForgetSortingGroup();
         if (ownsMaterial && shared is not null)
         {
             shared = new Material(shared);

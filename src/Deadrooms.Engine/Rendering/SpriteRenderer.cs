@@ -135,4 +135,10 @@ public sealed class SortingGroup : Component
     public int sortingOrder { get; set; }
 
     internal int SortingLayerRank => layer.Rank;
+
+    /// <inheritdoc />
+    protected override void Awake() => SortingGroups.ForgetBelow(Transform);
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => SortingGroups.ForgetBelow(Transform);
 }

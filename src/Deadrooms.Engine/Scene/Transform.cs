@@ -22,6 +22,7 @@ public sealed class Transform
     private float worldRotation;
     private Vector2 lossyScale = Vector2.One;
     private float worldZ;
+    private List<IPoseWatcher>? poseWatchers;
 
     internal Transform(SceneObject owner)
     {
@@ -278,6 +279,7 @@ public sealed class Transform
         }
 
         MarkDirty();
+        Rendering.SortingGroups.ForgetBelow(this);
         if (wasLive != SceneObject.IsLive)
         {
             SceneObject.RefreshSubtree();
@@ -401,6 +403,7 @@ public sealed class Transform
         child.Parent = this;
         children.Add(child);
         child.MarkDirty();
+        Rendering.SortingGroups.ForgetBelow(child);
     }
 
     internal void CopyLocalPose(Transform source)
@@ -411,11 +414,24 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>Tells <paramref name="watcher"/> of every change of this transform's world pose from now on.</summary>
+    internal void AddPoseWatcher(IPoseWatcher watcher) => (poseWatchers ??= new List<IPoseWatcher>(1)).Add(watcher);
+
+    internal void RemovePoseWatcher(IPoseWatcher watcher) => poseWatchers?.Remove(watcher);
+
     private void MarkDirty()
     {
         PoseVersion++;
         dirty = true;
         HasChanged = true;
+        if (poseWatchers is { Count: > 0 } watchers)
+        {
+            for (var i = 0; i < watchers.Count; i++)
+            {
+                watchers[i].OnPoseChanged();
+            }
+        }
+
         foreach (var child in children)
         {
             child.MarkDirty();

@@ -146,6 +146,13 @@ public sealed class Preferences
     // not even read), this session never overwrites the file.
     private void Load()
     {
+        if (Directory.Exists(FilePath))
+        {
+            Log.Error($"Preferences path {FilePath} is a folder, not a file; starting empty, and nothing is saved there");
+            keepFile = true;
+            return;
+        }
+
         if (!File.Exists(FilePath))
         {
             return;

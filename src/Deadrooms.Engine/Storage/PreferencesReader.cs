@@ -5,8 +5,8 @@ namespace Deadrooms.Engine;
 /// <summary>
 /// Reads the preferences file { "version": 1, "values": { key: { "type": …, "value": … } } } token by
 /// token, handing over every entry that reads whole. A damaged file (wrong shape, an entry of the wrong
-/// type, a string that is not valid text, a truncated end) still yields every entry before and around
-/// the damage.
+/// type, a string that is not valid text, broken syntax, a truncated end) still yields every entry before
+/// and around the damage: after broken syntax inside "values" the reader starts again at the next entry.
 /// </summary>
 internal static class PreferencesReader
 {
@@ -22,6 +22,27 @@ internal static class PreferencesReader
             json = json[3..];
         }
 
+        var problem = ReadDocument(json, add, out var brokenAt);
+        while (brokenAt is { } at && NextEntry(json, at) is { } next)
+        {
+            // The rest of the file as a document of its own that opens inside "values".
+            var rest = new byte[ResumePrefix.Length + json.Length - next];
+            ResumePrefix.CopyTo(rest);
+            json[next..].CopyTo(rest.AsSpan(ResumePrefix.Length));
+            json = rest;
+            ReadDocument(json, add, out brokenAt);
+        }
+
+        return problem;
+    }
+
+    private static ReadOnlySpan<byte> ResumePrefix => "{\"values\":{"u8;
+
+    // Null when the document was read to its end or broke outside "values"; else where the reader stood.
+    private static string? ReadDocument(ReadOnlySpan<byte> json, Func<string, string, string, bool> add, out int? brokenAt)
+    {
+        brokenAt = null;
+        var inValues = false;
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
         string? problem = null;
         try
@@ -46,7 +67,9 @@ internal static class PreferencesReader
                     sawValues = true;
                     if (reader.TokenType == JsonTokenType.StartObject)
                     {
+                        inValues = true;
                         problem = Note(problem, ReadValues(ref reader, add));
+                        inValues = false;
                         continue;
                     }
 
@@ -69,9 +92,43 @@ internal static class PreferencesReader
         catch (JsonException e)
         {
             problem = Note(problem, e.Message);
+            brokenAt = inValues ? (int)reader.BytesConsumed : null;
         }
 
         return problem;
+    }
+
+    // The start of the key after the next "}" "," (whitespace allowed): where the entry after a broken one
+    // begins. A raw quote cannot stand inside a string, so this boundary is never found inside a whole value.
+    private static int? NextEntry(ReadOnlySpan<byte> json, int from)
+    {
+        for (var i = json[from..].IndexOf((byte)'}'); i >= 0; i = json[from..].IndexOf((byte)'}'))
+        {
+            var at = from + i + 1;
+            at = SkipSpace(json, at);
+            if (at < json.Length && json[at] == ',')
+            {
+                at = SkipSpace(json, at + 1);
+                if (at < json.Length && json[at] == '"')
+                {
+                    return at;
+                }
+            }
+
+            from += i + 1;
+        }
+
+        return null;
+    }
+
+    private static int SkipSpace(ReadOnlySpan<byte> json, int at)
+    {
+        while (at < json.Length && json[at] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')
+        {
+            at++;
+        }
+
+        return at;
     }
 
     private static string? ReadValues(ref Utf8JsonReader reader, Func<string, string, string, bool> add)

@@ -4,10 +4,19 @@ using Deadrooms.Engine.Physics;
 namespace Deadrooms.Game.Combat;
 
 /// <summary>A registered creature and every collider of its object tree, inactive ones included.</summary>
+/// <remarks>
+/// The hit triggers (trigger colliders with a shared material) are members of the record's
+/// <see cref="TriggerGroup"/>: switching them is the group's one flag, so a shot costs the same however many
+/// creatures its rays miss, and no trigger enters or leaves the physics library's world around it.
+/// </remarks>
 public sealed class EntityTriggers
 {
     public IWeaponCartridgeEntity entity;
     public List<Collider> colliders = new();
+
+    /// <summary>The hit triggers; queries see them only while it is on.</summary>
+    [NonSerialized]
+    public readonly TriggerGroup triggers = new();
 
     public EntityTriggers(IWeaponCartridgeEntity entity)
     {
@@ -24,20 +33,52 @@ public sealed class EntityTriggers
         {
             root.GetComponentsInChildren(colliders, includeInactive: true);
         }
-    }
 
-    /// <summary>Switches the hit triggers (trigger colliders with a material); other colliders are left alone.</summary>
-    public void SetActiveTriggers(bool value)
-    {
-        for (var i = 0; i < colliders.Count; i++)
+        // A hit trigger no longer under the creature keeps the state it has now: nothing switches it any more.
+        for (var i = triggers.Count - 1; i >= 0; i--)
         {
-            var c = colliders[i];
-            if (c.IsAlive() && c.IsTrigger && c.Material is not null)
+            var c = triggers[i];
+            if (!colliders.Contains(c))
             {
-                c.Enabled = value;
+                Release(c);
             }
         }
 
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsAlive() && c.IsTrigger && c.Material is not null && !triggers.Contains(c))
+            {
+                // A switched trigger is enabled: the group's flag is its state.
+                c.Enabled = true;
+                triggers.Add(c);
+            }
+        }
+    }
+
+    /// <summary>Switches the hit triggers on or off for the queries; other colliders are left alone.</summary>
+    public void SetActiveTriggers(bool value)
+    {
+        triggers.IsOn = value;
         entity.OnSwitchTriggers(value);
+    }
+
+    /// <summary>Lets go of every hit trigger, each keeping the state it has now (the creature left the registry).</summary>
+    public void ReleaseTriggers()
+    {
+        for (var i = triggers.Count - 1; i >= 0; i--)
+        {
+            Release(triggers[i]);
+        }
+    }
+
+    private void Release(Collider c)
+    {
+        if (c.IsAlive() && !triggers.IsOn)
+        {
+            c.Enabled = false;
+        }
+
+        triggers.Remove(c);
     }
 }

@@ -61,6 +61,7 @@ public partial class WeaponCartridge
             return;
         }
 
+        entities[index]!.ReleaseTriggers();
         for (var i = index; i < entities.Count - 1; i++)
         {
             entities[i] = entities[i + 1];

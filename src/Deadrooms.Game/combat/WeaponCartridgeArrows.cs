@@ -42,6 +42,8 @@ public class WeaponCartridgeArrows : WeaponCartridge
     /// <summary>
     /// Projectiles kept for reuse, the oldest taken first once all exist; 0 makes a new copy for every
     /// projectile. Weapons that launch many short-lived ones (flames) keep a pool so firing allocates nothing.
+    /// Only a projectile that resets itself when reused (<see cref="IPooled"/>) can be pooled: for another the
+    /// size is refused with an error when a weapon wakes, and each projectile is made anew.
     /// </summary>
     public int poolSize;
 
@@ -87,11 +89,12 @@ public class WeaponCartridgeArrows : WeaponCartridge
             {
                 var angle = GetAngle(weapon.GetAngleBolt(), angleScatter * weapon.scaleAngleScatter, evenlySpread, i, numArrows) * Mathf.Rad2Deg;
                 var at = new Vector3(muzzle.X, muzzle.Y, 0f);
-                var copy = poolSize > 0 ? Pool().Take(at, angle) : SceneObject.Instantiate(originalArrow.SceneObject, at, angle);
+                var pooling = poolSize > 0 && CanPool();
+                var copy = pooling ? Pool().Take(at, angle) : SceneObject.Instantiate(originalArrow.SceneObject, at, angle);
                 arrowStage = copy.GetComponent<WeaponBaseArrow>();
                 if (arrowStage is not null)
                 {
-                    arrowStage.pooled = poolSize > 0;
+                    arrowStage.pooled = pooling;
                     arrowStage.OnShot(weapon, this);
                 }
             }
@@ -165,6 +168,18 @@ public class WeaponCartridgeArrows : WeaponCartridge
     }
 
     public override void OnHitBullet(HitBullet hit) => arrowHit?.OnHitBullet(hit);
+
+    public override void AwakeWeapon(WeaponHands weapon)
+    {
+        base.AwakeWeapon(weapon);
+        if (poolSize > 0 && originalArrow is not null && !CanPool())
+        {
+            Log.Error($"WeaponCartridgeArrows {Name}: poolSize {poolSize} refused: {originalArrow.GetType().Name} does not reset itself when reused (IPooled); each projectile is made anew");
+        }
+    }
+
+    // A reused copy keeps whatever its last flight left unless its projectile resets itself.
+    private bool CanPool() => originalArrow?.SceneObject.GetComponent<IPooled>() is not null;
 
     private ObjectPool Pool()
     {

@@ -193,14 +193,14 @@ public sealed class WeaponHands : Component
 
     /// <summary>Asked once per frame with the state of the fire button; true when a shot may leave now.</summary>
     /// <remarks>
-    /// Once the cooldown has run out it goes on counting, up to one frame time: a shot that leaves late
-    /// because the frame (or the released trigger) came after the moment it was due starts the next
-    /// cooldown that much earlier, so the cadence holds at frame rates that do not divide the interval.
+    /// The frame in which the cooldown runs out keeps how far past zero it went: a shot that leaves in that
+    /// frame, later than it was due, starts the next cooldown that much earlier, so the cadence holds at frame
+    /// rates that do not divide the interval. A weapon that stays ready without firing banks nothing: idle
+    /// time never shortens the first interval of the next burst.
     /// </remarks>
     public bool IsReady(bool trigger)
     {
-        var dt = (double)Time.deltaTime;
-        pauseShot = Math.Min(pauseShot + dt, dt);
+        pauseShot = pauseShot < -CooldownSlack ? pauseShot + Time.deltaTime : 0.0;
 
         if (Time.time < timeMarkAnimationShot || stateReload || trigger != currentTriggerShot)
         {
@@ -549,7 +549,9 @@ public sealed class WeaponHands : Component
         var target = bulletHitCollider;
         if (target.IsAlive() && cartridge is not null)
         {
+            // A hit trigger waits for the next shot in its group: the laser alone turns it on meanwhile.
             target.Enabled = true;
+            target.TriggerGroup?.TurnOn(target);
             var origin = GetPositionBolt();
             var hit = Physics2D.Raycast(new Vector2(origin.X, origin.Y), direction, distLaser, cartridge.sourceBullets.layerBodies);
             if (hit.Collider is not null)

@@ -3,7 +3,7 @@ using Deadrooms.Engine;
 namespace Deadrooms.Game.Counters;
 
 /// <summary>
-/// What a fight has done so far: shots fired, hits that reached a creature or target, zombies killed and
+/// What a fight has done so far: shots fired, ray hits that reached a creature or target, zombies killed and
 /// player deaths. Game code increments them where the event happens (the hand weapon counts its shots,
 /// the cartridge its hits); a headless run prints them and adds them to its state hash. They outlive
 /// scene loads, like the rest of the game-wide state; a new run resets them.
@@ -13,7 +13,7 @@ public static class FightCounters
     /// <summary>Shots that left a weapon (one per trigger shot, whatever the number of rays).</summary>
     public static int shots { get => RunState<State>.Current.shots; set => RunState<State>.Current.shots = value; }
 
-    /// <summary>Hits handed to a struck creature or target.</summary>
+    /// <summary>Ray hits handed to a struck creature or target: one shot makes one per ray and per body passed through.</summary>
     public static int hits { get => RunState<State>.Current.hits; set => RunState<State>.Current.hits = value; }
 
     /// <summary>Zombies killed.</summary>
@@ -43,8 +43,8 @@ public static class FightCounters
         deaths = 0;
     }
 
-    /// <summary>The counters as a run prints them: "kills 3, shots 40, hits 12, deaths 0".</summary>
-    public static string Summary() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"kills {kills}, shots {shots}, hits {hits}, deaths {deaths}");
+    /// <summary>The counters as a run prints them: "kills 3, shots 40, ray hits 12, deaths 0".</summary>
+    public static string Summary() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"kills {kills}, shots {shots}, ray hits {hits}, deaths {deaths}");
 
     [HashedState(100)]
     private sealed class State : IStateHashSource

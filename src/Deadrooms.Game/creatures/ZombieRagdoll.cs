@@ -228,6 +228,7 @@ public sealed class ZombieRagdoll
         {
             if (part.body.IsAlive())
             {
+                KeepStuckOnPicture(part);
                 part.body.SceneObject.Destroy();
             }
         }
@@ -240,6 +241,37 @@ public sealed class ZombieRagdoll
         limitsMuscles.Clear();
         reflexMuscles.Clear();
         IsFrozen = true;
+    }
+
+    // Arrows and flames stuck in a part's body would go with the body; the picture keeps them, moved onto the
+    // part's sprite where they are drawn on it (the sprite is drawn the slide above its body).
+    private void KeepStuckOnPicture(RigidbodyRender part)
+    {
+        var body = part.body.Transform;
+        for (var i = body.ChildCount - 1; i >= 0; i--)
+        {
+            var child = body.GetChild(i);
+            if (IsPartBody(child) || !part.render.SceneObject.IsAlive())
+            {
+                continue;
+            }
+
+            child.SetParent(part.render, true);
+            child.Position2D += new Vector2(part.slideRagdoll.X, part.slideRagdoll.Y);
+        }
+    }
+
+    private bool IsPartBody(Transform t)
+    {
+        foreach (var part in ragdollRender)
+        {
+            if (ReferenceEquals(part.body.Transform, t))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

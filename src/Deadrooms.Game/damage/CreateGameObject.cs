@@ -50,7 +50,8 @@ public sealed class CreateGameObject : EventComponentArea<CreateGameObject>
             current = 0;
         }
 
-        list.Take(new Vector3(area.positionHit, 0f), 0f);
+        // The piece keeps its authored rotation.
+        list.Take(new Vector3(area.positionHit, 0f), obj!.Transform.Rotation);
         current++;
         RaiseActivation();
     }

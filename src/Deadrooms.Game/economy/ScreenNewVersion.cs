@@ -78,7 +78,7 @@ public sealed class ScreenNewVersion : Component
             apkVersion = body[..separator].Replace(BEGIN, "", StringComparison.Ordinal);
             apkURL = body[(separator + SPR.Length)..];
         }
-        else if (body.Length > 0 || HighscoresExchange.Failed(answer))
+        else if (body.Length > 0)
         {
             // A "version:" answer without ";" cannot be split and is ignored like any other.
             HighscoresExchange.LogFailure("ScreenNewVersion.error:" + answer.Error + "\n" + HighscoresExchange.Excerpt(body), answer);

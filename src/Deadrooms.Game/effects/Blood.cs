@@ -38,6 +38,12 @@ public class Blood : BloodBase
 
     public SpriteRenderer? renderOnFloor;
 
+    /// <summary>
+    /// Whether the drop is blood, shown only where the channel allows gore; false for the bloodless marks of
+    /// the lower gore levels, which show wherever their level is in force.
+    /// </summary>
+    public bool red = true;
+
     [NonSerialized]
     private int scaleSpeed;
 
@@ -57,7 +63,7 @@ public class Blood : BloodBase
 
         if (render.IsAlive())
         {
-            render.Enabled = SdkTool.EnableBlood();
+            render.Enabled = !red || SdkTool.EnableBlood();
         }
 
         if (renderOnFloor.IsAlive())

@@ -7,6 +7,7 @@ using Deadrooms.Engine.UI;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Counters;
 using Deadrooms.Game.Damage;
+using Deadrooms.Game.Economy;
 using Deadrooms.Game.Screens;
 using VexaSDK;
 
@@ -415,6 +416,13 @@ public sealed class Player : Component, IStateHashSource
         animator = GetComponent<Animator>();
         CollectWeapons();
         life.areaEathDeath = GetComponentInChildren<AreaDamage>(includeInactive: true);
+
+        // A run's store chose the weapons this level starts with.
+        if (!string.IsNullOrEmpty(StoreWeapons.mainWeapon))
+        {
+            mainWeapon = FindWeapon(StoreWeapons.mainWeapon);
+            backupWeapon = FindWeapon(StoreWeapons.backupWeapon);
+        }
 
         RestoreMagazine(mainWeapon, idLastWeaponMain, ref RunState<State>.Current.magazinMain);
         RestoreMagazine(backupWeapon, idLastWeaponBackup, ref RunState<State>.Current.magazinBackup);

@@ -184,7 +184,11 @@ public sealed class PlayerMove : Component
             return;
         }
 
+        // The kick stops the walk, but a move button still held walks on when it ends: only its release
+        // (MoveStop from the button) forgets it.
+        var held = waitMove;
         MoveStop();
+        waitMove = held;
         SceneObject.SendMessage("OnBeginStrikeLeg");
         if (animator.IsAlive())
         {

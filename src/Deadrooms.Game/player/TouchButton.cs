@@ -14,19 +14,14 @@ namespace Deadrooms.Game.Players;
 /// </remarks>
 public sealed class TouchButton : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    [NonSerialized]
     public TouchButtonEvent pointerDown = new();
 
-    [NonSerialized]
     public TouchButtonEvent pointerUp = new();
 
-    [NonSerialized]
     public TouchButtonEvent beginDrag = new();
 
-    [NonSerialized]
     public TouchButtonEvent drag = new();
 
-    [NonSerialized]
     public TouchButtonEvent endDrag = new();
 
     [NonSerialized]
@@ -71,10 +66,5 @@ public sealed class TouchButton : Component, IPointerDownHandler, IPointerUpHand
     {
         press = new TouchPress();
         dragging = new TouchDrag();
-        pointerDown = new();
-        pointerUp = new();
-        beginDrag = new();
-        drag = new();
-        endDrag = new();
     }
 }

@@ -6,13 +6,10 @@ namespace Deadrooms.Game.Players;
 /// <summary>Reports one drag start, the drag moves and one drag end per touch (the layout editor's drag).</summary>
 public sealed class TouchButtonDrag : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    [NonSerialized]
     public TouchButtonEvent beginDrag = new();
 
-    [NonSerialized]
     public TouchButtonEvent drag = new();
 
-    [NonSerialized]
     public TouchButtonEvent endDrag = new();
 
     [NonSerialized]
@@ -36,8 +33,5 @@ public sealed class TouchButtonDrag : Component, IBeginDragHandler, IDragHandler
     protected override void OnCloned(Component source)
     {
         dragging = new TouchDrag();
-        beginDrag = new();
-        drag = new();
-        endDrag = new();
     }
 }

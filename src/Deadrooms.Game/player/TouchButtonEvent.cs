@@ -4,9 +4,10 @@ namespace Deadrooms.Game.Players;
 
 /// <summary>
 /// A bindable event carrying the pointer data of a touch, followed by <see cref="baseEvent"/>, which
-/// carries nothing, for listeners that only need to know that it happened.
+/// carries nothing, for listeners that only need to know that it happened. Calls written in content (the
+/// scene's bindings) run first, as a button's do.
 /// </summary>
-public sealed class TouchButtonEvent
+public sealed class TouchButtonEvent : UiEventBase
 {
     private readonly UiEvent<PointerEventData> listeners = new();
 
@@ -29,6 +30,7 @@ public sealed class TouchButtonEvent
 
     public void Invoke(PointerEventData data)
     {
+        InvokePersistent(PersistentCalls.Count > 0 ? data : null);
         listeners.Invoke(data);
         baseEvent.Invoke();
     }

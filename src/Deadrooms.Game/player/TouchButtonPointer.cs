@@ -12,10 +12,8 @@ public sealed class TouchButtonPointer : Component, IPointerDownHandler, IPointe
     /// <summary>Disabling a held button releases it.</summary>
     public bool pointerUpOnDisable = true;
 
-    [NonSerialized]
     public TouchButtonEvent pointerDown = new();
 
-    [NonSerialized]
     public TouchButtonEvent pointerUp = new();
 
     [NonSerialized]
@@ -67,8 +65,6 @@ public sealed class TouchButtonPointer : Component, IPointerDownHandler, IPointe
     protected override void OnCloned(Component source)
     {
         press = new TouchPress();
-        pointerDown = new();
-        pointerUp = new();
         listenerPointerDown = listenerPointerUp = null;
     }
 }

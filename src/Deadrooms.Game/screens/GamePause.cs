@@ -15,7 +15,7 @@ namespace Deadrooms.Game.Screens;
 /// running and paused; losing the window's focus or being minimised pauses. Paused means time scale 0 (no
 /// fixed steps, scaled waits stop), the audio paused, the authored <see cref="switchingActive"/> objects
 /// toggled and, with <see cref="showOverlay"/>, a dimmed screen with a title over everything (a canvas of
-/// its own above every other, which also keeps clicks from reaching the level).
+/// its own above every other, which also keeps clicks from reaching the level; a click on it resumes).
 /// </summary>
 /// <remarks>
 /// The component stays enabled while paused so that it still hears the resume key; <see cref="IsPaused"/>
@@ -46,7 +46,7 @@ public sealed class GamePause : Component
 
     public string title = "Paused";
 
-    public string hint = "P, Escape or Start to resume";
+    public string hint = "Click, P, Escape or Start to resume";
 
     [NonSerialized]
     private float lastTimeScale;
@@ -276,6 +276,9 @@ public sealed class GamePause : Component
         var canvas = UiBuilder.Canvas(scene, SceneObject.Name + " Screen", new Vector2(1280, 720), 0.5f, ScreenSortingOrder);
         var dim = UiBuilder.Image(canvas.Transform, "Dim", Vector2.Zero, new Color(0.02f, 0.02f, 0.03f, 0.6f));
         dim.SceneObject.GetComponent<RectTransform>()!.Stretch();
+
+        // The screen covers the level's own pause button: a click anywhere on it resumes.
+        dim.SceneObject.AddComponent<Button>().onClick.AddListener(SwitchPause);
         var heading = UiBuilder.Text(canvas.Transform, "Title", title, 64);
         var rt = heading.SceneObject.GetComponent<RectTransform>()!;
         rt.sizeDelta = new Vector2(900, 96);

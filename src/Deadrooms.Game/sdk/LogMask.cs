@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace VexaSDK;
 
 /// <summary>Masks the secrets of requests before they reach the log.</summary>
@@ -5,6 +7,14 @@ public static class LogMask
 {
     private static readonly string[] SecretHeaders = ["M-Token", "SYS-TOKEN"];
     private static readonly string[] SecretQueryKeys = ["code", "token", "encryptedData", "iv"];
+
+    // A JSON member holding a secret, at any depth: its string value is replaced.
+    private static readonly Regex SecretMember = new(
+        "(\"(?:token|code|encryptedData|iv|session_key|sessionKey)\"\\s*:\\s*)\"(?:[^\"\\\\]|\\\\.)*\"",
+        RegexOptions.CultureInvariant | RegexOptions.IgnoreCase);
+
+    /// <summary>An answer or request body with the string values of secret members replaced by "***".</summary>
+    public static string Body(string body) => body.Length == 0 ? body : SecretMember.Replace(body, "$1\"***\"");
 
     /// <summary>A header's value, or "***" for the headers that carry tokens.</summary>
     public static string HeaderValue(string name, string value) =>

@@ -36,6 +36,11 @@ public static partial class NetTool
     /// <summary>The leaderboard, asked once per process; later calls only place the player again.</summary>
     public static void GetMyRankFromServer()
     {
+        if (SdkTool.channel != CHANNEL.WX)
+        {
+            return;
+        }
+
         if (SdkTool.userInfo is null)
         {
             Log.Info("没授权，不拉取世界排行榜");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Deadrooms.Engine;
 
@@ -111,13 +112,29 @@ public static partial class NetTool
         Post("/v2-api/save", Headers(null, AppId, Token), body, null);
     }
 
+    /// <summary>Times in a row a refused encrypted-data request renews the session and asks again.</summary>
+    public const int MaxSessionRenewals = 2;
+
     /// <summary>Encrypted platform data; the two values come escaped as URI data from the caller.</summary>
+    /// <remarks>
+    /// A refusal renews the session and asks again (through the re-login), at most <see cref="MaxSessionRenewals"/>
+    /// times in a row: a server that keeps refusing must not be asked for ever.
+    /// </remarks>
     public static void EncryptedData(string encryptedData, string iv, string type) =>
         Get("/v2-api/weapp-user/encryptedData?encryptedData=" + encryptedData + "&iv=" + iv, Headers(null, Token), text =>
         {
             var root = Parse(text, "encryptedData");
+            var renewals = RunState<RenewalState>.Current;
             if (JsonSafe.GetInt(root, "status") != 1)
             {
+                if (renewals.count >= MaxSessionRenewals)
+                {
+                    Log.Warning("encryptedData: refused again after " + MaxSessionRenewals.ToString(CultureInfo.InvariantCulture) + " session renewals; " + type + " is given up");
+                    renewals.count = 0;
+                    return;
+                }
+
+                renewals.count++;
                 SdkTool.CheckSession(_ =>
                 {
                     Log.Info("Session过期");
@@ -130,6 +147,7 @@ public static partial class NetTool
                 return;
             }
 
+            renewals.count = 0;
             var data = JsonSafe.GetString(root, "data");
             if (type == "gameclub")
             {
@@ -148,6 +166,11 @@ public static partial class NetTool
                 });
             }
         });
+
+    private sealed class RenewalState
+    {
+        public int count;
+    }
 
     /// <summary>Checks a text; a failed check lets it pass. At most one request per second.</summary>
     public static void MsgSecCheck(string content, Action<bool>? result)

@@ -129,7 +129,7 @@ public static partial class NetTool
         var root = Parse(text, "weapp/config");
         if (JsonSafe.GetInt(root, "status") == 1 && JsonSafe.TryGetNode(root, "data", out var data))
         {
-            Log.Info("VexaSDK SYS-TOKEN:" + (data?.ToJsonString() ?? "null"));
+            Log.Info("VexaSDK general configuration:" + (data?.ToJsonString() ?? "null"));
             var config = Decode<GeneralConfigData>(data?.ToJsonString(), "weapp/config") ?? new GeneralConfigData();
             SdkTool.generalConfigData = config;
             if (config.gameClipboardRate >= GameRandom.value)

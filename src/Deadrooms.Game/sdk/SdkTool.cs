@@ -54,7 +54,7 @@ public static partial class SdkTool
     public static Dictionary<string, int> myRankData = [];
     public static List<RankData> rankData = [];
     public static MyUserInfo? userInfo;
-    public static Dictionary<string, string> userLabelData = [];
+    public static Dictionary<string, UserLabelData> userLabelData = [];
     public static int ipuToday;
     public static bool autoPlay;
     public static long liveStartTime;
@@ -83,6 +83,9 @@ public static partial class SdkTool
     /// <summary>Registers the back end created for a channel (the Android bridge registers "ANDROID").</summary>
     public static void RegisterBackEnd(string channelWord, Func<SdkBase> create) => BackEnds[channelWord] = create;
 
+    /// <summary>The data text holding the ad information of a build without a publisher back end.</summary>
+    public const string BuildAdInfoFile = "ad_info";
+
     /// <summary>Starts the SDK once: facade, configuration source, language table.</summary>
     public static void Bootstrap()
     {
@@ -95,10 +98,15 @@ public static partial class SdkTool
         Init();
         NetTool.Init();
 
-        // With a publisher back end the remote switches come from its configuration list.
+        // With a publisher back end the remote switches and the ad information come from it; without one, from
+        // the build's own data texts, as if they had arrived.
         if (NetTool.BaseUrl.Length == 0)
         {
             RemoteConfig.Fetch(OnConfigList);
+            if (VexaTool.DataFile<Info1Data>(BuildAdInfoFile) is { } info)
+            {
+                info1Data = info;
+            }
         }
 
         VexaSDKLangMgr.Instance.Init();
@@ -246,7 +254,50 @@ public static partial class SdkTool
             return;
         }
 
-        b.ShowFree(() => Rewarded.Complete(ticket, true), () => Rewarded.Complete(ticket, false), isShare, properties, showBanner, false);
+        var scene = properties ?? "";
+        b.ShowFree(
+            () =>
+            {
+                AddUserLabelData(scene, true);
+                Rewarded.Complete(ticket, true);
+            },
+            () =>
+            {
+                AddUserLabelData(scene, false);
+                Rewarded.Complete(ticket, false);
+            },
+            isShare, properties, showBanner, false);
+    }
+
+    /// <summary>
+    /// Counts one rewarded attempt of <paramref name="gifScene"/> (WX with a back end): a success also counts
+    /// towards today's rewarded views (<see cref="ipuToday"/>, which the addiction report sends). Both are stored.
+    /// </summary>
+    public static void AddUserLabelData(string gifScene, bool gifSuccess)
+    {
+        if (channel != CHANNEL.WX || sdkBase is null)
+        {
+            return;
+        }
+
+        if (!userLabelData.TryGetValue(gifScene, out var data))
+        {
+            userLabelData[gifScene] = data = new UserLabelData { gift_scene = gifScene, gift_name = gifScene };
+        }
+
+        if (gifSuccess)
+        {
+            data.gift_value_success++;
+            ipuToday++;
+        }
+        else
+        {
+            data.gift_value++;
+        }
+
+        var store = VexaSDKDataMgr.Instance;
+        store.Set(VexaLocalData.userlabeldata, VexaTool.ToJson(userLabelData));
+        store.Set(VexaLocalData.ipu_today, ipuToday);
     }
 
     /// <summary>A guard for <see cref="ShowFree"/>: the asking component is alive and active.</summary>
@@ -495,6 +546,8 @@ public static partial class SdkTool
         myRankData = [];
         rankData = [];
         userInfo = null;
+        userLabelData = [];
+        ipuToday = 0;
         conversionData = new();
         gameClubData = null;
         roomKey = clickIdParam = liveSessionId = liveChangeValue = "";

@@ -25,6 +25,9 @@ public static class VexaTool
     [ProcessWide("wiring of the process, set by the host at start-up; a run never changes it")]
     public static Func<byte[], bool, bool, Texture2D?>? ImageDecoder { get; set; }
 
+    /// <summary>A record (fields by name) as JSON.</summary>
+    public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, JsonOptions);
+
     /// <summary>The data text at <paramref name="url"/> decoded from JSON; none for an empty or unreadable text.</summary>
     public static T? DataFile<T>(string url) where T : class
     {

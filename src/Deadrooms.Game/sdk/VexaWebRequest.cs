@@ -44,6 +44,19 @@ public sealed class VexaWebRequest : Component
     public Dictionary<string, MyDelete?> success = [];
     public string onUserLabelResponse = "";
 
+    /// <summary>Most callbacks kept for requests the platform runs; past it the oldest unanswered one is dropped.</summary>
+    public const int MaxWaitingAnswers = 64;
+
+    /// <summary>Most downloaded pictures kept; past it the oldest leaves the cache (pictures showing it keep it).</summary>
+    public const int MaxDownloadTextures = 64;
+
+    // Insertion order of the two maps, for dropping the oldest entry.
+    [NonSerialized]
+    private readonly Queue<string> successOrder = new();
+
+    [NonSerialized]
+    private readonly Queue<string> textureOrder = new();
+
     private Routine? ticker;
 
     protected override void Awake()
@@ -92,7 +105,15 @@ public sealed class VexaWebRequest : Component
     {
         if (SdkTool.channel == CHANNEL.KS)
         {
-            success[url] = f;
+            if (success.TryAdd(url, f))
+            {
+                successOrder.Enqueue(url);
+                Bound(success, successOrder, MaxWaitingAnswers);
+            }
+            else
+            {
+                success[url] = f;
+            }
             var json = body is null ? "" : Serialize(body);
             var rendered = new JsonArray();
             foreach (var (key, value) in header ?? [])
@@ -100,7 +121,7 @@ public sealed class VexaWebRequest : Component
                 rendered.Add(new JsonObject { ["key"] = key, ["value"] = LogMask.HeaderValue(key, value) });
             }
 
-            Log.Info("KS post " + url + " headers: " + rendered.ToJsonString() + " body length: " + json.Length.ToString(CultureInfo.InvariantCulture));
+            Log.Info("KS post " + LogMask.Url(url) + " headers: " + rendered.ToJsonString() + " body length: " + json.Length.ToString(CultureInfo.InvariantCulture));
             return;
         }
 
@@ -209,13 +230,17 @@ public sealed class VexaWebRequest : Component
     public void OnSuccess(string? response)
     {
         response ??= "";
-        Log.Info("Success: " + response);
         var split = response.IndexOf("_url_", StringComparison.Ordinal);
         var url = split < 0 ? response : response[..split];
         var body = split < 0 ? "" : response[(split + 5)..];
-        Log.Info("url: " + url);
-        Log.Info("body: " + body);
-        if (success.TryGetValue(url, out var f))
+
+        // A login answer carries the token: the log sees it masked.
+        Log.Info("Success: " + LogMask.Url(url) + "_url_" + LogMask.Body(body));
+        Log.Info("url: " + LogMask.Url(url));
+        Log.Info("body: " + LogMask.Body(body));
+
+        // Each answer is for one request: its callback is not kept after it.
+        if (success.Remove(url, out var f))
         {
             f?.Invoke(body);
         }
@@ -321,10 +346,35 @@ public sealed class VexaWebRequest : Component
             yield break;
         }
 
-        downloadTextures.TryAdd(url, texture);
+        if (downloadTextures.TryAdd(url, texture))
+        {
+            textureOrder.Enqueue(url);
+            Bound(downloadTextures, textureOrder, MaxDownloadTextures);
+        }
+
         if (image.IsAlive())
         {
             image.sprite = WholeSprite(downloadTextures[url], url);
+        }
+    }
+
+    // Drops the oldest keys until the map holds at most `most` entries. Answered keys linger in the queue, so
+    // it is trimmed to the keys still in the map when it grows past twice the bound.
+    private static void Bound<T>(Dictionary<string, T> map, Queue<string> order, int most)
+    {
+        if (order.Count > most * 2)
+        {
+            var waiting = order.Where(map.ContainsKey).Distinct(StringComparer.Ordinal).ToArray();
+            order.Clear();
+            foreach (var key in waiting)
+            {
+                order.Enqueue(key);
+            }
+        }
+
+        while (map.Count > most && order.TryDequeue(out var oldest))
+        {
+            map.Remove(oldest);
         }
     }
 

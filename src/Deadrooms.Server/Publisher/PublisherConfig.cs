@@ -27,7 +27,8 @@ public sealed class PublisherConfig
         ["always_open_flip"] = false, ["enableBlood"] = true,
     };
 
-    public JsonObject info1 { get; set; } = new() { ["weappName"] = "Deadrooms", ["wuchu"] = false, ["report"] = false };
+    // "wuchu" set: the game keeps dead zombies in the room as pictures instead of removing them.
+    public JsonObject info1 { get; set; } = new() { ["weappName"] = "Deadrooms", ["wuchu"] = true, ["report"] = false };
 
     public JsonObject fusionGrids { get; set; } = new();
 

@@ -166,6 +166,10 @@ public sealed class LifecycleTests : IDisposable
         host.LoadScene("s", scene => Build.Recorder(scene, "f"));
         host.Run(1);
         Recorder.Journal.Clear();
+
+        // A window that never had focus has lost nothing; once it had focus, each change is told once.
+        host.Engine.SetFocus(false);
+        host.Engine.SetFocus(true);
         host.Engine.SetFocus(false);
         host.Engine.SetFocus(false);
         host.Engine.SetFocus(true);

@@ -82,7 +82,31 @@ public sealed class StorageTests : IDisposable
         Assert.Single(DamagedFileCopies.CopiesOf(path));
     }
 
-    private const string Good = "\"a\": { \"type\": \"int\", \"value\": \"1\" }, \"b\": { \"type\": \"string\", \"value\": \"два\" }";
+    [Fact]
+    public void A_folder_where_the_file_belongs_is_told_and_left_alone()
+    {
+        var path = Path.Combine(root, "prefs.json");
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var prefs = new Preferences(path);
+            prefs.SetInt("a", 1);
+            prefs.Save();
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("is a folder", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(Path.Combine(path, "inside")));
+    }
+
+    private const string A = "\"a\": { \"type\": \"int\", \"value\": \"1\" }";
+    private const string B = "\"b\": { \"type\": \"string\", \"value\": \"два\" }";
+    private const string Good = A + ", " + B;
 
     public static TheoryData<string, string, string[]> DamagedFiles => new()
     {
@@ -98,6 +122,9 @@ public sealed class StorageTests : IDisposable
         { "{ \"version\": 1, \"values\": { " + Good + ", \"c\": { \"type\": \"int\", \"va", "truncated", new[] { "a", "b" } },
         { "{ \"values\": { " + Good + " } } }", "trailing text", new[] { "a", "b" } },
         { "{ not json", "not json", Array.Empty<string>() },
+        { "{ \"values\": { " + A + ", \"x\": { \"type\": \"int\", \"value\": 12x }, " + B + " } }", "broken value between two entries", new[] { "a", "b" } },
+        { "{ \"values\": { " + A + ", \"x: { \"type\": \"int\", \"value\": \"3\" }, " + B + " } }", "unclosed key between two entries", new[] { "a", "b" } },
+        { "{ \"values\": { " + A + ", \"x\": { \"type\" \"int\" }, \"y\": { ]] }, " + B + " } }", "two broken entries in a row", new[] { "a", "b" } },
     };
 
     [Theory]

@@ -58,6 +58,14 @@ public sealed class QueryTests
         Assert.Equal("ahead", f.Hits[3].Collider!.SceneObject.Name);
         Assert.Equal(0f, Physics2D.Raycast(Vector2.Zero, dir, 10f).Distance);
         Assert.False(Physics2D.Raycast(new Vector2(0f, 50f), dir, 10f));
+
+        // Moved away from where its shape was first made, it is still met at the start (the library keeps a
+        // proxy's first box with the proxy, which no longer says where the shape is).
+        var moved = PhysicsFixture.Box("moved", new Vector2(20f, 0f), Vector2.One);
+        Assert.Equal(new[] { "moved" }, f.RayNames(new Vector2(19f, 0f), Vector2.UnitX, 5f));
+        moved.Transform.Position2D = new Vector2(30f, 0f);
+        f.Ray(new Vector2(30.2f, 0f), Vector2.UnitX, 5f);
+        Assert.Equal(0f, Assert.Single(f.Hits).Distance);
     }
 
     [Fact]

@@ -31,6 +31,41 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void A_renderer_follows_its_sorting_group_through_reparenting_and_groups_coming_and_going()
+    {
+        SpriteRenderer[] all = null!;
+        SceneObject high = null!, low = null!, limb = null!;
+        using var f = new RenderFixture((scene, _) =>
+        {
+            var s = RenderFixture.MakeSprite();
+            high = SceneObject.CreateIn(scene, "high");
+            high.AddComponent<SortingGroup>().sortingOrder = 8;
+            low = SceneObject.CreateIn(scene, "low");
+            low.AddComponent<SortingGroup>().sortingOrder = 2;
+            var mid = RenderFixture.AddSprite(scene, "mid-5", s, "Default", 5);
+            limb = SceneObject.CreateIn(scene, "limb");
+            limb.Transform.SetParent(high.Transform, false);
+            var part = RenderFixture.AddSprite(scene, "part-0", s, "Default", 0, limb.Transform);
+            all = new[] { mid, part };
+        });
+
+        Assert.Equal(new[] { "mid-5", "part-0" }, f.DrawnNames(all));
+
+        limb.Transform.SetParent(low.Transform, true);
+        Assert.Equal(new[] { "part-0", "mid-5" }, f.DrawnNames(all));
+
+        // A group added nearer takes over; once destroyed (at the end of the frame), the one above it is back.
+        limb.AddComponent<SortingGroup>().sortingOrder = 9;
+        Assert.Equal(new[] { "mid-5", "part-0" }, f.DrawnNames(all));
+        SceneObject.Destroy(limb.GetComponent<SortingGroup>()!);
+        f.Host.Run(1);
+        Assert.Equal(new[] { "part-0", "mid-5" }, f.DrawnNames(all));
+        SceneObject.Destroy(low.GetComponent<SortingGroup>()!);
+        f.Host.Run(1);
+        Assert.Equal(new[] { "part-0", "mid-5" }, f.DrawnNames(all));
+    }
+
+    [Fact]
     public void Equal_places_are_grouped_by_texture_so_the_device_can_batch()
     {
         SpriteRenderer[] all = null!;

@@ -288,17 +288,33 @@ public sealed class CartridgeTests
         var solid = f.Part(zombie.Transform, "solid", 8f, f.Flesh);
         solid.IsTrigger = false;
         f.Settle();
-        Assert.False(part.Enabled);
-        Assert.True(solid.Enabled);
+        var hits = new List<RaycastHit>();
+        Collider[] FoundAlong()
+        {
+            Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 20f, ~0, hits);
+            return hits.Select(h => h.Collider!).ToArray();
+        }
 
+        Assert.Equal(new Collider[] { solid }, FoundAlong());
+        Assert.Same(WeaponCartridge.entities[0]!.triggers, part.TriggerGroup);
+        Assert.Null(solid.TriggerGroup);
         f.Fire();
 
         Assert.Equal(new[] { false, true, false }, zombie.Switches);
-        Assert.False(part.Enabled);
-        Assert.True(solid.Enabled);
+        Assert.Equal(new Collider[] { solid }, FoundAlong());
         Assert.Equal(0, WeaponCartridge.idTriggers);
         Assert.Null(f.Cartridge.collidersOverlap);
         Assert.NotEmpty(zombie.Hits);
+
+        // Between shots a held trigger is found, and the next switch-off lets it go.
+        WeaponCartridge.ActivateTriggers(9);
+        Assert.Equal(new Collider[] { part, solid }, FoundAlong());
+        WeaponCartridge.DeactivateTriggers(9);
+        part.TriggerGroup!.TurnOn(part);
+        Assert.Equal(new Collider[] { part, solid }, FoundAlong());
+        WeaponCartridge.ActivateTriggers(9);
+        WeaponCartridge.DeactivateTriggers(9);
+        Assert.Equal(new Collider[] { solid }, FoundAlong());
     }
 
     [Fact]

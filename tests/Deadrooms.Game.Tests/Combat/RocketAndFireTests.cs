@@ -166,6 +166,31 @@ public sealed class RocketAndFireTests : IDisposable
         Assert.True(launched.CurrentSpeed.X > 0f);
     }
 
+    [Fact]
+    public void APoolOfArrowsThatCannotResetThemselvesIsRefused()
+    {
+        using var f = new CombatFixture();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var cartridge = ProjectileRig.Arm(f, ProjectileRig.Arrow(f));
+            cartridge.poolSize = 1;
+            cartridge.AwakeWeapon(f.Weapon);
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("poolSize 1 refused", StringComparison.Ordinal));
+
+            ProjectileRig.Fire(f);
+            var first = cartridge.ArrowStage;
+            ProjectileRig.Fire(f);
+            Assert.NotSame(first, cartridge.ArrowStage);
+            Assert.False(cartridge.ArrowStage!.pooled);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
     [Theory]
     [InlineData(1f, 1.25f, 15)]
     [InlineData(0.01f, 0.5075f, 40)]

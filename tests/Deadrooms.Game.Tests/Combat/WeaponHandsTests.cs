@@ -50,6 +50,29 @@ public sealed class WeaponHandsTests
         Assert.Equal(expectedShots, shots);
     }
 
+    [Fact]
+    public void IdleTimeIsNotCarriedIntoTheFirstIntervalOfABurst()
+    {
+        using var f = new CombatFixture();
+        var w = WeaponRig.Arm(f, x =>
+        {
+            x.shotsInMinute = 600;
+            x.automat = true;
+            x.magazineMax = 0;
+        });
+
+        for (var burst = 0; burst < 2; burst++)
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                WeaponRig.Frame(f, w, trigger: false);
+            }
+
+            var frames = Enumerable.Range(0, 60).Where(_ => WeaponRig.Frame(f, w, trigger: true)).ToArray();
+            Assert.Equal(Enumerable.Range(0, 10).Select(i => i * 6), frames);
+        }
+    }
+
     public static TheoryData<int, int, bool> Cadences => new()
     {
         // shots per minute, frames per second (0: uneven frame times), automatic

@@ -138,10 +138,22 @@ public sealed class RagdollZombieTests : IDisposable
             f.StandInPlayer(-10f);
             var zombie = f.Zombie(3f);
             zombie.Death();
+            f.Host.RunSeconds(0.2f);
+
+            // What sticks in a corpse (an arrow in its torso's body, a flame on its sprite) goes when the corpse
+            // goes, and stays on the picture when it stays.
+            var inBody = new SceneObject("stuck in the body");
+            inBody.Transform.Position2D = Body(zombie, "Тело").Transform.Position2D;
+            inBody.Transform.SetParent(Body(zombie, "Тело").Transform, true);
+            var onSprite = new SceneObject("stuck on the sprite");
+            onSprite.Transform.SetParent(zombie.body!, true);
             f.Host.RunSeconds(20f);
             Assert.Equal(keepPictures, zombie.SceneObject.IsAlive() && !zombie.SceneObject.IsDestroyed);
+            Assert.Equal((keepPictures, keepPictures), (inBody.IsAlive(), onSprite.IsAlive()));
             if (keepPictures)
             {
+                Assert.True(inBody.Transform.IsChildOf(zombie.body!));
+                Assert.InRange(Vector2.Distance(inBody.Transform.Position2D, zombie.body!.Position2D), 0f, 1.5f);
                 Assert.Empty(zombie.rigidbodies);
                 Assert.False(zombie.Enabled);
                 var bodies = new List<Deadrooms.Engine.Physics.RigidBody>();

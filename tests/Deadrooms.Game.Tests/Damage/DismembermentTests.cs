@@ -207,12 +207,16 @@ public sealed class DismembermentTests : IDisposable
         tear.body = fore;
         tear.connectedBody = upper;
         tear.impulse = 400;
+        tear.torque = 50;
         host.Run(1);
         tear.Activation(Area(root, Vector2.Zero));
         upper.Simulated = true;
         fore.Simulated = true;
         host.Run(3);
         Assert.True(fore.Velocity.Y < -0.5f && upper.Velocity.Y > 0.5f, $"forearm {fore.Velocity}, upper arm {upper.Velocity}");
+
+        // It also leaves spinning, as a part torn from a corpse does.
+        Assert.True(MathF.Abs(fore.AngularVelocity) > 1f, $"forearm spins {fore.AngularVelocity} deg/s");
     }
 
     [Fact]
@@ -291,6 +295,7 @@ public sealed class DismembermentTests : IDisposable
     public void APoolOfFiveFiredSevenTimesReusesTheFirstTwoCopies()
     {
         var template = SceneObject.CreateTemplate("splash");
+        template.Transform.Rotation = 30f;
         var root = Obj("zombie", null, Vector2.Zero);
         var place = root.AddComponent<CreateGameObject>();
         place.obj = template;
@@ -312,6 +317,7 @@ public sealed class DismembermentTests : IDisposable
         Assert.Equal(new Vector2(5f, 0f), made[0].Transform.Position2D);
         Assert.Equal(new Vector2(6f, 0f), made[1].Transform.Position2D);
         Assert.Equal(new Vector2(2f, 0f), made[2].Transform.Position2D);
+        Assert.All(made, m => Assert.Equal(30f, m.Transform.Rotation, 3));
     }
 
     [Theory]

@@ -41,14 +41,18 @@ public sealed class BloodTests
         Assert.Equal(new[] { 2f, 3f, 4f }, speeds);
     }
 
-    [Fact]
-    public void ADropTheChannelForbidsFliesAndLandsUnseen()
+    [Theory]
+    [InlineData(true, false)]  // a red drop the channel forbids flies unseen
+    [InlineData(false, true)]  // the low level's dark fleck is no blood: it shows
+    public void ADropTheChannelForbidsFliesAndLandsUnseen(bool red, bool seen)
     {
         using var f = new EffectsFixture(GoreLevel.Low, channelAllowsGore: false);
-        var drop = SceneObject.Instantiate(EffectsFixture.DropTemplate().SceneObject).GetComponent<Blood>()!;
+        var template = EffectsFixture.DropTemplate();
+        template.red = red;
+        var drop = SceneObject.Instantiate(template.SceneObject).GetComponent<Blood>()!;
         drop.OnGetDrops();
         drop.floor = -1f;
-        Assert.False(drop.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.Equal(seen, drop.GetComponent<SpriteRenderer>()!.Enabled);
         f.Combat.Host.Run(30);
         Assert.True(drop.StainShown);
     }

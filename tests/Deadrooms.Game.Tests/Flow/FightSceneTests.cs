@@ -73,6 +73,78 @@ public sealed class FightSceneTests : IDisposable
     }
 
     [Fact]
+    public void EachBlowFlashesTheScreensEdgeAndLowHealthKeepsItPulsing()
+    {
+        ResetStatics();
+        using var store = new SdkStore();
+        using var host = OpenFight(seed: 3, new ScriptedInputDevice());
+        host.Run(30);
+        var player = Players.Player.onStage!;
+        var hurt = host.Scene.FindObjectOfType<HurtFeedback>()!;
+        Assert.Equal(0f, hurt.Alpha);
+
+        player.StrikeZombie();
+        host.Run(2);
+        Assert.True(hurt.Alpha > 0.6f, $"alpha {hurt.Alpha} after a blow");
+        host.RunSeconds(1f);
+        Assert.Equal(0f, hurt.Alpha);
+
+        for (var i = 0; i < 3; i++)
+        {
+            player.StrikeZombie();
+        }
+
+        // Two of six left; one point comes back only after two seconds.
+        host.RunSeconds(0.6f);
+        var seen = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            host.Run(1);
+            seen.Add(hurt.Alpha);
+        }
+
+        Assert.True(seen.Min() >= hurt.pulseAlphaMin - 0.01f && seen.Max() - seen.Min() > 0.2f, $"pulse {seen.Min()} … {seen.Max()}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void TheHudFitsTheWindowWithoutOverlaps(int width, int height)
+    {
+        ResetStatics();
+        using var store = new SdkStore();
+        var painter = new RecordingUiPainter(width, height);
+        using var host = OpenFight(seed: 3, new ScriptedInputDevice(), painter);
+        host.RunSeconds(4f);
+
+        // Both rewards granted, as the desktop grants them at a click: the HUD says they hold.
+        Players.Player.godMode = true;
+        Deadrooms.Game.Combat.WeaponHands.UnlimitFire = true;
+        host.Run(1);
+        painter.Clear();
+        host.Run(1);
+        Assert.Contains("INVINCIBLE", painter.Texts);
+
+        var texts = painter.Calls.Where(c => c.Kind == "text" && !string.IsNullOrWhiteSpace(c.Text)).ToList();
+        Assert.NotEmpty(texts);
+        foreach (var t in texts)
+        {
+            Assert.True(t.Rect.x >= -0.5f && t.Rect.y >= -0.5f && t.Rect.Max.X <= width + 0.5f && t.Rect.Max.Y <= height + 0.5f, $"'{t.Text}' at {t.Rect} leaves the {width}x{height} window");
+        }
+
+        for (var i = 0; i < texts.Count; i++)
+        {
+            for (var j = i + 1; j < texts.Count; j++)
+            {
+                var (a, b) = (texts[i].Rect, texts[j].Rect);
+                var overlap = a.x < b.Max.X && b.x < a.Max.X && a.y < b.Max.Y && b.y < a.Max.Y;
+                Assert.False(overlap, $"'{texts[i].Text}' {a} overlaps '{texts[j].Text}' {b}");
+            }
+        }
+    }
+
+    [Fact]
     public void TheDeathShowsTheScoreWithTheSendFormAndEnterPlaysAgain()
     {
         ResetStatics();
@@ -91,8 +163,15 @@ public sealed class FightSceneTests : IDisposable
         Assert.True(player.isDead);
         host.RunSeconds(end.delay - 0.5f);
         Assert.False(end.Shown);
-        host.RunSeconds(1f);
+        host.RunSeconds(0.55f);
         Assert.True(end.Shown);
+
+        // A key or click that comes with the screen belongs to the fight: the screen takes none at first.
+        Tap(host, keys, Key.Enter);
+        Assert.False(end.restartButton!.IsInteractable());
+        Assert.Same(end, host.Scene.FindObjectOfType<FightEnd>());
+        host.RunSeconds(end.inputGrace);
+        Assert.True(end.restartButton.IsInteractable());
         Assert.True(end.form!.SceneObject.ActiveInHierarchy);
         Assert.Equal((end.form.id, 120), (SendHighscores.idForm, Highscores.scores));
 
@@ -106,6 +185,10 @@ public sealed class FightSceneTests : IDisposable
 
         events.SetSelectedGameObject(null);
         host.Run(2);
+
+        // Space kicks; it never presses the end screen's buttons.
+        Tap(host, keys, Key.Space);
+        Assert.Same(end, host.Scene.FindObjectOfType<FightEnd>());
         Tap(host, keys, Key.Enter);
         var again = host.Scene.FindObjectOfType<FightEnd>()!;
         Assert.NotSame(end, again);
@@ -163,9 +246,9 @@ public sealed class FightSceneTests : IDisposable
     }
 
     // The fight as the headless game opens it. The caller disposes the host and the SDK store.
-    private static GameHost OpenFight(int seed, IInputDevice input)
+    private static GameHost OpenFight(int seed, IInputDevice input, IUiPainter? painter = null)
     {
-        var host = ContentScene.Open("Fight", seed, input);
+        var host = ContentScene.Open("Fight", seed, input, painter: painter);
         Assert.True(host.Library!.Errors.Count == 0, string.Join("\n", host.Library.Errors.Items));
         return host;
     }

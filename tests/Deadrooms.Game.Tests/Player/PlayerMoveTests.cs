@@ -87,15 +87,29 @@ public sealed class PlayerMoveTests
         Assert.All(asked, t => Assert.InRange(t, 0.15f, 0.35f));
     }
 
-    [Fact]
-    public void AMoveHeldThroughAKickStartsWhenTheKickEnds()
+    [Theory]
+    [InlineData(false)] // pressed during the kick
+    [InlineData(true)]  // walking, and held through the kick
+    public void AMoveHeldThroughAKickStartsWhenTheKickEnds(bool heldBefore)
     {
         using var f = new PlayerFixture();
+        if (heldBefore)
+        {
+            f.Mover.MoveRight();
+            f.Host.Run(1);
+            Assert.Equal(PlayerMove.Move.RIGHT, f.Mover.move);
+        }
+
         f.Mover.PlayStrikeLeg();
-        f.Mover.MoveRight();
+        if (!heldBefore)
+        {
+            f.Mover.MoveRight();
+        }
+
+        var x = f.Mover.Transform.Position.X;
         f.Host.RunSeconds(0.6f);
         Assert.Equal(PlayerMove.Move.STRIKE, f.Mover.move);
-        Assert.Equal(0f, f.Mover.Transform.Position.X);
+        Assert.Equal(x, f.Mover.Transform.Position.X);
         f.Host.RunSeconds(0.1f);
         Assert.Equal(PlayerMove.Move.RIGHT, f.Mover.move);
     }

@@ -69,6 +69,7 @@ public sealed class ControlsScreenTests : IDisposable
         Assert.Equal("Play", play.text);
         menu.Press(Key.Down);
         menu.Press(Key.Down);
+        menu.Press(Key.Down);
         menu.Press(Key.Enter);
         menu.Press(Key.Down);
         menu.Press(Key.Enter);
@@ -85,6 +86,8 @@ public sealed class ControlsScreenTests : IDisposable
 
     private ControlsRebinding OpenControls()
     {
+        // Play, Highscores, Statistics, Settings.
+        menu.Press(Key.Down);
         menu.Press(Key.Down);
         menu.Press(Key.Down);
         menu.Press(Key.Enter);

@@ -72,6 +72,41 @@ public sealed class GamePauseTests : IDisposable
     }
 
     [Fact]
+    public void A_click_on_the_pause_screen_resumes()
+    {
+        host.RunSeconds(3f);
+        pause.SwitchPause();
+        Assert.True(pause.IsPaused);
+
+        var screen = host.Scene.Find("Pause Screen")!;
+        Assert.True(screen.ActiveSelf);
+        screen.GetComponentInChildren<Deadrooms.Engine.UI.Button>()!.onClick.Invoke();
+        Assert.False(pause.IsPaused);
+        Assert.False(screen.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_window_that_never_had_focus_does_not_pause()
+    {
+        using var unfocused = new HeadlessHost(1);
+        var device = new ScriptedInputDevice { HasFocus = false };
+        unfocused.Engine.AddSystem(new InputSystem(device));
+        unfocused.Engine.AddSystem(new AudioSystem());
+        GamePause? level = null;
+        unfocused.LoadScene("unfocused", scene => level = SceneObject.CreateIn(scene, "Pause").AddComponent<GamePause>());
+        unfocused.RunSeconds(4f);
+        Assert.False(level!.IsPaused);
+
+        // Once it had focus, losing it pauses.
+        device.HasFocus = true;
+        unfocused.Run(2);
+        device.HasFocus = false;
+        unfocused.Run(2);
+        Assert.True(level.IsPaused);
+        level.Resume();
+    }
+
+    [Fact]
     public void Leaving_the_level_resumes_first()
     {
         host.RunSeconds(3f);

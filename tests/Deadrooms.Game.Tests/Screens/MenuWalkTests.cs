@@ -37,9 +37,11 @@ public sealed class MenuWalkTests : IDisposable
         Assert.True(menu.Shown("Menu/Main"));
         Assert.Equal("Play", menu.Selected);
 
-        // Training and statistics are not in this build yet, so Down goes from Play to Highscores, then Settings.
+        // Training is not in this build yet, so Down goes from Play to Highscores, then Statistics, then Settings.
         menu.Press(Key.Down);
         Assert.Equal("Highscores", menu.Selected);
+        menu.Press(Key.Down);
+        Assert.Equal("Statistics", menu.Selected);
         menu.Press(Key.Down);
         menu.Press(Key.Enter);
         Assert.True(menu.Shown("Menu/Settings/Game"));

@@ -24,6 +24,24 @@ public sealed class SdkToolTests : IDisposable
         return backEnd;
     }
 
+    [Theory]
+    [InlineData(CHANNEL.WX, 1, "{\"shop\":{\"gift_scene\":\"shop\",\"gift_name\":\"shop\",\"gift_value\":1,\"gift_value_success\":1}}")]
+    [InlineData(CHANNEL.KS, 0, "")]
+    public void Rewarded_attempts_on_wx_count_per_scene_and_towards_todays_views(string channel, int ipu, string stored)
+    {
+        var backEnd = UseBackEnd();
+        SdkTool.channel = channel;
+        SdkTool.ShowFree(null, null, properties: "shop");
+        backEnd.OnAdReward(false);
+        clock.Advance(60);
+        SdkTool.ShowFree(null, null, properties: "shop");
+        backEnd.OnAdReward(true);
+
+        Assert.Equal(ipu, SdkTool.ipuToday);
+        Assert.Equal(stored, VexaSDKDataMgr.Instance.GetS(VexaLocalData.userlabeldata));
+        Assert.Equal(ipu, VexaSDKDataMgr.Instance.GetI(VexaLocalData.ipu_today));
+    }
+
     [Fact]
     public void Without_a_back_end_a_reward_is_granted_at_once_exactly_once()
     {
@@ -237,6 +255,9 @@ public sealed class SdkToolTests : IDisposable
         Assert.Null(SdkTool.sdkBase);
         Assert.NotEqual("", SdkTool.GetVersion());
         Assert.True(SdkTool.EnableBlood());
+
+        // The desktop's own ad information keeps dead zombies in the room as pictures.
+        Assert.True(SdkTool.info1Data.wuchu);
         Assert.Equal("en", VexaSDKLangMgr.Instance.GetCurLang());
         Assert.Equal("Loading...", VexaSDKLangMgr.Instance.Get("加载中..."));
         Assert.Equal("没有这个", VexaSDKLangMgr.Instance.Get("没有这个"));

@@ -16,7 +16,10 @@ namespace Deadrooms.Game.Flow.Fight;
 /// <remarks>
 /// The HUD objects are hidden at the death, as the player hides its own canvas. Confirm belongs to the screen's
 /// controls while one is selected (it presses it) or the name field is being typed into (this frame or the
-/// last, since Enter also ends the edit), and it waits while the form is sending.
+/// last, since Enter also ends the edit), and it waits while the form is sending. The fight's keys never
+/// reach the screen: a press that also kicks (Space, the pad's South) is not a confirm here, and for its
+/// first <see cref="inputGrace"/> seconds the screen takes no input at all, so that a player still
+/// firing or kicking when eaten does not skip it.
 /// </remarks>
 public sealed class FightEnd : Component
 {
@@ -41,6 +44,9 @@ public sealed class FightEnd : Component
     /// <summary>A click on it restarts.</summary>
     public Button? restartButton;
 
+    /// <summary>Real seconds after the end screen appears during which it ignores keys, buttons and clicks.</summary>
+    public float inputGrace = 0.75f;
+
     [NonSerialized]
     private Player.ListenerDeath? onDeath;
 
@@ -52,6 +58,12 @@ public sealed class FightEnd : Component
 
     [NonSerialized]
     private float startTime;
+
+    [NonSerialized]
+    private double inputFrom;
+
+    [NonSerialized]
+    private List<CanvasGroup> screenGroups = new();
 
     /// <summary>Whether the end screen is up.</summary>
     public bool Shown => shown;
@@ -81,12 +93,22 @@ public sealed class FightEnd : Component
             return;
         }
 
+        if (Time.unscaledTime < inputFrom)
+        {
+            return;
+        }
+
+        if (screenGroups.Count > 0)
+        {
+            SetScreensInteractable(true);
+        }
+
         var engine = Engine.Engine.Current;
         var editing = form.IsAlive() && form.playerName.IsAlive() && form.playerName.IsEditing;
         var sending = form.IsAlive() && form.screenSending.IsAlive() && form.screenSending.ActiveInHierarchy;
         var selected = engine?.GetSystem<UiSystem>()?.EventSystem.currentSelectedGameObject;
         var controlSelected = selected.IsAlive() && selected.ActiveInHierarchy;
-        var confirm = engine?.GetSystem<InputSystem>() is { } input && input.WasPressed(InputActions.Confirm);
+        var confirm = engine?.GetSystem<InputSystem>() is { } input && input.WasPressed(InputActions.Confirm) && !input.WasPressed(InputActions.Kick);
         if (confirm && !editing && !editedLastFrame && !sending && !controlSelected)
         {
             Restart();
@@ -108,6 +130,24 @@ public sealed class FightEnd : Component
         onDeath = null;
         shown = false;
         editedLastFrame = false;
+        inputFrom = 0d;
+        screenGroups = new List<CanvasGroup>();
+    }
+
+    private void SetScreensInteractable(bool value)
+    {
+        for (var i = 0; i < screenGroups.Count; i++)
+        {
+            if (screenGroups[i].IsAlive())
+            {
+                screenGroups[i].interactable = value;
+            }
+        }
+
+        if (value)
+        {
+            screenGroups.Clear();
+        }
     }
 
     private void SetScreens(bool value)
@@ -143,6 +183,17 @@ public sealed class FightEnd : Component
         summaryText?.SetPlainText(string.Create(CultureInfo.InvariantCulture, $"Eaten in wave {wave} · score {Score} · {kills} {(kills == 1 ? "kill" : "kills")}"));
         form?.Offer(Score, (int)FightSeconds);
         SetScreens(true);
+        inputFrom = Time.unscaledTime + inputGrace;
+        screenGroups.Clear();
+        for (var i = 0; i < screens.Count; i++)
+        {
+            if (screens[i].IsAlive())
+            {
+                screenGroups.Add(screens[i].GetComponent<CanvasGroup>() ?? screens[i].AddComponent<CanvasGroup>());
+            }
+        }
+
+        SetScreensInteractable(false);
 
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Fight: the player died in wave {wave} with score {Score} and {kills} kills"));
     }

@@ -9,8 +9,9 @@ namespace Deadrooms.Game.Flow.Fight;
 
 /// <summary>
 /// The fight's own lines beside the player's health bar, score and money: the wave and the kills, the weapon in
-/// hand with its magazine, and the numbered weapons with the one in hand marked. Texts change only when what
-/// they show changes.
+/// hand with its magazine, the numbered weapons with the one in hand marked, and the rewards in force
+/// (invincibility, unlimited fire), which the desktop grants at the click of their buttons. Texts change only
+/// when what they show changes.
 /// </summary>
 public sealed class FightHud : Component
 {
@@ -26,6 +27,12 @@ public sealed class FightHud : Component
 
     /// <summary>"1 AK12  2 SHOTGUN  [3 PISTOL] …".</summary>
     public Text? weaponsText;
+
+    /// <summary>"INVINCIBLE · UNLIMITED FIRE" while the rewards hold; empty otherwise.</summary>
+    public Text? rewardsText;
+
+    [NonSerialized]
+    private int shownRewards = -1;
 
     [NonSerialized]
     private int shownWave = -1;
@@ -71,6 +78,19 @@ public sealed class FightHud : Component
             }
         }
 
+        var rewards = (Player.godMode ? 1 : 0) | (Combat.WeaponHands.UnlimitFire ? 2 : 0);
+        if (rewardsText.IsAlive() && rewards != shownRewards)
+        {
+            shownRewards = rewards;
+            rewardsText.SetPlainText(rewards switch
+            {
+                1 => "INVINCIBLE",
+                2 => "UNLIMITED FIRE",
+                3 => "INVINCIBLE · UNLIMITED FIRE",
+                _ => "",
+            });
+        }
+
         var slot = arsenal.IsAlive() ? arsenal.CurrentSlot : -1;
         if (weaponsText.IsAlive() && arsenal.IsAlive() && slot != shownSlot)
         {
@@ -86,6 +106,7 @@ public sealed class FightHud : Component
         shownWeapon = 0;
         shownMagazine = -2;
         shownSlot = -2;
+        shownRewards = -1;
     }
 
     private static string WeaponList(PlayerArsenal arsenal, int slot)

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Deadrooms.Engine.Rendering;
+using Deadrooms.Engine.UI;
+
+namespace Deadrooms.Bench;
+
+/// <summary>
+/// The heavy fight headless at 10, 30, 60 and 120 zombies alive, one after the other in this process: each
+/// crowd is warmed up, then its whole frames (the shotgun shot included) are timed. Prints one line per count,
+/// <c>alive N: median X ms</c>, then the cost per zombie between counts, the shot's median at each count, and
+/// the median of a shot into the empty air (its rays miss every creature), fired in frames of their own between
+/// the warm-up and the measured frames.
+/// </summary>
+public sealed class HeavyFightScaleBenchmark : IBenchmark
+{
+    private static readonly int[] Counts = [10, 30, 60, 120];
+    private const int Warmup = 600;
+    private const int Measured = 900;
+    private const int Misses = 300;
+
+    private readonly List<double>[] frameTimes = Counts.Select(_ => new List<double>()).ToArray();
+    private readonly List<double>[] shotTimes = Counts.Select(_ => new List<double>()).ToArray();
+    private readonly List<double>[] missTimes = Counts.Select(_ => new List<double>()).ToArray();
+    private HeavyFight? fight;
+    private int phase = -1;
+    private int inPhase;
+    private bool counted;
+
+    public string Description => "fight frame at 10, 30, 60, 120 alive (all four)";
+
+    public int WarmupIterations => 0;
+
+    public int Iterations => Counts.Length * Measured;
+
+    public bool LastIterationCounts => counted;
+
+    [ModuleInitializer]
+    internal static void Register() => BenchRunner.Add("heavy-fight-scale", () => new HeavyFightScaleBenchmark());
+
+    public void Setup()
+    {
+    }
+
+    public void Iterate()
+    {
+        if (fight is null || inPhase == Warmup + Measured + Misses)
+        {
+            fight?.Dispose();
+            fight = null;
+            phase++;
+            inPhase = 0;
+            counted = false;
+            if (phase >= Counts.Length)
+            {
+                return;
+            }
+
+            fight = new HeavyFight(new NullRenderDevice(1280, 720), new RecordingUiPainter(1280, 720) { Recording = false }, Counts[phase]);
+            return;
+        }
+
+        if (inPhase >= Warmup && inPhase < Warmup + Misses)
+        {
+            inPhase++;
+            counted = false;
+            missTimes[phase].Add(fight.MissFrame());
+            return;
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        fight.Frame();
+        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        counted = ++inPhase > Warmup + Misses;
+        if (counted)
+        {
+            frameTimes[phase].Add(ms);
+            shotTimes[phase].Add(fight.LastShotMilliseconds);
+        }
+    }
+
+    public void Dispose()
+    {
+        fight?.Dispose();
+        var medians = new double[Counts.Length];
+        for (var i = 0; i < Counts.Length; i++)
+        {
+            if (frameTimes[i].Count == 0)
+            {
+                return;
+            }
+
+            medians[i] = HeavyFightBenchmark.Median(frameTimes[i]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alive {Counts[i]}: median {medians[i]:F4} ms"));
+        }
+
+        for (var i = 1; i < Counts.Length; i++)
+        {
+            var perZombie = (medians[i] - medians[i - 1]) / (Counts[i] - Counts[i - 1]) * 1000.0;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"per added zombie {Counts[i - 1]}->{Counts[i]}: {perZombie:F2} us"));
+        }
+
+        for (var i = 0; i < Counts.Length; i++)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"shot at {Counts[i]} alive: median {HeavyFightBenchmark.Median(shotTimes[i]):F4} ms; missing every creature: median {HeavyFightBenchmark.Median(missTimes[i]):F4} ms"));
+        }
+    }
+}

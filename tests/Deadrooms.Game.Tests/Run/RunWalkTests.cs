@@ -1,0 +1,66 @@
+using Deadrooms.Engine;
+using Deadrooms.Game.Economy;
+using Deadrooms.Game.Flow.Run;
+using S = Deadrooms.Game.Flow.Run.SettingsStartGame;
+
+namespace Deadrooms.Game.Tests.Run;
+
+/// <summary>A whole run played with the mouse, headless: the store, the levels, the deaths, game over, the results.</summary>
+public sealed class RunWalkTests
+{
+    [Fact]
+    public void ARunFromTheStartScreenToTheSendFormLogsNoWarning()
+    {
+        using var run = new RunFixture("Modes");
+        run.Click(run.Find("Canvas/RoomsStart"));
+        Assert.Equal("RoomsStart", run.Host.Scene.Name);
+
+        // Buy the revolver with the money of an earlier run and take it as the main weapon.
+        run.Weapons.SetMoney(400);
+        run.Click(run.Find("Start Screen/Screen/Store Open"));
+        run.Click(run.Find("Start Screen/Store/Tabs/Pistols"));
+        run.Click(run.Weapons.FindWeapon("revolver")!);
+        run.Click(run.Find("Start Screen/Store/Select/Box/As Main"));
+        run.Click(run.Find("Start Screen/Store/Close"));
+        Assert.Equal(("revolver", 100), (StoreWeapons.mainWeapon, StoreWeapons.money));
+
+        for (var life = 3; life >= 1; life--)
+        {
+            Assert.Equal(life, S.numLives);
+            run.Click(run.Find("Start Screen/Screen/Start"));
+            Assert.Equal("RunArena", run.Host.Scene.Name);
+            Assert.Equal("revolver", Players.Player.onStage!.currentWeapon!.ID);
+
+            // The player stands still until the zombies have eaten him and the level has ended.
+            var arena = run.Host.Scene.FindObjectOfType<RunArena>()!;
+            for (var f = 0; f < 180 * 60 && run.Host.Scene.Name == "RunArena"; f++)
+            {
+                run.Host.Run(1);
+            }
+
+            run.Host.Run(2);
+
+            Assert.True(arena.IsDestroyed || arena.Ended, "the level never ended");
+            Assert.Equal(life > 1 ? "RoomsStart" : "Results", run.Host.Scene.Name);
+        }
+
+        Assert.Equal(S.NONE, S.gameMode);
+        Assert.Equal(3, StatisticsGame.LastRunLevels.Count);
+        run.Click(run.Find("Results/Send"));
+        Assert.True(run.Find("Results/Highscores Form").ActiveInHierarchy);
+        var warnings = run.Warnings.ToList();
+        Assert.True(warnings.Count == 0, string.Join("\n", warnings));
+    }
+
+    [Fact]
+    public void TheStartScreensBotStartsTheLevelWithConfirm()
+    {
+        using var run = new RunFixture();
+        var bot = run.Host.Scene.FindObjectOfType<Bot.StartScreenBot>()!;
+        bot.BeginPlaying(run.Input);
+        run.Host.RunSeconds(bot.lookSeconds - 0.2f);
+        Assert.Equal("RoomsStart", run.Host.Scene.Name);
+        run.Host.RunSeconds(0.5f);
+        Assert.Equal("RunArena", run.Host.Scene.Name);
+    }
+}

@@ -1,0 +1,206 @@
+using Deadrooms.Engine;
+using Deadrooms.Engine.Assets;
+using Deadrooms.Game.Economy;
+using Deadrooms.Game.Flow;
+using Deadrooms.Game.Flow.Run;
+using VexaSDK;
+
+namespace Deadrooms.Game.Tests.Run;
+
+/// <summary>The weapon store of a start screen, as a person uses it with the mouse.</summary>
+public sealed class StoreTests
+{
+    [Fact]
+    public void TheBalanceIsMaskedInMemoryAndNeverNegative()
+    {
+        using var run = new RunFixture();
+        StoreWeapons.money = 250;
+        Assert.Equal(250, StoreWeapons.money);
+        Assert.NotEqual(250, StoreWeapons.moneyHash);
+        StoreWeapons.money = -40;
+        Assert.Equal(0, StoreWeapons.money);
+    }
+
+    [Theory]
+    [InlineData(100, 100, true, 0)]
+    [InlineData(100, 101, false, 100)]
+    public void AWeaponIsBoughtOnlyWithEnoughMoney(int balance, int cost, bool bought, int left)
+    {
+        using var run = new RunFixture();
+        var store = run.Weapons;
+        store.SetMoney(balance);
+        var entry = store.FindWeapon("revolver")!;
+        entry.cost = cost;
+        entry.Buy(store, false);
+        Assert.Equal((bought, left, bought), (entry.isBuyed, StoreWeapons.money, store.IsBuyed("revolver")));
+        if (!bought)
+        {
+            Assert.Equal(entry.colorBlock, entry.background!.color);
+        }
+    }
+
+    [Fact]
+    public void AFreeWeaponIsOwnedFromTheStartAndNeverStoredAsAPurchase()
+    {
+        using var run = new RunFixture();
+        var pistol = run.Weapons.FindWeapon("pistol")!;
+        Assert.Equal((0, true), (pistol.cost, pistol.isBuyed));
+        pistol.Buy(run.Weapons, false);
+        Assert.False(PlayerPrefsFile.HasKey("runpistol"));
+    }
+
+    [Fact]
+    public void ChoosingTheBackupAsMainSwapsThemAndTheChoiceSurvivesARestart()
+    {
+        using var run = new RunFixture();
+        var store = run.Weapons;
+        store.SetMoney(2000);
+        run.Click(run.Find("Start Screen/Screen/Store Open"));
+        Assert.True(store.SceneObject.ActiveSelf);
+
+        run.Click(run.Find("Start Screen/Store/Tabs/Rifles"));
+        Assert.Equal(2, store.ShownCategory);
+        run.Click(store.FindWeapon("ak12")!);
+        Assert.True(store.IsSelectOpen);
+        run.Click(run.Find("Start Screen/Store/Select/Box/As Main"));
+        Assert.Equal(("ak12", "", 1500), (StoreWeapons.mainWeapon, StoreWeapons.backupWeapon, StoreWeapons.money));
+
+        run.Click(run.Find("Start Screen/Store/Tabs/Pistols"));
+        run.Click(store.FindWeapon("pistol")!);
+        run.Click(run.Find("Start Screen/Store/Select/Box/As Backup"));
+        run.Click(store.FindWeapon("pistol")!);
+        run.Click(run.Find("Start Screen/Store/Select/Box/As Main"));
+        Assert.Equal(("pistol", "ak12"), (StoreWeapons.mainWeapon, StoreWeapons.backupWeapon));
+        run.Click(run.Find("Start Screen/Store/Close"));
+        Assert.False(store.SceneObject.ActiveSelf);
+
+        run.Restart();
+        Assert.Equal(("pistol", "ak12", 1500), (StoreWeapons.mainWeapon, StoreWeapons.backupWeapon, StoreWeapons.money));
+        Assert.True(run.Weapons.FindWeapon("ak12")!.isBuyed);
+        Assert.False(run.Weapons.FindWeapon("smg")!.isBuyed);
+    }
+
+    [Fact]
+    public void EscapeClosesThePanelThenTheStoreThenLeavesForTheModes()
+    {
+        using var run = new RunFixture();
+        run.Click(run.Find("Start Screen/Screen/Store Open"));
+        run.Click(run.Weapons.FindWeapon("pistol")!);
+        Assert.True(run.Weapons.IsSelectOpen);
+        Escape(run);
+        Assert.Equal((false, true), (run.Weapons.IsSelectOpen, run.Weapons.SceneObject.ActiveSelf));
+        Escape(run);
+        Assert.Equal((false, true), (run.Weapons.SceneObject.ActiveSelf, run.Find("Start Screen/Screen").ActiveSelf));
+        Escape(run);
+        Assert.Equal(("AppodealDemo", SettingsStartGame.NONE), (run.Host.Scene.Name, SettingsStartGame.gameMode));
+    }
+
+    [Fact]
+    public void TheKeyboardBuysAndChoosesAWeaponAndStartsTheLevel()
+    {
+        using var run = new RunFixture();
+        run.Weapons.SetMoney(500);
+        var events = run.Host.Engine.GetSystem<Deadrooms.Engine.UI.UiSystem>()!.EventSystem;
+        Assert.Equal("Start", events.currentSelectedGameObject?.Name);
+        Press(run, Deadrooms.Engine.Input.Key.Down);
+        Assert.Equal("Store Open", events.currentSelectedGameObject?.Name);
+        Press(run, Deadrooms.Engine.Input.Key.Enter);
+        Assert.True(run.Weapons.SceneObject.ActiveSelf, "Down from Start is the store button");
+        Press(run, Deadrooms.Engine.Input.Key.Right);
+        Press(run, Deadrooms.Engine.Input.Key.Enter);
+        Assert.True(run.Weapons.IsSelectOpen);
+        Assert.Equal("revolver", run.Weapons.SelectedWeapon!.id);
+        run.Host.Engine.GetSystem<Deadrooms.Engine.UI.UiSystem>()!.EventSystem.SetSelectedGameObject(run.Find("Start Screen/Store/Select/Box/As Main"));
+        Press(run, Deadrooms.Engine.Input.Key.Enter);
+        Assert.Equal(("revolver", 200), (StoreWeapons.mainWeapon, StoreWeapons.money));
+        Escape(run);
+        Press(run, Deadrooms.Engine.Input.Key.Enter);
+        Assert.Equal("RunArena", run.Host.Scene.Name);
+    }
+
+    [Fact]
+    public void AChoiceOfAWeaponNoLongerOwnedFallsBackToTheDefaultAndIsLogged()
+    {
+        using var run = new RunFixture();
+        run.Store.StoreSaveText("weapons.run:blaster/pistol;runmoney:10;");
+        run.Restart();
+        Assert.Equal(("pistol", "pistol"), (StoreWeapons.mainWeapon, StoreWeapons.backupWeapon));
+        Assert.Contains(run.Warnings, w => w.Contains("'blaster'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnUnaffordableWeaponIsWonOnlyWhenTheVideoPaysOut()
+    {
+        using var run = new RunFixture();
+        var store = run.Weapons;
+        run.Click(run.Find("Start Screen/Screen/Store Open"));
+        run.Click(run.Find("Start Screen/Store/Tabs/Heavy"));
+        var launcher = store.FindWeapon("launcher")!;
+        Assert.True(launcher.AdIcon!.ActiveSelf);
+
+        // A backend that refuses the video: nothing changes.
+        SdkTool.isHideVideo = true;
+        SdkTool.sdkBase = new SdkBase();
+        run.Click(launcher);
+        Assert.Equal((false, "pistol"), (launcher.isBuyed, StoreWeapons.mainWeapon));
+        Assert.False(store.IsSelectOpen);
+
+        // Without a backend the reward comes at once: bought for nothing, the main weapon, no panel opened.
+        SdkTool.sdkBase = null;
+        SdkTool.isHideVideo = false;
+        SdkTool.bcurrentUnixTime = 0;
+        run.Click(launcher);
+        Assert.Equal((true, "launcher", 0), (launcher.isBuyed, StoreWeapons.mainWeapon, StoreWeapons.money));
+        Assert.False(store.IsSelectOpen);
+        Assert.False(launcher.AdIcon.ActiveSelf);
+    }
+
+    [Fact]
+    public void GameOverWithAWeaponResetForgetsOnlyTheLoadedStoresPurchases()
+    {
+        using var run = new RunFixture();
+        run.Weapons.SetMoney(1000);
+        Assert.True(run.Weapons.Buy("smg", 900));
+        PlayerPrefsFile.SetInt("otherstoresmg", 1);
+        StoreWeapons.Reset();
+        Assert.Equal((false, true, false, 0), (PlayerPrefsFile.HasKey("runsmg"), PlayerPrefsFile.HasKey("otherstoresmg"), PlayerPrefsFile.HasKey("runmoney"), StoreWeapons.money));
+    }
+
+    [Fact]
+    public void TheStoreSellsTwelveWeaponsInFiveTabsAndThePlayerCarriesEachOfThem()
+    {
+        using var run = new RunFixture();
+        var store = run.Weapons;
+        Assert.True(store.Weapons.Count >= 12 && store.weaponCategory.Count >= 5, $"{store.Weapons.Count} weapons, {store.weaponCategory.Count} tabs");
+        Assert.Equal(store.Weapons.Select(w => w.id).Order(), store.weaponCategory.SelectMany(c => c.list).Select(w => w.id).Order());
+        Assert.All(store.Weapons, w => Assert.NotNull(w.icon));
+
+        var carried = new List<Deadrooms.Game.Combat.WeaponHands>();
+        Resources.Load<SceneObject>("player/templates/player")!.GetComponentsInChildren(carried, includeInactive: true);
+        var arm = carried.Select(w => w.ID).ToHashSet();
+        Assert.All(store.Weapons.Select(w => w.id), id => Assert.Contains(id, arm));
+    }
+
+    [Fact]
+    public void TheChosenWeaponsReachThePlayerAtTheLevelsStart()
+    {
+        using var run = new RunFixture();
+        StoreWeapons.mainWeapon = "shotgun";
+        StoreWeapons.backupWeapon = "bow";
+        run.Start.LoadScene();
+        run.Host.Run(3);
+        var player = Players.Player.onStage!;
+        Assert.Equal(("shotgun", "bow", "shotgun"), (player.mainWeapon!.ID, player.backupWeapon!.ID, player.currentWeapon!.ID));
+        Assert.Equal(1, PlayerPrefsFile.GetInt("Rooms_countStart", 0));
+    }
+
+    private static void Escape(RunFixture run) => Press(run, Deadrooms.Engine.Input.Key.Escape);
+
+    private static void Press(RunFixture run, Deadrooms.Engine.Input.Key key)
+    {
+        run.Input.SetKey(key, true);
+        run.Host.Run(1);
+        run.Input.SetKey(key, false);
+        run.Host.Run(2);
+    }
+}
