@@ -420,8 +420,8 @@ public sealed class Player : Component, IStateHashSource
         // A run's store chose the weapons this level starts with.
         if (!string.IsNullOrEmpty(StoreWeapons.mainWeapon))
         {
-            mainWeapon = FindWeapon(StoreWeapons.mainWeapon);
-            backupWeapon = FindWeapon(StoreWeapons.backupWeapon);
+            mainWeapon = hands.FindWeapon(StoreWeapons.mainWeapon);
+            backupWeapon = hands.FindWeapon(StoreWeapons.backupWeapon);
         }
 
         RestoreMagazine(mainWeapon, idLastWeaponMain, ref RunState<State>.Current.magazinMain);
