@@ -18,13 +18,13 @@ namespace Deadrooms.Game.Creatures;
 /// <see cref="spritesRigidbodies"/> is the same body part.
 /// </summary>
 /// <remarks>
-/// The component holds the authored tuning, the animator and the state its behaviour steers (the move
-/// speed, the broken legs), and runs the order of a hit and of the death. What a hit does to the body,
-/// the wounds, the voice, the torso's twitch and the corpse are helpers it owns, each with its own state:
-/// <see cref="ZombieHits"/>, <see cref="ZombieWounds"/>, <see cref="ZombieSounds"/>,
-/// <see cref="ZombieTwitch"/> and <see cref="ZombieRagdoll"/>. Its behaviour object (made by
-/// <see cref="character"/>) runs in <see cref="Update"/>; the twitch and the corpse's sprites follow in
-/// <see cref="LateUpdate"/>, after the animator has posed the body. The corpse: while the zombie lives its
+/// The component holds the authored tuning, the animator, the behaviour and the spawner, and runs the
+/// order of a hit and of the death. What a hit does to the body, the wounds, the voice, the torso's
+/// twitch, the movement and the corpse are helpers it owns, each with its own state: <see cref="ZombieHits"/>,
+/// <see cref="ZombieWounds"/>, <see cref="ZombieSounds"/>, <see cref="ZombieTwitch"/>, <see cref="ZombieMotion"/>
+/// and <see cref="ZombieRagdoll"/>; the public names of their state read through to them. Its behaviour
+/// object (made by <see cref="character"/>) runs in <see cref="Update"/>; the twitch and the corpse's
+/// sprites follow in <see cref="LateUpdate"/>, after the animator has posed the body. The corpse: while the zombie lives its
 /// physics bodies sleep out of the world; at death they take the sprites' pose and fall on the zombie's
 /// floor; the newest corpses stand in a ring, and a new death pushes out the oldest.
 /// </remarks>
