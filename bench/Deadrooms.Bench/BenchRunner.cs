@@ -44,6 +44,8 @@ public static class BenchRunner
         ["save-load-10k"] = () => new SaveTextLoadBenchmark(10_000),
         ["save-load-100k"] = () => new SaveTextLoadBenchmark(100_000),
         ["zombie-crowd"] = () => new ZombieCrowdBenchmark(),
+        ["scene-change-warm"] = () => new SceneChangeBenchmark(warm: true),
+        ["scene-change-cold"] = () => new SceneChangeBenchmark(warm: false),
     };
 
     /// <summary>Registers a benchmark (modules add theirs in static constructors of their files).</summary>

@@ -51,9 +51,12 @@ public static class Program
             return status;
         }
 
-        // A demonstration scene gets a data folder and servers of its own.
+        // A demonstration scene gets a data folder and servers of its own. Any other headless run plays from an empty
+        // save of its own and leaves the player's untouched: the same seed and input give the same run (a replay
+        // among them), and a bot's run never overwrites a run of the player's.
         var scratch = BuildList.UsesScratchData(start.Assets, start.Scene) ? ScratchData.Create(start.Scene) : null;
-        var data = scratch?.Folder ?? paths.Data;
+        var throwAwaySave = options.Headless && scratch is null ? Directory.CreateTempSubdirectory("deadrooms-headless-") : null;
+        var data = scratch?.Folder ?? throwAwaySave?.FullName ?? paths.Data;
         Preferences.Shared = new Preferences(Path.Combine(data, "preferences.json"));
         DesktopSettings.Current = DesktopSettings.Load(Path.Combine(paths.Config, DesktopSettings.FileName));
         ShareImage.Folder = paths.Data;
@@ -79,6 +82,7 @@ public static class Program
         start.Controls.Save(ControlSettings.PathIn(paths));
         Preferences.Shared.Save();
         scratch?.Dispose();
+        throwAwaySave?.Delete(recursive: true);
 
         var automatic = options.Headless || options.SmokeFrames is not null || options.ReplayPath is not null || options.Frames is not null;
         status = QuitSignals.ExitCode ?? outcome.ExitCode ?? (!outcome.Ran ? 1 : automatic && counter.Errors > 0 ? 1 : 0);

@@ -22,6 +22,12 @@ public static class FightCounters
     /// <summary>Deaths of the player.</summary>
     public static int deaths { get => RunState<State>.Current.deaths; set => RunState<State>.Current.deaths = value; }
 
+    /// <summary>Levels of a run won: rooms of the room mode cleared, corridors left by their exit.</summary>
+    public static int levels { get => RunState<State>.Current.levels; set => RunState<State>.Current.levels = value; }
+
+    /// <summary>Rooms cleared, of either mode.</summary>
+    public static int rooms { get => RunState<State>.Current.rooms; set => RunState<State>.Current.rooms = value; }
+
     /// <summary>Counts a shot.</summary>
     public static void AddShot() => shots++;
 
@@ -34,6 +40,12 @@ public static class FightCounters
     /// <summary>Counts a death of the player.</summary>
     public static void AddDeath() => deaths++;
 
+    /// <summary>Counts a won level of a run.</summary>
+    public static void AddLevel() => levels++;
+
+    /// <summary>Counts a cleared room.</summary>
+    public static void AddRoom() => rooms++;
+
     /// <summary>Sets every counter back to 0.</summary>
     public static void Reset()
     {
@@ -41,10 +53,12 @@ public static class FightCounters
         hits = 0;
         kills = 0;
         deaths = 0;
+        levels = 0;
+        rooms = 0;
     }
 
-    /// <summary>The counters as a run prints them: "kills 3, shots 40, ray hits 12, deaths 0".</summary>
-    public static string Summary() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"kills {kills}, shots {shots}, ray hits {hits}, deaths {deaths}");
+    /// <summary>The counters as a run prints them: "levels 2, rooms 3, kills 3, shots 40, ray hits 12, deaths 0".</summary>
+    public static string Summary() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"levels {levels}, rooms {rooms}, kills {kills}, shots {shots}, ray hits {hits}, deaths {deaths}");
 
     [HashedState(100)]
     private sealed class State : IStateHashSource
@@ -57,12 +71,18 @@ public static class FightCounters
 
         public int deaths;
 
+        public int levels;
+
+        public int rooms;
+
         public void AddState(StateHash hash)
         {
             hash.Add(shots);
             hash.Add(hits);
             hash.Add(kills);
             hash.Add(deaths);
+            hash.Add(levels);
+            hash.Add(rooms);
         }
     }
 }

@@ -29,7 +29,7 @@ namespace Deadrooms.Game.Players;
 /// aim, the weapon in hand, the health and the earnings are helpers it owns, each with its own state
 /// (<see cref="PlayerAim"/>, <see cref="PlayerWeapons"/>, <see cref="PlayerHealth"/>, <see cref="PlayerScores"/>).
 /// </remarks>
-public sealed class Player : Component, IStateHashSource
+public sealed class Player : Component, IStateHashSource, IScreenApperancePlayExit
 {
     /// <summary>Told once when the player dies.</summary>
     public delegate void ListenerDeath();
@@ -240,7 +240,7 @@ public sealed class Player : Component, IStateHashSource
         }
     }
 
-    public void LoadScene(string name) => Engine.Engine.Current?.Scenes.LoadScene(name);
+    public void LoadScene(string name) => SceneLoader.Load(name, Name);
 
     /// <summary>Pauses or resumes the game through the pause controller.</summary>
     public void PauseGame() => gamePause?.SwitchPause();

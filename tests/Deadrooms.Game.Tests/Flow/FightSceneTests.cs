@@ -190,6 +190,9 @@ public sealed class FightSceneTests : IDisposable
         Tap(host, keys, Key.Space);
         Assert.Same(end, host.Scene.FindObjectOfType<FightEnd>());
         Tap(host, keys, Key.Enter);
+
+        // The room is left through the screen fade.
+        host.Run(40);
         var again = host.Scene.FindObjectOfType<FightEnd>()!;
         Assert.NotSame(end, again);
         Assert.False(again.Shown);

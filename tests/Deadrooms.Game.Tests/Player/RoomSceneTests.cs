@@ -167,6 +167,9 @@ public sealed class RoomSceneTests : IDisposable
         var controls = player.SceneObject.Scene!.Find("TouchControls", includeInactive: true)!;
         Assert.False(controls.ActiveSelf);
 
+        // The opening fade catches the pointer until the room shows.
+        host.Run(30);
+
         // The first touch shows the controls; then the move button walks while held.
         Touch(new Vector2(640, 360));
         device.ReleaseTouch(1);

@@ -25,6 +25,7 @@ public sealed class RunFixture : IDisposable
         Store = new SdkStore();
         Host = ContentScene.Open(scene, seed, Input);
         Host.Run(2);
+        SceneChanges.Opened(Host);
     }
 
     public SdkStore Store { get; }
@@ -44,6 +45,7 @@ public sealed class RunFixture : IDisposable
     {
         Host.Engine.Scenes.LoadSceneNow(scene);
         Host.Run(2);
+        SceneChanges.Opened(Host);
     }
 
     /// <summary>Saves, ends the engine and the statics, and opens <paramref name="scene"/> in a new one over the same file.</summary>
@@ -55,6 +57,7 @@ public sealed class RunFixture : IDisposable
         Store.Restart();
         Host = ContentScene.Open(scene, 6, Input);
         Host.Run(2);
+        SceneChanges.Opened(Host);
     }
 
     /// <summary>Clicks the centre of an object's rectangle with the left mouse button, as a person would.</summary>
@@ -62,6 +65,8 @@ public sealed class RunFixture : IDisposable
 
     public void Click(SceneObject target)
     {
+        // The fader of a scene that is still opening would catch the click.
+        SceneChanges.Opened(Host);
         var rect = target.GetComponent<RectTransform>()!.ScreenRect;
         Input.MousePosition = new Vector2(rect.x + rect.width / 2f, 720f - (rect.y + rect.height / 2f));
         Host.Run(1);
@@ -69,6 +74,7 @@ public sealed class RunFixture : IDisposable
         Host.Run(1);
         Input.SetMouseButton(MouseButton.Left, false);
         Host.Run(2);
+        SceneChanges.Finish(Host);
     }
 
     /// <summary>The object at <paramref name="path"/> of the active scene.</summary>

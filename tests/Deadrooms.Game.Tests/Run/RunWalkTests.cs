@@ -12,8 +12,9 @@ public sealed class RunWalkTests
     public void ARunFromTheStartScreenToTheSendFormLogsNoWarning()
     {
         using var run = new RunFixture("Modes");
-        run.Click(run.Find("Canvas/RoomsStart"));
-        Assert.Equal("RoomsStart", run.Host.Scene.Name);
+        // The crowd mode plays the arena, whose zombies eat a player who stands still.
+        run.Click(run.Find("Canvas/CrowdStart"));
+        Assert.Equal("CrowdStart", run.Host.Scene.Name);
 
         // Buy the revolver with the money of an earlier run and take it as the main weapon.
         run.Weapons.SetMoney(400);
@@ -41,7 +42,7 @@ public sealed class RunWalkTests
             run.Host.Run(2);
 
             Assert.True(arena.IsDestroyed || arena.Ended, "the level never ended");
-            Assert.Equal(life > 1 ? "RoomsStart" : "Results", run.Host.Scene.Name);
+            Assert.Equal(life > 1 ? "CrowdStart" : "Results", run.Host.Scene.Name);
         }
 
         Assert.Equal(S.NONE, S.gameMode);
@@ -55,12 +56,13 @@ public sealed class RunWalkTests
     [Fact]
     public void TheStartScreensBotStartsTheLevelWithConfirm()
     {
-        using var run = new RunFixture();
+        using var run = new RunFixture("CrowdStart");
         var bot = run.Host.Scene.FindObjectOfType<Bot.StartScreenBot>()!;
         bot.BeginPlaying(run.Input);
         run.Host.RunSeconds(bot.lookSeconds - 0.2f);
-        Assert.Equal("RoomsStart", run.Host.Scene.Name);
-        run.Host.RunSeconds(0.5f);
+        Assert.Equal("CrowdStart", run.Host.Scene.Name);
+        run.Host.RunSeconds(0.3f);
+        SceneChanges.Finish(run.Host);
         Assert.Equal("RunArena", run.Host.Scene.Name);
     }
 }

@@ -98,7 +98,7 @@ public sealed class StoreTests
     [Fact]
     public void TheKeyboardBuysAndChoosesAWeaponAndStartsTheLevel()
     {
-        using var run = new RunFixture();
+        using var run = new RunFixture("CrowdStart");
         run.Weapons.SetMoney(500);
         var events = run.Host.Engine.GetSystem<Deadrooms.Engine.UI.UiSystem>()!.EventSystem;
         Assert.Equal("Start", events.currentSelectedGameObject?.Name);
@@ -188,7 +188,8 @@ public sealed class StoreTests
         StoreWeapons.mainWeapon = "shotgun";
         StoreWeapons.backupWeapon = "bow";
         run.Start.LoadScene();
-        run.Host.Run(3);
+        run.Host.Run(1);
+        SceneChanges.Finish(run.Host);
         var player = Players.Player.onStage!;
         Assert.Equal(("shotgun", "bow", "shotgun"), (player.mainWeapon!.ID, player.backupWeapon!.ID, player.currentWeapon!.ID));
         Assert.Equal(1, PlayerPrefsFile.GetInt("Rooms_countStart", 0));
@@ -202,5 +203,6 @@ public sealed class StoreTests
         run.Host.Run(1);
         run.Input.SetKey(key, false);
         run.Host.Run(2);
+        SceneChanges.Finish(run.Host);
     }
 }

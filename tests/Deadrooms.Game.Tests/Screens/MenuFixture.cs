@@ -50,13 +50,14 @@ internal sealed class MenuFixture : IDisposable
         return this;
     }
 
-    /// <summary>Presses and releases a key, a frame each, then lets a frame pass.</summary>
+    /// <summary>Presses and releases a key, a frame each, then lets a frame pass; a press that leaves the scene waits for its fade.</summary>
     public void Press(Key key)
     {
         Keys.SetKey(key, true);
         Host.Run(1);
         Keys.SetKey(key, false);
         Host.Run(2);
+        SceneChanges.Finish(Host);
     }
 
     public bool Shown(string path) => Engine.Scenes.ActiveScene.Find(path.Split('/')[0], includeInactive: true)?.Transform.Find(path[(path.IndexOf('/') + 1)..])?.SceneObject.ActiveInHierarchy == true;

@@ -5,6 +5,7 @@ using Deadrooms.Engine.UI;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Economy;
 using Deadrooms.Game.Players;
+using Deadrooms.Game.Screens;
 
 namespace Deadrooms.Game.Flow.Fight;
 
@@ -75,7 +76,7 @@ public sealed class FightEnd : Component
     public int Score => player.IsAlive() ? (int)MathF.Floor(player.scores) : 0;
 
     /// <summary>Starts the room again.</summary>
-    public void Restart() => Engine.Engine.Current?.Scenes.ReloadActiveScene();
+    public void Restart() => SceneLoader.Reload(Name);
 
     protected override void Start()
     {

@@ -14,7 +14,7 @@ public sealed class RoomRestart : Component
     [NonSerialized]
     private Player.ListenerDeath? onDeath;
 
-    public void Restart() => Engine.Engine.Current?.Scenes.ReloadActiveScene();
+    public void Restart() => Deadrooms.Game.Screens.SceneLoader.Reload(Name);
 
     protected override void Start()
     {
