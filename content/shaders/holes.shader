@@ -2,6 +2,8 @@
 shader Sprites/Holes
 vertex sprite.vert
 fragment holes.frag
+# Holes change only when one lands or a cut moves them: each wounded sprite is drawn into a texture then.
+drawn-once
 property _MainTex texture texture0
 property _Color color colDiffuse
 property CurrentHole int currentHole

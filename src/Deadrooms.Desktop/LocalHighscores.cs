@@ -1,4 +1,6 @@
+using System.Runtime.ExceptionServices;
 using Deadrooms.Engine;
+using Deadrooms.Game.Economy;
 using Deadrooms.Server;
 using VexaSDK;
 
@@ -6,49 +8,94 @@ namespace Deadrooms.Desktop;
 
 /// <summary>
 /// Highscores with no setup: when the network settings name no highscores server, the game serves its own
-/// tables on loopback, from the data folder, for as long as it runs.
+/// tables on loopback, from the data folder, for as long as it runs. The server is promised before the first scene
+/// loads and started on a worker thread once the first frame is on screen (it costs about as much as everything
+/// before that frame); highscores exchanges asked for meanwhile wait for it, and <see cref="Poll"/> hands its address
+/// to the game on the main thread.
 /// </summary>
 public sealed class LocalHighscores : IDisposable
 {
-    private readonly LocalServer server;
+    private readonly string dataFolder;
+    private Task<LocalServer>? starting;
+    private LocalServer? server;
+    private bool settled;
 
-    private LocalHighscores(LocalServer server) => this.server = server;
-
-    /// <summary>Starts the loopback server unless one is configured; null when configured or when it cannot start.</summary>
-    public static LocalHighscores? StartIfUnset(string dataFolder)
+    private LocalHighscores(string dataFolder)
     {
-        if (NetSettings.Current.highscoresServer.Length > 0)
+        this.dataFolder = dataFolder;
+        HighscoresExchange.ServerStarting = () => !settled;
+    }
+
+    /// <summary>Promises the loopback server unless one is configured (null then): exchanges wait for it from now on.</summary>
+    public static LocalHighscores? PromiseIfUnset(string dataFolder) =>
+        NetSettings.Current.highscoresServer.Length > 0 ? null : new LocalHighscores(dataFolder);
+
+    /// <summary>Starts the server on a worker thread (once).</summary>
+    public void Start()
+    {
+        // The server's warnings and errors (a damaged publisher file replaced, a refused forgery) reach the game's log.
+        starting ??= Task.Run(() => LocalServer.StartAsync(dataFolder, hostLog: (level, line) =>
         {
-            return null;
+            if (level >= Microsoft.Extensions.Logging.LogLevel.Error)
+            {
+                Log.Error(line);
+            }
+            else
+            {
+                Log.Warning(line);
+            }
+        }));
+    }
+
+    /// <summary>Once the server has started (or failed to), tells the game its address (or the failure); call each frame.</summary>
+    public void Poll()
+    {
+        if (settled || starting is not { IsCompleted: true })
+        {
+            return;
+        }
+
+        settled = true;
+        if (starting.IsCompletedSuccessfully)
+        {
+            server = starting.Result;
+            NetSettings.Current.highscoresServer = server.Address;
+            Log.Info("Highscores: local server on " + server.Address);
+            return;
+        }
+
+        var e = starting.Exception!.GetBaseException();
+
+        // The game plays without its tables: no fault of the local server's files or port may stop it.
+        if (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.Text.Json.JsonException
+            or System.Net.Sockets.SocketException or System.Data.Common.DbException)
+        {
+            Log.Warning("Highscores: the local server did not start (" + e.Message + "); tables will show the server as unavailable");
+            return;
+        }
+
+        ExceptionDispatchInfo.Capture(e).Throw();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        HighscoresExchange.ServerStarting = null;
+        if (starting is null)
+        {
+            return;
         }
 
         try
         {
-            // The server's warnings and errors (a damaged publisher file replaced, a refused forgery) reach the game's log.
-            var server = LocalServer.StartAsync(dataFolder, hostLog: (level, line) =>
-            {
-                if (level >= Microsoft.Extensions.Logging.LogLevel.Error)
-                {
-                    Log.Error(line);
-                }
-                else
-                {
-                    Log.Warning(line);
-                }
-            }).GetAwaiter().GetResult();
-            NetSettings.Current.highscoresServer = server.Address;
-            Log.Info("Highscores: local server on " + server.Address);
-            return new LocalHighscores(server);
+            starting.Wait();
         }
-        // The game plays without its tables: no fault of the local server's files or port may stop the start.
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.Text.Json.JsonException
-                                      or System.Net.Sockets.SocketException or System.Data.Common.DbException)
+        catch (AggregateException)
         {
-            Log.Warning("Highscores: the local server did not start (" + e.Message + "); tables will show the server as unavailable");
-            return null;
+            // Reported by Poll, or of no interest once the game ends.
+            return;
         }
-    }
 
-    /// <inheritdoc />
-    public void Dispose() => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        (server ?? starting.Result).DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
 }

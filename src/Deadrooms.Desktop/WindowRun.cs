@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Deadrooms.Engine;
+using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Net;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Game;
@@ -39,6 +40,10 @@ public static class WindowRun
                 return RunOutcome.NotStarted;
             }
 
+            // Work that needs no window runs beside its opening: the fonts, and the scene files the start parses.
+            FontSet.Prefetch();
+            var scenes = Task.Run(() => start.Assets.Prefetch(BuildList.Read(start.Assets).Select(s => s.File)));
+
             // A recorded or replayed run keeps its size: the camera's view depends on it.
             var keepSize = options.RecordPath is not null || options.ReplayPath is not null;
             var display = DesktopSettings.Current;
@@ -57,10 +62,10 @@ public static class WindowRun
             RunLog.Header(window.GlRenderer + $" ({window.TargetFps} fps cap)", args);
             // The window opens https addresses from servers (a new version, a store page) in the system's URL handler.
             ExternalUrl.Opener ??= uri => Process.Start(new ProcessStartInfo("xdg-open", uri.AbsoluteUri) { UseShellExecute = false })?.Dispose();
-            using var highscores = LocalHighscores.StartIfUnset(serverFolder);
             try
             {
-                return Play(start, window, screenshotFolder);
+                scenes.Wait();
+                return Play(start, window, screenshotFolder, serverFolder);
             }
             finally
             {
@@ -70,13 +75,15 @@ public static class WindowRun
         }
     }
 
-    private static RunOutcome Play(RunStart start, RaylibWindow window, string screenshotFolder)
+    private static RunOutcome Play(RunStart start, RaylibWindow window, string screenshotFolder, string serverFolder)
     {
+        // Promised before the first scene loads, whose screens may ask for tables at once.
+        using var highscores = LocalHighscores.PromiseIfUnset(serverFolder);
         var options = start.Options;
         var device = new RaylibRenderDevice();
         using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, options.RecordPath, start.Header("window"), start.Controls);
         SdkTool.ScreenSize = () => (window.Width, window.Height);
-        var devices = new GameDevices { Input = session.Input, Audio = new RaylibAudioDevice(), Render = device, Painter = new RaylibUiPainter(device.Fonts) };
+        var devices = new GameDevices { Input = session.Input, Audio = new RaylibAudioDevice(), Render = device, Painter = new RaylibUiPainter(device.Fonts, device.Textures) };
         using var host = start.Open(devices, session);
         var engine = host.Engine;
         var render = host.Render!;
@@ -95,7 +102,8 @@ public static class WindowRun
         for (long frame = 0; frame < limit && !window.CloseRequested && !engine.QuitRequested && !QuitSignals.Requested; frame++)
         {
             window.Update(engine, forwardMinimise: start.Replay is null);
-            stats.Add(window.FrameSeconds);
+            stats.Add(window.FrameSeconds, engine.Profile);
+            render.FinishBeforePresent = window.ShowFrameStats;
             if (window.ShowFrameStats)
             {
                 stats.Draw(render.Overlay, window.Width, window.Height);
@@ -113,6 +121,13 @@ public static class WindowRun
 
             var seconds = smoke is not null ? HeadlessRun.FrameSeconds : Math.Clamp(window.FrameSeconds, 0f, LongestFrame);
             engine.Frame(session.NextFrameSeconds(seconds));
+            if (frame == 0)
+            {
+                Log.Info(FormattableString.Invariant($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started"));
+                highscores?.Start();
+            }
+
+            highscores?.Poll();
         }
 
         var report = session.Finish(start.Replay?.Host is null or "window");

@@ -17,14 +17,15 @@ public sealed class FontSet : IDisposable
     private const int BaseSize = 40;
     private readonly Face latin;
     private readonly Face cjk;
+    [ProcessWide("the system's font files, looked up once before the window opens and taken by the first font set")]
+    private static Task<(byte[]? Latin, byte[]? Cjk)>? prefetched;
     private byte[] utf8 = new byte[256];
 
     public FontSet()
     {
-        latin = new Face("Latin/Cyrillic", LoadData(FontFiles.Find("DejaVu Sans", "DejaVu Sans")), FirstCodePoints());
-        var cjkFile = FontFiles.Find("WenQuanYi Micro Hei:lang=zh-cn", "WenQuanYi Micro Hei")
-            ?? FontFiles.Find("Noto Sans CJK SC:lang=zh-cn", "Noto Sans CJK");
-        cjk = new Face("CJK", LoadData(cjkFile), new SortedSet<int>());
+        var (latinData, cjkData) = Interlocked.Exchange(ref prefetched, null)?.Result ?? FindFaces();
+        latin = new Face("Latin/Cyrillic", latinData, FirstCodePoints());
+        cjk = new Face("CJK", cjkData, new SortedSet<int>());
         if (latin.Data is null)
         {
             Log.Warning("DejaVu Sans not found through fontconfig; text uses the built-in font");
@@ -35,6 +36,12 @@ public sealed class FontSet : IDisposable
             Log.Warning("No CJK font (WenQuanYi Micro Hei or Noto Sans CJK SC) found; Chinese text will not show");
         }
     }
+
+    /// <summary>
+    /// Finds and reads the faces on a worker thread (fontconfig answers through processes of its own), so that a window
+    /// opening meanwhile hides the wait; the next font set takes them.
+    /// </summary>
+    public static void Prefetch() => Interlocked.CompareExchange(ref prefetched, Task.Run(FindFaces), null);
 
     public Vector2 Measure(string text, float size)
     {
@@ -131,6 +138,14 @@ public sealed class FontSet : IDisposable
         Encoding.UTF8.GetBytes(span, utf8);
         utf8[n] = 0;
         return true;
+    }
+
+    private static (byte[]? Latin, byte[]? Cjk) FindFaces()
+    {
+        var latinFile = FontFiles.Find("DejaVu Sans", "DejaVu Sans");
+        var cjkFile = FontFiles.Find("WenQuanYi Micro Hei:lang=zh-cn", "WenQuanYi Micro Hei")
+            ?? FontFiles.Find("Noto Sans CJK SC:lang=zh-cn", "Noto Sans CJK");
+        return (LoadData(latinFile), LoadData(cjkFile));
     }
 
     private static byte[]? LoadData((string File, int Index)? found)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
 using RL = Raylib_cs;
@@ -6,18 +7,30 @@ using RL = Raylib_cs;
 namespace Deadrooms.Platform.Raylib;
 
 /// <summary>
-/// Draws through Raylib's batch. Textures upload on first use and again when their version changes. World y
-/// points up and the window's y down: the one flip happens in <see cref="ToWindow"/>. The batch is flushed
-/// before a shader or its uniforms change (per-renderer hole slots) and before a screenshot.
+/// Draws through Raylib's batch. Textures upload on first use and again when their version changes (<see
+/// cref="GpuTextures"/>); the copies of textures that are gone are freed now and then. World y points up and the
+/// window's y down: the one flip happens in <see cref="ToWindow"/>. The batch is flushed before a shader or its
+/// uniforms change and before a screenshot. A view's draws are kept until it ends and then issued in order. Sprites of
+/// a drawn-once shader (the holes) are drawn with it into a region of <see cref="DrawnOnceSprites"/> when their
+/// material changes, before the view's draws, and from there with the default program every frame: on a software
+/// renderer a flush per wounded part costs more than the rest of the frame's sprites together.
 /// </summary>
 public sealed class RaylibRenderDevice : IRenderDevice
 {
     private const int Quads = 0x0007;
     private const int Triangles = 0x0004;
-    private readonly List<GpuTexture> textures = new();
+    private const int SweepEveryFrames = 600;
     private readonly List<GpuShader> shaders = new();
     private readonly List<GpuTarget> targets = new();
     private readonly FontSet fonts = new();
+    private readonly DrawnOnceSprites drawnOnce = new();
+    private readonly List<ViewCommand> commands = new();
+    private readonly List<ColoredVertex> triangles = new();
+    private readonly List<int> pendingPictures = new();
+    private long frames;
+
+    /// <summary>The GPU copies of textures, shared with the UI painter so that a page both use is uploaded once.</summary>
+    public GpuTextures Textures { get; } = new();
 
     /// <summary>The window's font faces, shared with the UI painter.</summary>
     public FontSet Fonts => fonts;
@@ -38,10 +51,19 @@ public sealed class RaylibRenderDevice : IRenderDevice
     /// <summary>Flushes of the batch caused by material changes in the last frame (diagnostics).</summary>
     public int MaterialFlushes { get; private set; }
 
+    /// <summary>Drawn-once pictures drawn anew in the last frame (diagnostics).</summary>
+    public int DrawnOnceUpdates => drawnOnce.DrawnThisFrame;
+
     /// <inheritdoc />
     public void BeginFrame()
     {
         MaterialFlushes = 0;
+        drawnOnce.BeginFrame();
+        if (++frames % SweepEveryFrames == 0)
+        {
+            Textures.Sweep();
+        }
+
         RL.Raylib.BeginDrawing();
         // Flipped sprites wind the other way; nothing in 2D should be culled.
         RL.Rlgl.DisableBackfaceCulling();
@@ -51,19 +73,10 @@ public sealed class RaylibRenderDevice : IRenderDevice
     public void BeginView(in RenderView v)
     {
         view = v;
-        int w = Width, h = Height;
-        if (v.Target is { } target)
-        {
-            RL.Raylib.BeginTextureMode(Target(target).Handle);
-            w = target.Width;
-            h = target.Height;
-        }
-
-        if (v.ClearColor.a > 0f)
-        {
-            RL.Raylib.ClearBackground(ToRaylib(v.ClearColor));
-        }
-
+        commands.Clear();
+        triangles.Clear();
+        pendingPictures.Clear();
+        int w = v.Target?.Width ?? Width, h = v.Target?.Height ?? Height;
         scaleX = w / (2f * v.HalfWidth);
         scaleY = h / (2f * v.HalfHeight);
         left = v.Center.X - v.HalfWidth;
@@ -72,6 +85,75 @@ public sealed class RaylibRenderDevice : IRenderDevice
 
     /// <inheritdoc />
     public void DrawQuad(in SpriteQuad q)
+    {
+        var command = new ViewCommand { Quad = q, Kind = CommandKind.Quad };
+        if (q.Material.shader.DrawnOnce && drawnOnce.TryGet(q, out var region, out var mustDraw))
+        {
+            command.Kind = CommandKind.FromPage;
+            command.Region = region;
+            if (mustDraw)
+            {
+                pendingPictures.Add(commands.Count);
+            }
+        }
+
+        commands.Add(command);
+    }
+
+    /// <inheritdoc />
+    public void DrawTriangles(ReadOnlySpan<ColoredVertex> vertices, Material material)
+    {
+        commands.Add(new ViewCommand { Kind = CommandKind.Triangles, Material = material, Start = triangles.Count, Count = vertices.Length });
+        triangles.AddRange(vertices);
+    }
+
+    /// <inheritdoc />
+    public void EndView()
+    {
+        // Pictures are drawn before the view's own drawing starts: switching render targets in the middle of it makes a
+        // software renderer finish everything queued so far, once per switch.
+        var span = CollectionsMarshal.AsSpan(commands);
+        DrawPictures(span);
+
+        if (view.Target is { } target)
+        {
+            RL.Raylib.BeginTextureMode(Target(target).Handle);
+        }
+
+        if (view.ClearColor.a > 0f)
+        {
+            RL.Raylib.ClearBackground(ToRaylib(view.ClearColor));
+        }
+
+        var vertices = CollectionsMarshal.AsSpan(triangles);
+        foreach (ref readonly var c in span)
+        {
+            switch (c.Kind)
+            {
+                case CommandKind.Quad:
+                    DrawQuadNow(c.Quad);
+                    break;
+                case CommandKind.FromPage:
+                    DrawFromPage(c.Quad, c.Region);
+                    break;
+                default:
+                    DrawTrianglesNow(vertices.Slice(c.Start, c.Count), c.Material!);
+                    break;
+            }
+        }
+
+        UseMaterial(Material.SpritesDefault, null, default);
+        if (view.Target is not null)
+        {
+            RL.Raylib.EndTextureMode();
+        }
+
+        commands.Clear();
+        triangles.Clear();
+        pendingPictures.Clear();
+    }
+
+    private void DrawQuadNow(in SpriteQuad q)
     {
         var tex = Upload(q.Texture);
         if (RL.Rlgl.CheckRenderBatchLimit(4))
@@ -93,8 +175,129 @@ public sealed class RaylibRenderDevice : IRenderDevice
         RL.Rlgl.SetTexture(0);
     }
 
-    /// <inheritdoc />
-    public void DrawTriangles(ReadOnlySpan<ColoredVertex> vertices, Material material)
+    /// <summary>
+    /// Draws each pending sprite with its material into its region, margin included, with blending off so that the
+    /// region holds exactly what the shader gave (alpha too); one target switch per page. A sprite whose shader did not
+    /// compile falls back to a plain quad.
+    /// </summary>
+    private void DrawPictures(Span<ViewCommand> span)
+    {
+        if (pendingPictures.Count == 0)
+        {
+            return;
+        }
+
+        if (activeShader is not null)
+        {
+            RL.Raylib.EndShaderMode();
+            activeShader = null;
+        }
+
+        var open = -1;
+        foreach (var i in pendingPictures)
+        {
+            ref var command = ref span[i];
+            ref readonly var q = ref command.Quad;
+            var shader = Compile(q.Material.shader);
+            if (shader is null)
+            {
+                command.Kind = CommandKind.Quad;
+                continue;
+            }
+
+            var source = Upload(q.Texture);
+            var region = command.Region;
+            var page = drawnOnce.Target(region.Page);
+            if (region.Page != open)
+            {
+                if (open >= 0)
+                {
+                    RL.Raylib.EndTextureMode();
+                }
+
+                RL.Raylib.BeginTextureMode(page);
+                RL.Rlgl.DisableColorBlend();
+                open = region.Page;
+            }
+
+            var a = region.Area;
+            RL.Rlgl.EnableScissorTest();
+            RL.Rlgl.Scissor(a.x, a.y, a.width, a.height);
+            RL.Rlgl.ClearColor(0, 0, 0, 0);
+            RL.Rlgl.ClearScreenBuffers();
+            RL.Rlgl.DisableScissorTest();
+            if (!ReferenceEquals(activeShader, shader))
+            {
+                RL.Raylib.BeginShaderMode(shader.Handle);
+                activeShader = shader;
+            }
+
+            Upload(shader, q.Material, q.SpriteRect);
+
+            // Texture-mode projection has y down: a page row r lies at y = size - r.
+            const int m = DrawnOnceSprites.Margin;
+            var size = page.Texture.Height;
+            var r = q.SpriteRect;
+            float tw = q.Texture.Width, th = q.Texture.Height;
+            float u0 = (r.x - m) / tw, u1 = (r.xMax + m) / tw, v0 = (r.y - m) / th, v1 = (r.yMax + m) / th;
+            float x0 = a.x, x1 = a.xMax, yBottom = size - a.y, yTop = size - a.yMax;
+            RL.Rlgl.SetTexture(source.Handle.Id);
+            RL.Rlgl.Begin(Quads);
+            var c = ToRaylib(q.Color);
+            RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            RL.Rlgl.TexCoord2f(u0, v1);
+            RL.Rlgl.Vertex2f(x0, yTop);
+            RL.Rlgl.TexCoord2f(u0, v0);
+            RL.Rlgl.Vertex2f(x0, yBottom);
+            RL.Rlgl.TexCoord2f(u1, v0);
+            RL.Rlgl.Vertex2f(x1, yBottom);
+            RL.Rlgl.TexCoord2f(u1, v1);
+            RL.Rlgl.Vertex2f(x1, yTop);
+            RL.Rlgl.End();
+            RL.Rlgl.SetTexture(0);
+
+            // Each sprite's uniforms hold only for its own draw.
+            RL.Rlgl.DrawRenderBatchActive();
+            MaterialFlushes++;
+        }
+
+        if (activeShader is not null)
+        {
+            RL.Raylib.EndShaderMode();
+            activeShader = null;
+        }
+
+        if (open >= 0)
+        {
+            RL.Rlgl.EnableColorBlend();
+            RL.Raylib.EndTextureMode();
+        }
+
+        uploadedMaterial = null;
+    }
+
+    /// <summary>The quad with its finished picture, untinted (the tint is in the picture), through the default program.</summary>
+    private void DrawFromPage(in SpriteQuad q, DrawnOnceSprites.Region region)
+    {
+        UseMaterial(Material.SpritesDefault, null, default);
+        var page = drawnOnce.Target(region.Page).Texture;
+        const int m = DrawnOnceSprites.Margin;
+        float size = page.Width;
+        var a = region.Area;
+        float u0 = (a.x + m) / size, u1 = (a.xMax - m) / size, v0 = (a.y + m) / size, v1 = (a.yMax - m) / size;
+        RL.Rlgl.CheckRenderBatchLimit(4);
+        RL.Rlgl.SetTexture(page.Id);
+        RL.Rlgl.Begin(Quads);
+        RL.Rlgl.Color4ub(255, 255, 255, 255);
+        Vertex(q.P3, u0, v1);
+        Vertex(q.P0, u0, v0);
+        Vertex(q.P1, u1, v0);
+        Vertex(q.P2, u1, v1);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
+
+    private void DrawTrianglesNow(ReadOnlySpan<ColoredVertex> vertices, Material material)
     {
         UseMaterial(material, null, default);
         RL.Rlgl.SetTexture(RL.Rlgl.GetTextureIdDefault());
@@ -115,16 +318,6 @@ public sealed class RaylibRenderDevice : IRenderDevice
         }
 
         RL.Rlgl.SetTexture(0);
-    }
-
-    /// <inheritdoc />
-    public void EndView()
-    {
-        UseMaterial(Material.SpritesDefault, null, default);
-        if (view.Target is not null)
-        {
-            RL.Raylib.EndTextureMode();
-        }
     }
 
     /// <inheritdoc />
@@ -238,17 +431,21 @@ public sealed class RaylibRenderDevice : IRenderDevice
     }
 
     /// <inheritdoc />
+    public void FinishDrawing()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        GlFinish.Wait();
+    }
+
+    /// <inheritdoc />
     public void EndFrame() => RL.Raylib.EndDrawing();
 
     /// <inheritdoc />
     public void Dispose()
     {
         fonts.Dispose();
-        foreach (var t in textures)
-        {
-            RL.Raylib.UnloadTexture(t.Handle);
-        }
-
+        drawnOnce.Dispose();
+        Textures.Dispose();
         foreach (var s in shaders)
         {
             RL.Raylib.UnloadShader(s.Handle);
@@ -259,7 +456,6 @@ public sealed class RaylibRenderDevice : IRenderDevice
             RL.Raylib.UnloadRenderTexture(t.Handle);
         }
 
-        textures.Clear();
         shaders.Clear();
         targets.Clear();
     }
@@ -274,46 +470,7 @@ public sealed class RaylibRenderDevice : IRenderDevice
     /// <summary>World point to window pixel: the single y flip of the program.</summary>
     private Vector2 ToWindow(Vector2 world) => new((world.X - left) * scaleX, (top - world.Y) * scaleY);
 
-    private unsafe GpuTexture Upload(Texture2D texture)
-    {
-        if (texture.NativeHandle is GpuTexture gpu && gpu.Version == texture.Version && gpu.Handle.Width == texture.Width)
-        {
-            return gpu;
-        }
-
-        fixed (Color32* pixels = texture.Pixels)
-        {
-            if (texture.NativeHandle is not GpuTexture existing)
-            {
-                var image = new RL.Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-                var handle = RL.Raylib.LoadTextureFromImage(image);
-                existing = new GpuTexture(handle);
-                textures.Add(existing);
-                texture.NativeHandle = existing;
-            }
-            else
-            {
-                RL.Raylib.UpdateTexture(existing.Handle, pixels);
-            }
-
-            if (texture.MipChain)
-            {
-                var h = existing.Handle;
-                RL.Raylib.GenTextureMipmaps(ref h);
-                existing.Handle = h;
-            }
-
-            RL.Raylib.SetTextureFilter(existing.Handle, texture.FilterMode switch
-            {
-                FilterMode.Point => RL.TextureFilter.Point,
-                FilterMode.Trilinear when texture.MipChain => RL.TextureFilter.Trilinear,
-                _ => RL.TextureFilter.Bilinear,
-            });
-            RL.Raylib.SetTextureWrap(existing.Handle, texture.WrapMode == TextureWrapMode.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
-            existing.Version = texture.Version;
-            return existing;
-        }
-    }
+    private GpuTextures.Entry Upload(Texture2D texture) => Textures.Upload(texture);
 
     private GpuTarget Target(RenderTexture rt)
     {
@@ -456,14 +613,25 @@ public sealed class RaylibRenderDevice : IRenderDevice
         return new RL.Color(c32.r, c32.g, c32.b, c32.a);
     }
 
-    private sealed class GpuTexture(RL.Texture2D handle)
-    {
-        public RL.Texture2D Handle { get; set; } = handle;
-
-        public int Version { get; set; } = -1;
-    }
-
     private sealed record GpuShader(RL.Shader Handle, int[] Locations, int RectLocation, bool Valid);
 
     private sealed record GpuTarget(RL.RenderTexture2D Handle);
+
+    private enum CommandKind : byte
+    {
+        Quad,
+        FromPage,
+        Triangles,
+    }
+
+    /// <summary>One draw of a view, kept until the view ends.</summary>
+    private struct ViewCommand
+    {
+        public CommandKind Kind;
+        public SpriteQuad Quad;
+        public DrawnOnceSprites.Region Region;
+        public Material? Material;
+        public int Start;
+        public int Count;
+    }
 }

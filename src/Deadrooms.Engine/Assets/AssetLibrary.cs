@@ -280,6 +280,18 @@ public sealed class AssetLibrary
     }
 
     /// <summary>The parsed root node of a content file (kept for reloads), or null with a reason.</summary>
+    /// <summary>
+    /// Parses YAML files ahead of their first use, so that a worker thread can do it while the window opens. The
+    /// library is not safe for use from two threads: nothing else may use it until this returns.
+    /// </summary>
+    public void Prefetch(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            Parse(path, out _);
+        }
+    }
+
     internal YamlNode? Parse(string path, out string? problem)
     {
         problem = null;

@@ -46,6 +46,9 @@ public sealed class Engine : IDisposable
     /// <summary>Scene registry and loading.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>Where the last frame's time went, by section (the frame-time overlay).</summary>
+    public FrameProfile Profile { get; } = new();
+
     /// <summary>Whether the window has focus.</summary>
     public bool IsFocused => focused != false;
 
@@ -98,6 +101,7 @@ public sealed class Engine : IDisposable
     public void Frame(float realDeltaSeconds)
     {
         Current = this;
+        Profile.BeginFrame();
         Clock.BeginFrame(realDeltaSeconds);
 
         for (var i = 0; i < systems.Count; i++)
@@ -109,9 +113,12 @@ public sealed class Engine : IDisposable
         while (Clock.TryBeginFixedStep())
         {
             Callbacks.Dispatch(CallbackKinds.FixedUpdate, static c => c.RunFixedUpdate());
-            for (var i = 0; i < systems.Count; i++)
+            using (Profile.Measure(FrameSection.Physics))
             {
-                systems[i].FixedStep(Clock.FixedDeltaTime);
+                for (var i = 0; i < systems.Count; i++)
+                {
+                    systems[i].FixedStep(Clock.FixedDeltaTime);
+                }
             }
 
             Clock.EndFixedStep();
@@ -122,16 +129,22 @@ public sealed class Engine : IDisposable
         Scheduler.Run();
         Routines.RunFrame();
 
-        for (var i = 0; i < systems.Count; i++)
+        using (Profile.Measure(FrameSection.Animation))
         {
-            systems[i].Animate(Clock.DeltaTime);
+            for (var i = 0; i < systems.Count; i++)
+            {
+                systems[i].Animate(Clock.DeltaTime);
+            }
         }
 
         Callbacks.Dispatch(CallbackKinds.LateUpdate, static c => c.RunLateUpdate());
 
-        for (var i = 0; i < systems.Count; i++)
+        using (Profile.Measure(FrameSection.Drawing))
         {
-            systems[i].Render();
+            for (var i = 0; i < systems.Count; i++)
+            {
+                systems[i].Render();
+            }
         }
 
         Callbacks.Dispatch(CallbackKinds.PostRender, static c => c.RunOnPostRender());
@@ -143,6 +156,8 @@ public sealed class Engine : IDisposable
         {
             systems[i].EndFrame();
         }
+
+        Profile.EndFrame();
     }
 
     /// <summary>Tells components that the window gained or lost focus; a loss only after the window had focus.</summary>

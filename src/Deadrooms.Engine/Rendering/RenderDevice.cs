@@ -82,6 +82,11 @@ public interface IRenderDevice : IDisposable
     /// <summary>Copies a render texture's pixels into a CPU texture of the same size (row 0 at the bottom).</summary>
     void ReadPixels(RenderTexture source, Texture2D destination);
 
+    /// <summary>Waits until everything drawn so far this frame is finished (a frame-time measurement; nothing by default).</summary>
+    void FinishDrawing()
+    {
+    }
+
     /// <summary>Presents the frame.</summary>
     void EndFrame();
 }

@@ -28,6 +28,12 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
     public int LastDrawnCount { get; private set; }
 
+    /// <summary>
+    /// Whether each frame waits for its picture to be finished before presenting, so that the frame profile counts the
+    /// drawing rather than the present (the frame-time overlay sets it while it shows).
+    /// </summary>
+    public bool FinishBeforePresent { get; set; }
+
     /// <summary>Writes the next frame to a PNG once it is drawn.</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = path;
 
@@ -53,7 +59,11 @@ public sealed class RenderSystem : EngineSystem
             var target = cam.targetTexture;
             cam.SetTargetSize(target?.Width ?? device.Width, target?.Height ?? device.Height);
             var view = cam.View;
-            Gather(cam, view);
+            using (Engine.Profile.Measure(FrameSection.Sorting))
+            {
+                Gather(cam, view);
+            }
+
             device.BeginView(view);
             for (var i = 0; i < itemCount; i++)
             {
@@ -89,6 +99,15 @@ public sealed class RenderSystem : EngineSystem
             ScreenshotTaken?.Invoke(path, ok);
         }
 
+        if (FinishBeforePresent)
+        {
+            using (Engine.Profile.Measure(FrameSection.Drawing))
+            {
+                Device.FinishDrawing();
+            }
+        }
+
+        Engine.Profile.PresentStarts();
         Device.EndFrame();
     }
 

@@ -29,9 +29,10 @@ public sealed class Shader : EngineObject
     private readonly Dictionary<string, int> indexByName = new(StringComparer.Ordinal);
 
     /// <summary>Creates a shader from source and its property table.</summary>
-    public Shader(string name, string? vertexSource, string? fragmentSource, IEnumerable<ShaderProperty> properties)
+    public Shader(string name, string? vertexSource, string? fragmentSource, IEnumerable<ShaderProperty> properties, bool drawnOnce = false)
     {
         Name = name;
+        DrawnOnce = drawnOnce && vertexSource is not null;
         VertexSource = vertexSource;
         FragmentSource = fragmentSource;
         var list = new List<ShaderProperty>();
@@ -57,6 +58,13 @@ public sealed class Shader : EngineObject
     /// <summary>The declared properties in declaration order.</summary>
     public IReadOnlyList<ShaderProperty> Properties { get; }
 
+    /// <summary>
+    /// Whether what the shader draws depends on nothing but its material's values, the sprite's pixels and the tint
+    /// (no time, no screen position): the backend then draws each material's sprite once into a texture, again only
+    /// when one of those changes, and every frame copies that texture with the default program, which batches.
+    /// </summary>
+    public bool DrawnOnce { get; }
+
     /// <summary>Backend data (the compiled program and uniform locations).</summary>
     public object? NativeHandle { get; set; }
 
@@ -76,7 +84,7 @@ public sealed class Shader : EngineObject
 
     /// <summary>
     /// Parses a shader declaration. Lines (# starts a comment):
-    /// <c>shader NAME</c>, <c>vertex FILE</c>, <c>fragment FILE</c>,
+    /// <c>shader NAME</c>, <c>vertex FILE</c>, <c>fragment FILE</c>, <c>drawn-once</c> (see <see cref="DrawnOnce"/>),
     /// <c>property NAME KIND [UNIFORM]</c> and <c>array PREFIX COUNT KIND UNIFORM</c>, which declares
     /// PREFIX1 … PREFIXCOUNT onto the elements of the uniform array UNIFORM. KIND is int, float, vector, color or texture.
     /// </summary>
@@ -86,6 +94,7 @@ public sealed class Shader : EngineObject
     public static Shader Parse(string text, string fileName, Func<string, string> readSource)
     {
         string? name = null, vertex = null, fragment = null;
+        var drawnOnce = false;
         var properties = new List<ShaderProperty>();
         var lineNumber = 0;
         foreach (var raw in text.Split('\n'))
@@ -110,6 +119,9 @@ public sealed class Shader : EngineObject
                     break;
                 case "fragment" when words.Length == 2:
                     fragment = readSource(words[1]);
+                    break;
+                case "drawn-once" when words.Length == 1:
+                    drawnOnce = true;
                     break;
                 case "property" when words.Length is 3 or 4:
                     properties.Add(new ShaderProperty(words[1], ParseKind(words[2]) ?? throw Error($"unknown kind '{words[2]}'"), words.Length == 4 ? words[3] : words[1]));
@@ -144,7 +156,7 @@ public sealed class Shader : EngineObject
 
         try
         {
-            return new Shader(name, vertex, fragment, properties);
+            return new Shader(name, vertex, fragment, properties, drawnOnce);
         }
         catch (ArgumentException e)
         {

@@ -268,7 +268,10 @@ public sealed class WeaponHands : Component
         }
         else
         {
-            cartridge?.Shot(this, distToAim);
+            using (FrameProfile.MeasureCurrent(FrameSection.Shot))
+            {
+                cartridge?.Shot(this, distToAim);
+            }
         }
     }
 
@@ -595,7 +598,10 @@ public sealed class WeaponHands : Component
     private IEnumerator DelayedShot(float delay, float distToAim)
     {
         yield return new WaitForSeconds(delay);
-        cartridge?.Shot(this, distToAim);
+        using (FrameProfile.MeasureCurrent(FrameSection.Shot))
+        {
+            cartridge?.Shot(this, distToAim);
+        }
     }
 
     private void ShotAnimation()

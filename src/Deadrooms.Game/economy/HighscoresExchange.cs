@@ -17,8 +17,20 @@ public static class HighscoresExchange
     /// <summary>The error of a request to an address that needs a server when none is set.</summary>
     public const string NoServer = "no highscores server is set";
 
+    /// <summary>
+    /// Set by a host whose own highscores server is still starting: while it answers true, exchanges wait (a frame at
+    /// a time) before they resolve their address.
+    /// </summary>
+    [ProcessWide("the host's wiring to its own server, set and cleared by the host around it")]
+    public static Func<bool>? ServerStarting { get; set; }
+
     public static IEnumerator Post(string url, List<KeyValuePair<string, string>> fields, Action<WebRequest> done)
     {
+        while (ServerStarting?.Invoke() == true)
+        {
+            yield return null;
+        }
+
         var resolved = NetSettings.Current.ResolveHighscores(url);
         if (resolved.Length == 0)
         {

@@ -9,17 +9,26 @@ namespace Deadrooms.Platform.Raylib.UI;
 
 /// <summary>
 /// Paints the UI with Raylib inside a drawing frame the host opened. Flips the UI's y-up pixels to Raylib's
-/// y-down screen once, here, and uploads sprite textures the renderer has not uploaded (flipping rows,
-/// as texture row 0 is the bottom).
+/// y-down screen once, here; sprite textures are drawn from the GPU copies the world device uses, rows as stored
+/// (row 0 at the bottom), with the texture coordinates turned over instead.
 /// </summary>
 public sealed class RaylibUiPainter : IUiPainter, IDisposable
 {
     private readonly FontSet? fonts;
     private readonly Stack<UiRect> clips = new();
-    private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version)> uploads = new();
+    private readonly GpuTextures textures;
+    private readonly bool ownsTextures;
 
-    /// <summary>A painter over the window's font faces (without them: Raylib's built-in Latin font).</summary>
-    public RaylibUiPainter(FontSet? fonts = null) => this.fonts = fonts;
+    /// <summary>
+    /// A painter over the window's font faces (without them: Raylib's built-in Latin font) and the world device's GPU
+    /// textures (without them: its own), so that a page both draw from is uploaded once.
+    /// </summary>
+    public RaylibUiPainter(FontSet? fonts = null, GpuTextures? textures = null)
+    {
+        this.fonts = fonts;
+        ownsTextures = textures is null;
+        this.textures = textures ?? new GpuTextures();
+    }
 
     /// <inheritdoc />
     public Vector2 ScreenSize => new(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
@@ -30,15 +39,31 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <inheritdoc />
     public void DrawSprite(EngineSprite sprite, UiRect rect, UiRect uv, EngineColor color)
     {
-        var tex = Upload(sprite.Texture);
+        var tex = textures.Get(sprite.Texture);
         var r = sprite.Rect;
-        var h = sprite.Texture.Height;
-        var src = new Rectangle(
-            r.x + uv.x * r.width,
-            h - (r.y + (uv.y + uv.height) * r.height),
-            uv.width * r.width,
-            uv.height * r.height);
-        Raylib_cs.Raylib.DrawTexturePro(tex, src, ToScreen(rect), Vector2.Zero, 0f, ToRl(color));
+        float w = sprite.Texture.Width, h = sprite.Texture.Height;
+
+        // Texture rows go up from row 0 and the screen's go down: the quad's top edge takes the picture's top rows.
+        var u0 = (r.x + uv.x * r.width) / w;
+        var u1 = (r.x + (uv.x + uv.width) * r.width) / w;
+        var vBottom = (r.y + uv.y * r.height) / h;
+        var vTop = (r.y + (uv.y + uv.height) * r.height) / h;
+        var d = ToScreen(rect);
+        var c = ToRl(color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(0x0007);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, vTop);
+        Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.TexCoord2f(u0, vBottom);
+        Rlgl.Vertex2f(d.X, d.Y + d.Height);
+        Rlgl.TexCoord2f(u1, vBottom);
+        Rlgl.Vertex2f(d.X + d.Width, d.Y + d.Height);
+        Rlgl.TexCoord2f(u1, vTop);
+        Rlgl.Vertex2f(d.X + d.Width, d.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <inheritdoc />
@@ -88,15 +113,13 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         }
     }
 
-    /// <summary>Frees the textures this painter uploaded.</summary>
+    /// <summary>Frees the textures this painter uploaded (none when it shares the world device's).</summary>
     public void Dispose()
     {
-        foreach (var (tex, _) in uploads.Values)
+        if (ownsTextures)
         {
-            Raylib_cs.Raylib.UnloadTexture(tex);
+            textures.Dispose();
         }
-
-        uploads.Clear();
     }
 
     private static float Spacing(float size) => MathF.Max(1f, size / 10f);
@@ -113,42 +136,5 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     {
         var s = ToScreen(r);
         Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(s.X), (int)MathF.Floor(s.Y), (int)MathF.Ceiling(s.Width), (int)MathF.Ceiling(s.Height));
-    }
-
-    private Texture2D Upload(EngineTexture texture)
-    {
-        if (texture.NativeHandle is Texture2D native)
-        {
-            return native;
-        }
-
-        if (uploads.TryGetValue(texture, out var up) && up.Version == texture.Version)
-        {
-            return up.Texture;
-        }
-
-        var w = texture.Width;
-        var h = texture.Height;
-        var flipped = new Engine.Rendering.Color32[w * h];
-        var pixels = texture.Pixels;
-        for (var y = 0; y < h; y++)
-        {
-            pixels.Slice(y * w, w).CopyTo(flipped.AsSpan((h - 1 - y) * w, w));
-        }
-
-        if (uploads.TryGetValue(texture, out up) && up.Texture.Width == w && up.Texture.Height == h)
-        {
-            Raylib_cs.Raylib.UpdateTexture(up.Texture, flipped);
-            uploads[texture] = (up.Texture, texture.Version);
-            return up.Texture;
-        }
-
-        var image = Raylib_cs.Raylib.GenImageColor(w, h, Color.Blank);
-        var tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        Raylib_cs.Raylib.UnloadImage(image);
-        Raylib_cs.Raylib.UpdateTexture(tex, flipped);
-        Raylib_cs.Raylib.SetTextureFilter(tex, texture.FilterMode == Engine.Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        uploads[texture] = (tex, texture.Version);
-        return tex;
     }
 }

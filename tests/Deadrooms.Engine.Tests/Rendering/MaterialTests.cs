@@ -39,12 +39,20 @@ public class MaterialTests
     }
 
     [Theory]
+    [InlineData("shader X\nvertex a\nfragment b\ndrawn-once\n", true)]
+    [InlineData("shader X\nvertex a\nfragment b\n", false)]
+    [InlineData("shader X\ndrawn-once\n", false)]
+    public void Only_a_shader_with_its_own_source_is_drawn_once_and_only_when_it_says_so(string text, bool expected) =>
+        Assert.Equal(expected, Shader.Parse(text, "x.shader", _ => "").DrawnOnce);
+
+    [Theory]
     [InlineData("vertex a\nfragment b\n", "no 'shader NAME' line")]
     [InlineData("shader X\nproperty A sometimes\n", "holes.shader:2: unknown kind")]
     [InlineData("shader X\narray P 0 vector p\n", "holes.shader:2: array count")]
     [InlineData("shader X\nproperty A int\nproperty A float\n", "declares property A twice")]
     [InlineData("shader X\nvertex a.vert\n", "both a vertex and a fragment")]
     [InlineData("shader X\nwobble\n", "holes.shader:2: cannot read")]
+    [InlineData("shader X\ndrawn-once now\n", "holes.shader:2: cannot read")]
     public void Bad_declarations_fail_naming_the_file_and_line(string text, string message)
     {
         var e = Assert.Throws<FormatException>(() => Shader.Parse(text, "holes.shader", _ => ""));
