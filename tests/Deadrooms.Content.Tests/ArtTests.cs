@@ -67,6 +67,7 @@ public sealed class ArtTests
     [InlineData("art/bands.svg?scale=2", "unknown option 'scale'")]
     [InlineData("art/broken.svg", "not a readable SVG")]
     [InlineData("gen:unknown?seed=1", "no art generator 'unknown'")]
+    [InlineData("art/bands.svg?atlas=../x", "option 'atlas=../x'")]
     public void Bad_art_references_are_reported(string reference, string message)
     {
         using var folder = new ContentFolder(("art/bands.svg", TwoBands), ("art/broken.svg", "<svg><rect"),
@@ -79,6 +80,23 @@ public sealed class ArtTests
         var error = library.Errors.Items.First();
         Assert.Equal(("data/set.yaml", 3), (error.File, error.Line));
         Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void Art_that_names_an_atlas_is_packed_on_its_own_pages_and_shares_them()
+    {
+        using var folder = new ContentFolder(("art/bands.svg", TwoBands), ("art/other.svg", TwoBands.Replace("#ff0000", "#00ff00")));
+        var library = folder.Library();
+
+        var shared = library.Load<Sprite>("art/bands.svg")!;
+        var a = library.Load<Sprite>("art/bands.svg?atlas=scenery")!;
+        var b = library.Load<Sprite>("art/other.svg?ppu=50&atlas=scenery")!;
+
+        Assert.Same(a.Texture, b.Texture);
+        Assert.NotSame(shared.Texture, a.Texture);
+        Assert.DoesNotContain(a.Texture, library.Art.Atlas.Pages);
+        Assert.Equal(new[] { a.Texture }, library.Art.NamedAtlases["scenery"].Pages);
+        Assert.Equal(shared.Rect.width, a.Rect.width);
     }
 
     [Fact]

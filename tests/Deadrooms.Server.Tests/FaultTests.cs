@@ -51,9 +51,12 @@ public sealed class FaultTests
         ui.Table.showOnLoad = true;
         ui.Table.LoadList();
 
-        // The frame returns while the answer is still on its way.
+        // The frame returns while the answer is still on its way; a refused connection may answer within it.
         client.Host.Run(1);
-        Assert.Equal("Loading...", ui.Table.status!.text);
+        if (fault != Fault.Down)
+        {
+            Assert.Equal("Loading...", ui.Table.status!.text);
+        }
 
         Assert.True(client.RunUntil(() => errors == 1));
         var expected = shown.StartsWith("all\n", StringComparison.Ordinal) ? shown : "all\n" + shown;

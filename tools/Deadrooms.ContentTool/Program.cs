@@ -1,6 +1,7 @@
 using System.Globalization;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Assets;
+using Deadrooms.Engine.Assets.Art;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Input;
@@ -80,12 +81,17 @@ public static class Program
         }
 
         Directory.CreateDirectory(outDir);
-        var pages = library.Art.Atlas.Pages;
-        for (var i = 0; i < pages.Count; i++)
+        var books = new List<(string Prefix, AtlasBook Book)> { ("atlas", library.Art.Atlas) };
+        books.AddRange(library.Art.NamedAtlases.OrderBy(b => b.Key, StringComparer.Ordinal).Select(b => ("atlas-" + b.Key, b.Value)));
+        foreach (var (prefix, book) in books)
         {
-            var path = Path.Combine(outDir, string.Create(CultureInfo.InvariantCulture, $"atlas-{i}.png"));
-            WritePng(pages[i], path);
-            Console.WriteLine($"{path}: {pages[i].Width}x{pages[i].Height}");
+            var pages = book.Pages;
+            for (var i = 0; i < pages.Count; i++)
+            {
+                var path = Path.Combine(outDir, string.Create(CultureInfo.InvariantCulture, $"{prefix}-{i}.png"));
+                WritePng(pages[i], path);
+                Console.WriteLine($"{path}: {pages[i].Width}x{pages[i].Height}");
+            }
         }
 
         return library.Errors.Count == 0 ? 0 : 1;

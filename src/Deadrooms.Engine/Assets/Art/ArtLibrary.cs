@@ -15,17 +15,26 @@ public sealed class ArtLibrary
     private readonly ArtCache cache;
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AtlasBook> namedAtlases = new(StringComparer.Ordinal);
+    private readonly int pageSize;
 
     /// <param name="resolveFile">Maps a content path to a full file path inside the content root (null when unsafe).</param>
     public ArtLibrary(Func<string, string?> resolveFile, string? cacheFolder, int pageSize = 2048)
     {
         this.resolveFile = resolveFile;
         cache = new ArtCache(cacheFolder);
+        this.pageSize = pageSize;
         Atlas = new AtlasBook(pageSize);
     }
 
-    /// <summary>The pages sprites are packed on.</summary>
+    /// <summary>The shared pages sprites are packed on.</summary>
     public AtlasBook Atlas { get; }
+
+    /// <summary>
+    /// Pages of their own for the sprites whose references name an atlas ("atlas=scenery"): art drawn together (a
+    /// room's dressing) stays on few pages, so it draws in few batches whatever else the scene loaded first.
+    /// </summary>
+    public IReadOnlyDictionary<string, AtlasBook> NamedAtlases => namedAtlases;
 
     /// <summary>Images rendered in this run (not read from the cache).</summary>
     public int RenderedCount { get; private set; }
@@ -47,7 +56,7 @@ public sealed class ArtLibrary
         }
 
         var (art, image) = Load(reference);
-        var (page, rect) = Atlas.Add(image, art.Source);
+        var (page, rect) = BookFor(art.Atlas).Add(image, art.Source);
         var sprite = Sprite.Create(page, rect, new Vector2(art.Pivot.X * rect.width, art.Pivot.Y * rect.height), art.PixelsPerUnit,
             default, Path.GetFileNameWithoutExtension(art.Source));
         sprites[reference] = sprite;
@@ -80,6 +89,22 @@ public sealed class ArtLibrary
         {
             textures.Remove(key);
         }
+    }
+
+    private AtlasBook BookFor(string atlas)
+    {
+        if (atlas.Length == 0)
+        {
+            return Atlas;
+        }
+
+        if (!namedAtlases.TryGetValue(atlas, out var book))
+        {
+            book = new AtlasBook(pageSize);
+            namedAtlases[atlas] = book;
+        }
+
+        return book;
     }
 
     private (ArtReference Art, RasterImage Image) Load(string reference)

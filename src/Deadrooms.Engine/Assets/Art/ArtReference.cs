@@ -6,11 +6,15 @@ namespace Deadrooms.Engine.Assets.Art;
 /// <summary>
 /// A sprite reference as written in content: a file "zombie/art/head.svg" or a generator
 /// "gen:blood_splat", then options "?ppu=100&amp;pivot=0.5,0" (pixels per unit, default 100; pivot as
-/// fractions of the size from the bottom-left, default the centre) and for generators "seed" and "size".
+/// fractions of the size from the bottom-left, default the centre; "atlas=scenery" packs the sprite on the pages
+/// of that name, apart from the shared ones) and for generators "seed" and "size".
 /// </summary>
 public sealed record ArtReference(string Source, bool IsGenerated, float PixelsPerUnit, Vector2 Pivot, int Seed, int Size,
     IReadOnlyDictionary<string, string> Values)
 {
+    /// <summary>The atlas pages the sprite is packed on: "" for the shared ones, else a name given with "atlas=".</summary>
+    public string Atlas { get; init; } = string.Empty;
+
     public const string GeneratorPrefix = "gen:";
 
     /// <summary>Parses a reference; false with a reason when an option is unknown or malformed.</summary>
@@ -30,6 +34,7 @@ public sealed record ArtReference(string Source, bool IsGenerated, float PixelsP
         var pivot = new Vector2(0.5f, 0.5f);
         var seed = 0;
         var size = 64;
+        var atlas = string.Empty;
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         if (q >= 0)
         {
@@ -52,13 +57,16 @@ public sealed record ArtReference(string Source, bool IsGenerated, float PixelsP
                     case "size" when generated && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var z) && z is > 0 and <= 1024:
                         size = z;
                         break;
-                    case "ppu" or "pivot" or "seed" or "size":
-                        problem = $"option '{part}' is not valid (ppu > 0, pivot=x,y, seed integer, size 1-1024)";
+                    case "atlas" when value.Length is > 0 and <= 32 && value.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-'):
+                        atlas = value;
+                        break;
+                    case "ppu" or "pivot" or "seed" or "size" or "atlas":
+                        problem = $"option '{part}' is not valid (ppu > 0, pivot=x,y, seed integer, size 1-1024, atlas=letters, digits, _ or -)";
                         return false;
                     default:
                         if (!generated)
                         {
-                            problem = $"unknown option '{key}' (ppu, pivot)";
+                            problem = $"unknown option '{key}' (ppu, pivot, atlas)";
                             return false;
                         }
 
@@ -68,7 +76,7 @@ public sealed record ArtReference(string Source, bool IsGenerated, float PixelsP
             }
         }
 
-        reference = new ArtReference(source, generated, ppu, pivot, seed, size, values);
+        reference = new ArtReference(source, generated, ppu, pivot, seed, size, values) { Atlas = atlas };
         return true;
     }
 

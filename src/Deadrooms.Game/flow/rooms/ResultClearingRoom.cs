@@ -180,6 +180,8 @@ public sealed class ResultClearingRoom : Component
             Player.listenersDeath = null;
         }
 
+        // The room is left: its pictures draw afresh when it is entered again.
+        SpriteRoomInfo.ResetCurrentScene();
         if (!roomIsClear)
         {
             return;

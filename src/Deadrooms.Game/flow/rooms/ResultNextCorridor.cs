@@ -22,6 +22,7 @@ public sealed class ResultNextCorridor : Component, IInteractionArea
         Door.ResetListBlocked();
         FightCounters.AddLevel();
         RoomsRun.Current.NextCorridor();
+        SpriteRoomInfo.Reset();
         PlayerPrefsFile.Save();
         Enabled = false;
     }

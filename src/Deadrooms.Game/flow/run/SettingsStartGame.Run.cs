@@ -1,6 +1,7 @@
 using System.Globalization;
 using Deadrooms.Engine;
 using Deadrooms.Game.Economy;
+using Deadrooms.Game.Effects;
 using Deadrooms.Game.Players;
 using VexaSDK;
 
@@ -76,7 +77,9 @@ public sealed partial class SettingsStartGame
     /// <summary>The run moves to the next level; answers the new level index.</summary>
     public static int NextCorridor()
     {
+        SpriteRoomInfo.Reset();
         S.currentCorridor += 1;
+        BackgroundRandom.corridor += 1;
         StatisticsGame.UpdateMaxLevel(gameMode, S.currentCorridor);
         SdkTool.gameData.Level = S.currentCorridor;
         return S.currentCorridor;
@@ -153,6 +156,8 @@ public sealed partial class SettingsStartGame
 
         S.currentCorridor = 0;
         S.scores = 0;
+        BackgroundRandom.ResetSkin();
+        SpriteRoomInfo.Reset();
         S.levels.Clear();
         gameMode = NONE;
     }

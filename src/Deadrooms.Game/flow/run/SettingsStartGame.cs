@@ -5,6 +5,7 @@ using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
 using Deadrooms.Game.Combat;
 using Deadrooms.Game.Economy;
+using Deadrooms.Game.Effects;
 using Deadrooms.Game.Players;
 using Deadrooms.Game.Screens;
 using VexaSDK;
@@ -323,8 +324,10 @@ public sealed partial class SettingsStartGame : Component
         PlayerSkinSwitcher.current = PlayerPrefsFile.HasKey(m + RunKeys.PlayerSkin)
             ? RunKeys.ReadInt(m + RunKeys.PlayerSkin, 0)
             : GameRandom.Range(0, 4);
+        BackgroundRandom.corridor = Math.Max(currentCorridor, 1);
         ReadLevels(PlayerPrefsFile.GetString(m + RunKeys.Levels, ""), levels);
         pauseGame = false;
+        SpriteRoomInfo.Reset();
 
         if (RunVersions.IsOld(fileVersion, GameVersion.Current, versions))
         {
