@@ -14,6 +14,8 @@ public sealed record CommandLine
           --scene NAME        start in another scene of content/scenes/build.yaml (any letter case; default: the first)
           --screen NAME       open that screen of the scene's menus first (Settings, Guide, Modes; Settings/Controls opens
                               a page of it)
+          --channel NAME      run under that publisher channel (ANDROID: the desktop stand-in of the Android SDK shows
+                              its ads; default: the "channel" setting of network.cfg, else the build's own)
           --seed N            seed of the random source (default: from the clock); same seed, same inputs: same run
           --headless          run without a window at a fixed frame time of 1/60 s; prints the counters and
                               "state hash: <hex>" at the end (exit 0, or 1 when an error was logged)
@@ -34,6 +36,9 @@ public sealed record CommandLine
     public bool SeedGiven { get; init; }
 
     public string? Scene { get; init; }
+
+    /// <summary>The publisher channel to run under instead of the build's.</summary>
+    public string? Channel { get; init; }
 
     /// <summary>The menu screen (and page, after a "/") to open first.</summary>
     public string? Screen { get; init; }
@@ -127,6 +132,14 @@ public sealed record CommandLine
                     }
 
                     o = o with { Scene = scene };
+                    break;
+                case "--channel":
+                    if (Next() is not { } channel || string.IsNullOrWhiteSpace(channel))
+                    {
+                        return Fail("--channel needs a channel name (ANDROID, WEBGL, GAMETOK, ...)");
+                    }
+
+                    o = o with { Channel = channel.Trim() };
                     break;
                 case "--screen":
                     if (Next() is not { } menuScreen || string.IsNullOrWhiteSpace(menuScreen))

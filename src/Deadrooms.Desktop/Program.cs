@@ -44,6 +44,9 @@ public static class Program
         Log.AddSink(counter);
         CrashReporter.Install(paths.Logs);
 
+        // The SDK starts with the run's host, so its network settings and channel must be known before.
+        NetSettings.Current = NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName));
+        SdkTool.ChannelOverride = options.Channel ?? (NetSettings.Current.channel.Length > 0 ? NetSettings.Current.channel : null);
         var (start, status) = Settle(options, paths, args);
         if (start is null)
         {
@@ -63,7 +66,12 @@ public static class Program
         var controlsPath = ControlSettings.PathIn(paths);
         // A rebinding or a new UI scale is kept at once, not only when the game ends normally.
         start.Controls.Changed += () => start.Controls.Save(controlsPath);
-        NetSettings.Current = scratch is null ? NetSettings.Load(Path.Combine(paths.Config, NetSettings.FileName)) : new NetSettings();
+        // A demonstration scene runs off the network.
+        if (scratch is not null)
+        {
+            NetSettings.Current = new NetSettings();
+        }
+
         SdkTool.ScreenSize = () => (start.ScreenWidth, start.ScreenHeight);
 
         RunOutcome outcome;

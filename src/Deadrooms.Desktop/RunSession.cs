@@ -1,3 +1,4 @@
+using VexaSDK;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Input;
 using Deadrooms.Game.Bot;
@@ -123,7 +124,8 @@ public sealed class RunSession : IDisposable
             }
         }
 
-        return FightCounters.Summary() + "\nstate hash: " + hash;
+        var placements = SdkTool.sdkBase is SdkAndroidTool ? "\n" + AdPlacementLog.Summary() : "";
+        return FightCounters.Summary() + placements + "\nstate hash: " + hash;
     }
 
     /// <inheritdoc />

@@ -109,6 +109,7 @@ public static class ServerApp
         HighscoresEndpoints.Map(app);
         var api = app.MapGroup(PublisherEndpoints.Root);
         PublisherEndpoints.Map(api);
+        GridEndpoints.Map(api);
         return app;
     }
 

@@ -12,9 +12,9 @@ public sealed class CommandLineTests
     [Fact]
     public void A_headless_bot_minute_reads_every_value()
     {
-        var o = Parse("--headless --scene Range --bot --seed 7 --frames 3600 --record run.rec --fps --screen Settings/Controls --window 800x600");
-        Assert.Equal((true, "Range", true, 7, true, 3600, "run.rec", true, "Settings/Controls", ((int, int)?)(800, 600), null),
-            (o.Headless, o.Scene, o.Bot, o.Seed, o.SeedGiven, o.Frames, o.RecordPath, o.ShowFps, o.Screen, o.WindowSize, o.Error));
+        var o = Parse("--headless --scene Range --bot --seed 7 --frames 3600 --record run.rec --fps --screen Settings/Controls --window 800x600 --channel ANDROID");
+        Assert.Equal((true, "Range", true, 7, true, 3600, "run.rec", true, "Settings/Controls", ((int, int)?)(800, 600), "ANDROID", null),
+            (o.Headless, o.Scene, o.Bot, o.Seed, o.SeedGiven, o.Frames, o.RecordPath, o.ShowFps, o.Screen, o.WindowSize, o.Channel, o.Error));
     }
 
     [Theory]
@@ -24,6 +24,7 @@ public sealed class CommandLineTests
     [InlineData("--smoke -3", "--smoke needs a positive frame count")]
     [InlineData("--scene", "--scene needs a scene name")]
     [InlineData("--screen", "--screen needs a screen name")]
+    [InlineData("--channel", "--channel needs a channel name (ANDROID, WEBGL, GAMETOK, ...)")]
     [InlineData("--fast", "unknown option --fast")]
     [InlineData("--headless --smoke 10", "--smoke is the window's check; headless, use --frames")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; a headless run draws nothing")]

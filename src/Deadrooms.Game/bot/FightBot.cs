@@ -14,6 +14,7 @@ namespace Deadrooms.Game.Bot;
 /// error that settles while it stays on it, fires (tapping semi-automatic weapons), reloads an empty magazine
 /// or a low one in a lull, takes the weapon that suits the crowd with its number key, kicks zombies in
 /// reach, backs away from a crowd while there is room, and starts the room again once the end screen shows.
+/// People to rescue are neither targets nor a crowd, and it holds fire while one is in the line of fire.
 /// </summary>
 /// <remarks>
 /// Passive until the host hands it an input. It draws only from its own random source, seeded from the run's
@@ -145,6 +146,11 @@ public sealed class FightBot : Component, IBotPlayer
         }
 
         ReleaseTap();
+        if (adClose.Step(input))
+        {
+            return;
+        }
+
         var dt = Time.deltaTime;
         if (dt <= 0f)
         {
@@ -191,7 +197,7 @@ public sealed class FightBot : Component, IBotPlayer
         for (var i = 0; i < zombies.Count; i++)
         {
             var z = zombies[i];
-            if (!z.IsAlive() || z.isDead || !z.SceneObject.ActiveInHierarchy)
+            if (!z.IsAlive() || z.isDead || !z.SceneObject.ActiveInHierarchy || z.character is AlivePersonCharacter)
             {
                 continue;
             }
@@ -257,7 +263,7 @@ public sealed class FightBot : Component, IBotPlayer
         if (weapon.IsAlive() && target.IsAlive() && !target.isDead && onTarget >= reaction)
         {
             var d = MathF.Abs(target.Transform.Position2D.X - me.X);
-            fire = d <= fireRange && aimInView && !weapon.stateReload && weapon.magazine > 0;
+            fire = d <= fireRange && aimInView && !weapon.stateReload && weapon.magazine > 0 && !PersonInLine(me.X, target.Transform.Position2D.X);
             if (fire && !weapon.automat)
             {
                 // A semi-automatic weapon fires once per press.
@@ -355,6 +361,24 @@ public sealed class FightBot : Component, IBotPlayer
         return count - 1;
     }
 
+    // A person to rescue between the player and the target would take the shot: hold fire.
+    private static bool PersonInLine(float from, float to)
+    {
+        var min = MathF.Min(from, to) - 0.6f;
+        var max = MathF.Max(from, to) + 0.6f;
+        var zombies = ZombieInHome.entities;
+        for (var i = 0; i < zombies.Count; i++)
+        {
+            var z = zombies[i];
+            if (z.IsAlive() && !z.isDead && z.character is AlivePersonCharacter && z.Transform.Position.X > min && z.Transform.Position.X < max)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private int CountNear(Vector2 me, float radius, out float nearest)
     {
         nearest = float.MaxValue;
@@ -363,7 +387,7 @@ public sealed class FightBot : Component, IBotPlayer
         for (var i = 0; i < zombies.Count; i++)
         {
             var z = zombies[i];
-            if (!z.IsAlive() || z.isDead)
+            if (!z.IsAlive() || z.isDead || z.character is AlivePersonCharacter)
             {
                 continue;
             }
@@ -378,6 +402,8 @@ public sealed class FightBot : Component, IBotPlayer
 
         return count;
     }
+
+    private readonly AdCloseTap adClose = new();
 
     private void Tap(string action)
     {

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Deadrooms.Engine;
+using Deadrooms.Game.Flow.Crowd;
 using Deadrooms.Game.Players;
 
 namespace Deadrooms.Game.Creatures;
 
 /// <summary>Walks a living person past the player; more than 4 units past, the person is safe and leaves.</summary>
-/// <remarks>The rescue mode counts the saved and the dead through its own hooks here.</remarks>
+/// <remarks>The rescue mode of the scene (<see cref="GameSavingPeople"/>) counts the saved and ends the level at the first death.</remarks>
 public class AlivePersonBehaviour : EntityBehaviour
 {
     /// <summary>How far past the player a person is safe.</summary>
@@ -44,6 +45,13 @@ public class AlivePersonBehaviour : EntityBehaviour
         if (distPlayer.X > SafeDistance)
         {
             SceneObject.Destroy(zombie.SceneObject);
+            GameSavingPeople.scene?.OnSavedPerson();
         }
+    }
+
+    public override void OnDeath()
+    {
+        var rescue = GameSavingPeople.scene ?? zombie.SceneObject.Scene?.FindObjectOfType<GameSavingPeople>();
+        rescue?.OnDeathPeople(zombie);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Physics;
+using Deadrooms.Game.Flow.Barricade;
 using Deadrooms.Game.Players;
 
 namespace Deadrooms.Game.Creatures;
@@ -11,7 +12,8 @@ namespace Deadrooms.Game.Creatures;
 /// player stays in reach, walks back out of reach and after three returns comes back walking fast,
 /// keeps its distance, eats the dead player, and reacts to the leg strike.
 /// </summary>
-/// <remarks>The barricade mode adds the barricade as the target in front of the player.</remarks>
+/// <remarks>While a barricade stands (<see cref="ZombieBarricade.onStage"/>) it is the target instead of the player: a zombie
+/// that reaches its line is held there in its own row and strikes it.</remarks>
 public class ZombieBehaviour : EntityBehaviour
 {
     public const string Walk = "Идти";
@@ -56,6 +58,12 @@ public class ZombieBehaviour : EntityBehaviour
         stateAnimator = s;
         var player = Player.onStage;
         MoveByCode(s, player);
+        if (ZombieBarricade.onStage is { } barricade)
+        {
+            AtBarricade(animator, s, barricade);
+            return;
+        }
+
         if (player is null || player.isDead)
         {
             return;
@@ -72,6 +80,12 @@ public class ZombieBehaviour : EntityBehaviour
     /// <summary>The blow lands on the player; a killing blow sets every attacker around the body to eat.</summary>
     public override void OnAttack()
     {
+        if (!zombie.isDead && distBarricade.X <= 0f && ZombieBarricade.onStage is { } barricade)
+        {
+            barricade.OnStrikeZombie(zombie.damageStrike);
+            return;
+        }
+
         var player = Player.onStage;
         if (zombie.isDead || player is null || player.isDead || distPlayer.X > ZombieInHome.distStrikeZombie)
         {
@@ -164,7 +178,7 @@ public class ZombieBehaviour : EntityBehaviour
         var vx = zombie.speedMove * s.Speed * s.SpeedMultiplier * MathF.Min(Time.deltaTime, ZombieInHome.minDeltaTime);
         var vy = 0f;
         var zt = zombie.Transform;
-        if (player is not null)
+        if (player is not null && ZombieBarricade.onStage is null)
         {
             var pp = player.Transform.Position;
             var zp = zt.Position;
@@ -176,6 +190,30 @@ public class ZombieBehaviour : EntityBehaviour
         }
 
         zt.Position2D += new Vector2(vx, vy);
+    }
+
+    // A zombie past the barricade's line is put back onto it in its own row; at the line it strikes.
+    private void AtBarricade(Animator animator, AnimatorStateInfo s, ZombieBarricade barricade)
+    {
+        var zt = zombie.Transform;
+        var bp = barricade.Transform.Position2D;
+        var zp = zt.Position2D;
+        distBarricade = new Vector2(MathF.Floor((zp.X - bp.X) * 100f) / 100f, zp.Y - bp.Y);
+        if (distBarricade.X < 0f)
+        {
+            zt.Position2D = bp + new Vector2(0f, distBarricade.Y);
+            distBarricade = distBarricade with { X = 0f };
+        }
+
+        if (distBarricade.X > 0f)
+        {
+            return;
+        }
+
+        if (s.IsTag("stand") || s.IsTag("move") || s.NormalizedTime >= 1f)
+        {
+            animator.Play(Strike, 0, 0f);
+        }
     }
 
     private void ChooseAnimation(Animator animator, AnimatorStateInfo s, float d)

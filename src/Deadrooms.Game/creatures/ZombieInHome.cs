@@ -434,8 +434,14 @@ public class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
     }
 
     /// <summary>Plays at once on a walking zombie moved by its clip.</summary>
-    /// <remarks>The barricade mode adds its own case here: at a barricade, while the zombie stands.</remarks>
-    public void AnimatorPlayInMove(string state) => motion.PlayInMove(state);
+    /// <remarks>While a barricade stands, a standing zombie plays it too (it has reached the barricade).</remarks>
+    public void AnimatorPlayInMove(string state)
+    {
+        if (!motion.PlayInMove(state) && Flow.Barricade.ZombieBarricade.onStage is not null && IsStand())
+        {
+            AnimatorPlay(state);
+        }
+    }
 
     public void AnimatorCrossFade(string state) => motion.CrossFade(state);
 

@@ -95,13 +95,17 @@ internal sealed class ZombieMotion
         animator.Play(state, 0, 0f);
     }
 
-    public void PlayInMove(string state)
+    /// <summary>Plays at once on a walking zombie moved by its clip; answers whether it did.</summary>
+    public bool PlayInMove(string state)
     {
         var animator = zombie.animator;
         if (speedMove <= 0f && !zombie.isDead && animator is not null && animator.GetCurrentAnimatorStateInfo(0).IsTag("move"))
         {
             animator.Play(state, 0, 0f);
+            return true;
         }
+
+        return false;
     }
 
     public void CrossFade(string state)

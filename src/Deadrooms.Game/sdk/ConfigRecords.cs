@@ -127,6 +127,12 @@ public struct VexaSize
 /// <summary>One entry of a grid advertisement.</summary>
 public sealed class Grid
 {
+    /// <summary>The tile's picture: an https address, or the name of a local "FakeRank/" sprite.</summary>
+    public string imgUrl = "";
+
+    /// <summary>The tile's caption.</summary>
+    public string name = "";
+
     public string appId = "";
     public string title = "";
     public string icon = "";

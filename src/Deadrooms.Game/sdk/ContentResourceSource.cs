@@ -3,13 +3,13 @@ using Deadrooms.Engine.Assets;
 namespace VexaSDK;
 
 /// <summary>
-/// The SDK's resources in the game's content: texts from content/data/sdk, every other asset (templates,
-/// sprites, sounds, materials) from content/data/sdk/&lt;path&gt; through the asset library. Unsafe or
-/// missing paths answer none.
+/// The SDK's resources in the game's content: texts from content/data/sdk, every other asset (the panel
+/// templates under "Mould/", sprites, sounds, materials) from content/sdk/&lt;path&gt; through the asset library.
+/// Unsafe or missing paths answer none.
 /// </summary>
 public sealed class ContentResourceSource : IResourceSource
 {
-    private const string Folder = "data/sdk/";
+    private const string Folder = "sdk/";
     private readonly AssetLibrary library;
     private readonly FileSystemResourceSource texts;
 

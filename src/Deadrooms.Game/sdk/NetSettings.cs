@@ -30,6 +30,9 @@ public sealed class NetSettings
     /// <summary>The addend of the highscores result hash; must match the server's.</summary>
     public int highscoresHashAddend = 7703;
 
+    /// <summary>The publisher channel to run under ("ANDROID": the desktop stand-in of the Android SDK); empty: the build's.</summary>
+    public string channel = "";
+
     /// <summary>Time allowed for one request, in seconds.</summary>
     public float requestTimeoutSeconds = 15f;
 
@@ -113,6 +116,7 @@ public sealed class NetSettings
             case nameof(adConfigIv) when value.Length == 16: adConfigIv = value; return true;
             case nameof(conversionHost): conversionHost = value; return true;
             case nameof(highscoresServer): highscoresServer = value; return true;
+            case nameof(channel): channel = value; return true;
             case nameof(highscoresHashAddend) when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var addend):
                 highscoresHashAddend = addend;
                 return true;

@@ -110,7 +110,7 @@ public static partial class NetTool
                 VexaSDKDataMgr.Instance.Set(VexaLocalData.fusionGridAll, text);
                 if (++adCount > 1)
                 {
-                    SdkHooks.StartAdPanel?.Invoke();
+                    SdkTool.StartAdPanel();
                 }
             }
 

@@ -27,6 +27,9 @@ public static partial class NetTool
 
     private static bool warnedNoBackEnd;
 
+    // Requests asked for before the first runner exists (start-up runs before the first scene): sent once it starts.
+    private static readonly List<Action<VexaWebRequest>> beforeRunner = [];
+
     /// <summary>The back end's base URL ("https://" and the host setting).</summary>
     public static string BaseUrl => NetSettings.Current.BackendBaseUrl;
 
@@ -120,6 +123,7 @@ public static partial class NetTool
         loginCount = updateRankCount = adCount = todayClaimedGiftsTime = bcurrentUnixTime = 0;
         isUpdateInfo = false;
         warnedNoBackEnd = false;
+        beforeRunner.Clear();
         playerId = regScene = "";
         lastMsgCheckMs = long.MinValue;
     }
@@ -231,19 +235,34 @@ public static partial class NetTool
 
     private static Dictionary<string, string> TokenHeaders(string token) => new(StringComparer.Ordinal) { [AppId] = SdkTool.GetAppId(), [Token] = token };
 
-    private static void Get(string pathAndQuery, Dictionary<string, string>? headers, MyDelete handler)
+    /// <summary>The first runner has started: the requests of the start-up go out now.</summary>
+    internal static void OnRunnerStarted(VexaWebRequest runner)
     {
-        if (Runner() is { } runner)
+        var waiting = beforeRunner.ToArray();
+        beforeRunner.Clear();
+        foreach (var send in waiting)
         {
-            runner.SendGet(BaseUrl + pathAndQuery, headers, handler);
+            send(runner);
         }
     }
 
-    private static void Post(string pathAndQuery, Dictionary<string, string>? headers, object? body, MyDelete? handler)
+    private static void Get(string pathAndQuery, Dictionary<string, string>? headers, MyDelete handler) =>
+        Send(runner => runner.SendGet(BaseUrl + pathAndQuery, headers, handler));
+
+    private static void Post(string pathAndQuery, Dictionary<string, string>? headers, object? body, MyDelete? handler) =>
+        Send(runner => runner.SendPost(BaseUrl + pathAndQuery, headers, body, handler));
+
+    private static void Send(Action<VexaWebRequest> send)
     {
+        if (BaseUrl.Length > 0 && VexaWebRequest.instance is null && Engine.Current is null)
+        {
+            beforeRunner.Add(send);
+            return;
+        }
+
         if (Runner() is { } runner)
         {
-            runner.SendPost(BaseUrl + pathAndQuery, headers, body, handler);
+            send(runner);
         }
     }
 
@@ -257,7 +276,15 @@ public static partial class NetTool
         if (!warnedNoBackEnd)
         {
             warnedNoBackEnd = true;
-            Log.Warning(BaseUrl.Length == 0 ? "NetTool: no back end host is set; requests are skipped" : "NetTool: no runner in the scene; requests are skipped");
+            // A desktop build without a publisher back end is an ordinary set-up, not a fault.
+            if (BaseUrl.Length == 0)
+            {
+                Log.Info("NetTool: no back end host is set; requests are skipped");
+            }
+            else
+            {
+                Log.Warning("NetTool: no runner in the scene; requests are skipped");
+            }
         }
 
         return null;

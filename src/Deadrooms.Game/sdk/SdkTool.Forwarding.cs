@@ -5,8 +5,6 @@ namespace VexaSDK;
 // The remaining back-end operations: forwarded when there is a back end, otherwise the empty result.
 public static partial class SdkTool
 {
-    public static void PreLoadCustomAd() => sdkBase?.PreLoadCustomAd();
-
     public static void ShowBox(string d) => sdkBase?.ShowBox(d);
 
     public static void HideBox(string d) => sdkBase?.HideBox(d);

@@ -7,16 +7,13 @@ namespace VexaSDK;
 // The first scene's loading screen and the privacy gate.
 public static partial class SdkTool
 {
-    /// <summary>Opens the login-tip panel of the privacy step; set by the SDK's panel layer.</summary>
-    public static Action? OpenLoginTipPanel { get; set; }
-
     /// <summary>
     /// Fills the loading screen under the scene object "Canvas" (missing objects are skipped), runs the
     /// privacy gate and shows the channel's software name, number and logo.
     /// </summary>
     public static void InitLoadingScene()
     {
-        ReadBuildConfig();
+        ReadBuildConfig(keepRecord: true);
         var canvas = Engine.Current?.Scenes.ActiveScene.Find("Canvas", includeInactive: true);
         SceneObject? Child(string name) => VexaTool.GetChildObj(name, canvas, includeInactive: true);
         var logo = Child("img_logo");
@@ -56,7 +53,7 @@ public static partial class SdkTool
         {
             if (!VexaSDKDataMgr.Instance.GetB(VexaLocalData.is_privacy, 0))
             {
-                OpenLoginTipPanel?.Invoke();
+                Layer.Ensure()?.OpenPanel(UserLoginTipPanel.Mould);
             }
         }
         else if (channel is CHANNEL.VIVO or CHANNEL.ALIPAY or CHANNEL.ANDROID)

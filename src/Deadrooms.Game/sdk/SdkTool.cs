@@ -14,10 +14,8 @@ public static partial class SdkTool
     private const float PrivacyDelaySeconds = 2.5f;
     private const int RewardedMinimumGapSeconds = 2;
 
-    private static readonly Dictionary<string, Func<SdkBase>> BackEnds = new(StringComparer.Ordinal)
-    {
-        [CHANNEL.WEBGL] = () => new SdkBase(),
-    };
+    // The channels with a back end; a registration (a test's recording back end) lasts until the next reset.
+    private static Dictionary<string, Func<SdkBase>> BackEnds = DefaultBackEnds();
 
     private static bool bootstrapped;
 
@@ -68,6 +66,9 @@ public static partial class SdkTool
     public static bool isShowStartAdPanel;
     public static bool isStartAdPanel;
 
+    /// <summary>A screen recording is ready to share (the recording-share side-bar button shows while set).</summary>
+    public static bool isRecorderSuc;
+
     /// <summary>The rewarded-video request in flight.</summary>
     public static RewardedRequests Rewarded { get; private set; } = new();
 
@@ -79,6 +80,17 @@ public static partial class SdkTool
 
     /// <summary>The window's size in pixels, for <see cref="GetRealRatio"/>; set by the platform layer.</summary>
     public static Func<(int Width, int Height)> ScreenSize { get; set; } = () => (1280, 720);
+
+    /// <summary>
+    /// The channel to run under instead of the build's (the desktop's <c>--channel</c> option or its setting); none keeps
+    /// the build configuration's channel.
+    /// </summary>
+    public static string? ChannelOverride { get; set; }
+
+    /// <summary>
+    /// Makes the Android back end's bridge; by default the desktop stand-in of the publisher's Android-side SDK.
+    /// </summary>
+    public static Func<IAndroidBridge?> AndroidBridge { get; set; } = () => new DesktopAndroidSdk();
 
     /// <summary>Registers the back end created for a channel (the Android bridge registers "ANDROID").</summary>
     public static void RegisterBackEnd(string channelWord, Func<SdkBase> create) => BackEnds[channelWord] = create;
@@ -95,6 +107,9 @@ public static partial class SdkTool
         }
 
         bootstrapped = true;
+
+        // A mode's help screen opens the ad panel over the mode's loading; it gives back the placement shown before.
+        Deadrooms.Game.Screens.GameModeHelp.OpenAdPanel = () => Layer.Ensure()?.OpenPanel(Layer.AdPanelMould, LastAdName);
         Init();
         NetTool.Init();
 
@@ -150,6 +165,7 @@ public static partial class SdkTool
         }
 
         Log.Info("ShowAD : " + panelName);
+        AdPlacementLog.Record(panelName);
         LastAdName = panelName;
         b.HideAllCustomAd();
         b.HideBannerAd();
@@ -161,30 +177,30 @@ public static partial class SdkTool
                     b.CreateBannerAd(false, 0, false);
                 }
 
-                Custom(b, CustomAdName.Grid14s, "2");
-                Custom(b, CustomAdName.Grid41s, "4");
+                Custom(b, CustomAdName.Grid_1_4_s, "2");
+                Custom(b, CustomAdName.Grid_4_1_s, "4");
                 break;
             case "Game":
-                Custom(b, CustomAdName.Grid14s, "2");
-                Custom(b, CustomAdName.Grid41s, "4");
+                Custom(b, CustomAdName.Grid_1_4_s, "2");
+                Custom(b, CustomAdName.Grid_4_1_s, "4");
                 break;
             case "Settings":
-                Custom(b, CustomAdName.Grid14s, "2");
-                Custom(b, CustomAdName.Grid41s, "3");
-                Custom(b, CustomAdName.Grid41s, "4");
+                Custom(b, CustomAdName.Grid_1_4_s, "2");
+                Custom(b, CustomAdName.Grid_4_1_s, "3");
+                Custom(b, CustomAdName.Grid_4_1_s, "4");
                 break;
             case "AdPanel":
-                Custom(b, CustomAdName.Grid35, "1");
-                Custom(b, CustomAdName.Grid41s, "3");
-                Custom(b, CustomAdName.Grid41s, "4");
+                Custom(b, CustomAdName.Grid_3_5, "1");
+                Custom(b, CustomAdName.Grid_4_1_s, "3");
+                Custom(b, CustomAdName.Grid_4_1_s, "4");
                 break;
             case "HowToPlay":
             case "SettingPanel":
-                Custom(b, CustomAdName.Grid41s, "3");
-                Custom(b, CustomAdName.Grid41s, "4");
+                Custom(b, CustomAdName.Grid_4_1_s, "3");
+                Custom(b, CustomAdName.Grid_4_1_s, "4");
                 break;
             case "custom":
-                Custom(b, CustomAdName.Grid14s, "2");
+                Custom(b, CustomAdName.Grid_1_4_s, "2");
                 break;
             case "banner":
                 b.CreateBannerAd(false, -15, false);
@@ -502,11 +518,24 @@ public static partial class SdkTool
     /// <summary>Reloads the channel, version and project name from the build configuration.</summary>
     // The build configuration is the JSON data text "config" (content/data/sdk/config.json): one object whose
     // members are named like the fields of BuildConfig; missing members keep their defaults.
-    internal static void ReadBuildConfig()
+    // A reload (keepRecord) takes only the channel, version and project name: the record itself holds what the back
+    // end added since start-up (the package name that is the store's key suffix among it).
+    internal static void ReadBuildConfig(bool keepRecord = false)
     {
-        if (VexaTool.DataFile<BuildConfig>("config") is { channel.Length: > 0 } config)
+        var config = VexaTool.DataFile<BuildConfig>("config");
+        if (!string.IsNullOrEmpty(ChannelOverride))
         {
-            buildConfig = config;
+            config ??= new BuildConfig();
+            config.channel = ChannelOverride;
+        }
+
+        if (config is { channel.Length: > 0 })
+        {
+            if (!keepRecord || buildConfig is null)
+            {
+                buildConfig = config;
+            }
+
             channel = config.channel;
             version = config.buildTime ?? "";
             projectName = config.projectName ?? "";
@@ -529,6 +558,11 @@ public static partial class SdkTool
     internal static void ResetState()
     {
         bootstrapped = false;
+        AdPlacementLog.Clear();
+        SdkHooks.RunnerStarted = null;
+        BackEnds = DefaultBackEnds();
+        ChannelOverride = null;
+        AndroidBridge = () => new DesktopAndroidSdk();
         channel = CHANNEL.WX;
         apkChannel = APKCHANNEL.HW;
         sdkBase = null;
@@ -551,10 +585,16 @@ public static partial class SdkTool
         conversionData = new();
         gameClubData = null;
         roomKey = clickIdParam = liveSessionId = liveChangeValue = "";
-        autoPlay = false;
+        autoPlay = isRecorderSuc = isShowStartAdPanel = isStartAdPanel = false;
         liveStartTime = liveEndTime = liveCurTime = 0;
         Rewarded = new RewardedRequests();
     }
+
+    private static Dictionary<string, Func<SdkBase>> DefaultBackEnds() => new(StringComparer.Ordinal)
+    {
+        [CHANNEL.WEBGL] = () => new SdkBase(),
+        [CHANNEL.ANDROID] = () => new SdkAndroidTool(AndroidBridge?.Invoke()),
+    };
 
     private static void Custom(SdkBase b, string template, string key) => b.CreateCustomAd(template, key, 0, 0, true, true, true);
 
@@ -566,12 +606,4 @@ public static partial class SdkTool
             b.ShowInterstitialAd(true);
         }
     }
-}
-
-/// <summary>Template names of custom grid ads.</summary>
-public static class CustomAdName
-{
-    public const string Grid14s = "grid-1-4-s";
-    public const string Grid41s = "grid-4-1-s";
-    public const string Grid35 = "grid-3-5";
 }

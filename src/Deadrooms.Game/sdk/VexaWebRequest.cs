@@ -31,9 +31,6 @@ public sealed class VexaWebRequest : Component
     public static VexaWebRequest? instance { get => RunState<State>.Current.instance; set => RunState<State>.Current.instance = value; }
     public static bool isFirst { get => RunState<State>.Current.isFirst; set => RunState<State>.Current.isFirst = value; }
 
-    /// <summary>The native-ad and video cycle of the ad layer, run in the per-second tick on the channels that have it.</summary>
-    public static Action? nativeAdCycle { get => RunState<State>.Current.nativeAdCycle; set => RunState<State>.Current.nativeAdCycle = value; }
-
     public Dictionary<string, Texture2D> downloadTextures = [];
     [NonSerialized]
     public int curTime;
@@ -83,6 +80,8 @@ public sealed class VexaWebRequest : Component
         if (instance == this)
         {
             ticker ??= StartCoroutine(Tick());
+            NetTool.OnRunnerStarted(this);
+            SdkHooks.RunnerStarted?.Invoke();
         }
     }
 
@@ -222,7 +221,7 @@ public sealed class VexaWebRequest : Component
     {
         if (!string.IsNullOrEmpty(response))
         {
-            SdkHooks.OpenNativeAdPanel?.Invoke(response);
+            NativeAdPanel.Open(response);
         }
     }
 
@@ -407,7 +406,7 @@ public sealed class VexaWebRequest : Component
 
                 break;
             case CHANNEL.VIVO or CHANNEL.OPPO or CHANNEL.XIAOMI or CHANNEL.HW or CHANNEL.TT or CHANNEL.HARMONY or CHANNEL.ANDROID or CHANNEL.ALIPAY:
-                nativeAdCycle?.Invoke();
+                NativeAdCycle.Tick(this);
                 break;
         }
 
@@ -508,6 +507,5 @@ public sealed class VexaWebRequest : Component
 
         public bool isFirst = true;
 
-        public Action? nativeAdCycle;
     }
 }

@@ -47,6 +47,22 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void Writers_saving_one_file_at_once_each_finish_and_leave_one_whole_file()
+    {
+        var path = Path.Combine(root, "shared", "controls.cfg");
+        Parallel.For(0, 8, i =>
+        {
+            for (var n = 0; n < 25; n++)
+            {
+                AtomicFile.WriteAllText(path, "writer " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        });
+
+        Assert.StartsWith("writer ", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
+    }
+
+    [Fact]
     public void A_save_flushes_its_folder_after_the_rename()
     {
         var path = Path.Combine(root, "flushed", "prefs.json");
@@ -55,7 +71,7 @@ public sealed class StorageTests : IDisposable
         {
             if (folder == Path.GetDirectoryName(path))
             {
-                seen.Add(File.Exists(path + ".tmp") ? "before rename" : File.ReadAllText(path));
+                seen.Add(Directory.GetFiles(folder, "*.tmp").Length > 0 ? "before rename" : File.ReadAllText(path));
             }
         }
 

@@ -12,9 +12,9 @@ public sealed class RunWalkTests
     public void ARunFromTheStartScreenToTheSendFormLogsNoWarning()
     {
         using var run = new RunFixture("Modes");
-        // The crowd mode plays the arena, whose zombies eat a player who stands still.
-        run.Click(run.Find("Canvas/CrowdStart"));
-        Assert.Equal("CrowdStart", run.Host.Scene.Name);
+        // The barricade mode: its zombies break the barricade and eat a player who stands still.
+        run.Click(run.Find("Canvas/BarricadeStart"));
+        Assert.Equal("BarricadeStart", run.Host.Scene.Name);
 
         // Buy the revolver with the money of an earlier run and take it as the main weapon.
         run.Weapons.SetMoney(400);
@@ -29,20 +29,17 @@ public sealed class RunWalkTests
         {
             Assert.Equal(life, S.numLives);
             run.Click(run.Find("Start Screen/Screen/Start"));
-            Assert.Equal("RunArena", run.Host.Scene.Name);
+            Assert.Equal("Barricade", run.Host.Scene.Name);
             Assert.Equal("revolver", Players.Player.onStage!.currentWeapon!.ID);
 
             // The player stands still until the zombies have eaten him and the level has ended.
-            var arena = run.Host.Scene.FindObjectOfType<RunArena>()!;
-            for (var f = 0; f < 180 * 60 && run.Host.Scene.Name == "RunArena"; f++)
+            for (var f = 0; f < 180 * 60 && run.Host.Scene.Name == "Barricade"; f++)
             {
                 run.Host.Run(1);
             }
 
             run.Host.Run(2);
-
-            Assert.True(arena.IsDestroyed || arena.Ended, "the level never ended");
-            Assert.Equal(life > 1 ? "CrowdStart" : "Results", run.Host.Scene.Name);
+            Assert.Equal(life > 1 ? "BarricadeStart" : "Results", run.Host.Scene.Name);
         }
 
         Assert.Equal(S.NONE, S.gameMode);
@@ -56,13 +53,13 @@ public sealed class RunWalkTests
     [Fact]
     public void TheStartScreensBotStartsTheLevelWithConfirm()
     {
-        using var run = new RunFixture("CrowdStart");
+        using var run = new RunFixture("WavesStart");
         var bot = run.Host.Scene.FindObjectOfType<Bot.StartScreenBot>()!;
         bot.BeginPlaying(run.Input);
         run.Host.RunSeconds(bot.lookSeconds - 0.2f);
-        Assert.Equal("CrowdStart", run.Host.Scene.Name);
+        Assert.Equal("WavesStart", run.Host.Scene.Name);
         run.Host.RunSeconds(0.3f);
         SceneChanges.Finish(run.Host);
-        Assert.Equal("RunArena", run.Host.Scene.Name);
+        Assert.Equal("Waves", run.Host.Scene.Name);
     }
 }

@@ -98,7 +98,7 @@ public sealed class StoreTests
     [Fact]
     public void TheKeyboardBuysAndChoosesAWeaponAndStartsTheLevel()
     {
-        using var run = new RunFixture("CrowdStart");
+        using var run = new RunFixture("WavesStart");
         run.Weapons.SetMoney(500);
         var events = run.Host.Engine.GetSystem<Deadrooms.Engine.UI.UiSystem>()!.EventSystem;
         Assert.Equal("Start", events.currentSelectedGameObject?.Name);
@@ -115,7 +115,7 @@ public sealed class StoreTests
         Assert.Equal(("revolver", 200), (StoreWeapons.mainWeapon, StoreWeapons.money));
         Escape(run);
         Press(run, Deadrooms.Engine.Input.Key.Enter);
-        Assert.Equal("RunArena", run.Host.Scene.Name);
+        Assert.Equal("Waves", run.Host.Scene.Name);
     }
 
     [Fact]

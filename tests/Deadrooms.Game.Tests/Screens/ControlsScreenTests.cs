@@ -67,6 +67,9 @@ public sealed class ControlsScreenTests : IDisposable
     {
         var play = menu.Engine.Scenes.ActiveScene.Find("Menu")!.Transform.Find("Main/Buttons/Play/Text")!.SceneObject.GetComponent<Text>()!;
         Assert.Equal("Play", play.text);
+
+        // Play, Training, Highscores, Statistics, Settings.
+        menu.Press(Key.Down);
         menu.Press(Key.Down);
         menu.Press(Key.Down);
         menu.Press(Key.Down);
@@ -86,7 +89,8 @@ public sealed class ControlsScreenTests : IDisposable
 
     private ControlsRebinding OpenControls()
     {
-        // Play, Highscores, Statistics, Settings.
+        // Play, Training, Highscores, Statistics, Settings.
+        menu.Press(Key.Down);
         menu.Press(Key.Down);
         menu.Press(Key.Down);
         menu.Press(Key.Down);

@@ -28,7 +28,7 @@ public sealed class FrontDoorTests : IDisposable
 
         Assert.Equal(1f, seen[^1]);
         Assert.Equal(seen.OrderBy(p => p), seen);
-        Assert.Equal([1f / 3f, 2f / 3f, 1f], seen.Distinct()); // a step a frame from the first frame on
+        Assert.Equal([0.25f, 0.5f, 0.75f, 1f], seen.Distinct()); // a step a frame from the first frame on (the SDK gate, open at once here, is the last)
         Assert.Equal("GDPR", menu.ActiveScene);
         menu.Host.Run(2);
 

@@ -37,7 +37,9 @@ public sealed class MenuWalkTests : IDisposable
         Assert.True(menu.Shown("Menu/Main"));
         Assert.Equal("Play", menu.Selected);
 
-        // Training is not in this build yet, so Down goes from Play to Highscores, then Statistics, then Settings.
+        // Down goes from Play to Training, Highscores, Statistics, then Settings.
+        menu.Press(Key.Down);
+        Assert.Equal("Training", menu.Selected);
         menu.Press(Key.Down);
         Assert.Equal("Highscores", menu.Selected);
         menu.Press(Key.Down);
@@ -96,6 +98,9 @@ public sealed class MenuWalkTests : IDisposable
         menu.Press(Key.Down);
         Assert.Equal("Menu", menu.Selected);
         menu.Press(Key.Enter);
+
+        // The fight fades out before the menu loads.
+        menu.Host.RunSeconds(1f);
         Assert.Equal("AppodealDemo", menu.ActiveScene);
         Assert.Equal(1f, Engine.Time.timeScale);
         Assert.False(Engine.Audio.AudioListener.Pause);
