@@ -50,6 +50,9 @@ public class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
 
     public ZombieCharacteristic? character;
 
+    /// <inheritdoc />
+    public override string KindName => character?.Name ?? SceneObject.Name;
+
     /// <summary>The flesh material: what counts as a hit on flesh, and what scores.</summary>
     public PhysicsMaterial? materialBody;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
+using Deadrooms.Game.Screens;
 
 namespace Deadrooms.Game.Economy;
 
@@ -17,6 +18,7 @@ public sealed class BarChart : Component
     public Color colorSecondary = new(0.55f, 0.12f, 0.1f, 1f);
     public Color colorAxis = new(0.85f, 0.82f, 0.75f, 0.6f);
     public Color colorText = new(0.95f, 0.9f, 0.78f, 1f);
+    /// <summary>The legends of the two series and <see cref="emptyText"/>: a key of the language tables, or a text as it stands.</summary>
     public string labelPrimary = "";
     public string labelSecondary = "";
 
@@ -105,7 +107,9 @@ public sealed class BarChart : Component
         var lrt = legend.RectTransform;
         lrt.sizeDelta = new Vector2(size.X, margin);
         lrt.anchoredPosition = new Vector2(0f, size.Y / 2f - margin / 2f);
-        legend.SetPlainText(count == 0 ? emptyText : secondary is null || labelSecondary.Length == 0 ? labelPrimary : labelPrimary + "   ▮ " + labelSecondary);
+        legend.SetPlainText(count == 0 ? GameLanguage.TextOrSelf(emptyText)
+            : secondary is null || labelSecondary.Length == 0 ? GameLanguage.TextOrSelf(labelPrimary)
+            : GameLanguage.TextOrSelf(labelPrimary) + "   ▮ " + GameLanguage.TextOrSelf(labelSecondary));
         SetAxis(size);
     }
 

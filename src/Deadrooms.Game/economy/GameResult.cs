@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Deadrooms.Engine;
 using Deadrooms.Engine.UI;
+using Deadrooms.Game.Screens;
 using VexaSDK;
 
 namespace Deadrooms.Game.Economy;
@@ -176,6 +177,10 @@ public sealed class GameResult : Component
                 if (!entry.title)
                 {
                     text.text = "";
+                }
+                else if (entry.titleKey.Length > 0)
+                {
+                    text.text = GameLanguage.Text(entry.titleKey);
                 }
 
                 text.SetPlainText(VexaSDKLangMgr.Instance.GetZH(text.text) + p.value + p.unit);

@@ -283,7 +283,7 @@ public sealed class Highscores : Component
 
         (completed ? onLoadCompleted : onLoadError).Invoke();
         stateLoad?.SetActive(false);
-        showTextServer = ID + "\n" + showTextServer;
+        showTextServer = HighscoresTexts.TableName(ID, russian) + "\n" + showTextServer;
         if (showOnLoad && this.IsAlive())
         {
             Show();

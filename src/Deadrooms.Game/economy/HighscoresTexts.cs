@@ -1,3 +1,4 @@
+using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Assets.Text;
 
 namespace Deadrooms.Game.Economy;
@@ -16,4 +17,14 @@ public static class HighscoresTexts
     public static readonly string[] Keys = [Loading, Unreachable, Down, SendFailed, HtmlError, Empty];
 
     public static string Get(string key, bool russian) => Texts.Get(key, russian ? "ru" : "en");
+
+    /// <summary>
+    /// The player's name of a table: its mode's name in the language tables ("mode.Rooms.name"), else the id as
+    /// it stands, since ids are internal words the player is not meant to read.
+    /// </summary>
+    public static string TableName(string id, bool russian)
+    {
+        var key = "mode." + id + ".name";
+        return AssetLibrary.Current is { } library && library.Texts.Has(key) ? Get(key, russian) : id;
+    }
 }

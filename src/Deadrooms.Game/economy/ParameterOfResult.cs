@@ -12,6 +12,9 @@ public sealed class ParameterOfResult
     /// <summary>The text keeps its label and the value is appended; otherwise the text is emptied first.</summary>
     public bool title;
 
+    /// <summary>When set, the label is this text of the language tables instead of the text's own.</summary>
+    public string titleKey = "";
+
     public Text? text;
     public string unit = "";
 }

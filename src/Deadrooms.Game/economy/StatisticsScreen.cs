@@ -1,6 +1,6 @@
-using System.Globalization;
 using Deadrooms.Engine;
 using Deadrooms.Engine.UI;
+using Deadrooms.Game.Screens;
 
 namespace Deadrooms.Game.Economy;
 
@@ -37,8 +37,7 @@ public sealed class StatisticsScreen : Component
         var runs = StatisticsGame.GetRuns(mode);
         chart?.SetValues(runs);
         var best = runs.Count > 0 ? runs.Max() : 0;
-        modeTitle?.SetPlainText(string.Create(CultureInfo.InvariantCulture,
-            $"{mode}: last {runs.Count} runs · best run {best} · furthest level {StatisticsGame.GetMaxLevel(mode) + 1}"));
+        modeTitle?.SetPlainText(GameLanguage.Format("statistics.mode", HighscoresTexts.TableName(mode, GameLanguage.IsRussian), runs.Count, best, StatisticsGame.GetMaxLevel(mode) + 1));
         for (var i = 0; i < modeButtons.Count; i++)
         {
             if (modeButtons[i] is { } b)
@@ -53,8 +52,7 @@ public sealed class StatisticsScreen : Component
 
     protected override void Start()
     {
-        totals?.SetPlainText(string.Create(CultureInfo.InvariantCulture,
-            $"Best score {StatisticsGame.GetMaxScores()}   ·   money earned ${StatisticsGame.GetTotalMoney()}   ·   zombies killed {StatisticsGame.GetTotalKills()}   ·   played {Played(StatisticsGame.GetTotalTime())}"));
+        totals?.SetPlainText(GameLanguage.Format("statistics.totals", StatisticsGame.GetMaxScores(), StatisticsGame.GetTotalMoney(), StatisticsGame.GetTotalKills(), Played(StatisticsGame.GetTotalTime())));
         for (var i = 0; i < modeButtons.Count; i++)
         {
             var index = i;

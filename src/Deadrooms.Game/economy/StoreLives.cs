@@ -2,6 +2,7 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
 using Deadrooms.Game.Flow.Run;
+using Deadrooms.Game.Screens;
 using VexaSDK;
 
 namespace Deadrooms.Game.Economy;
@@ -29,6 +30,13 @@ public sealed class StoreLives : Component
 
     /// <summary>Shows the toasts on the desktop, where the SDK has no toast of its own.</summary>
     public Text? textToast;
+
+    /// <summary>
+    /// A line on the start screen that says the lives are full when the panel stays shut, since the SDK's toast
+    /// shows nothing without a back end and the panel's own toast is hidden with it. It stays: the lives cannot
+    /// drop before the next level.
+    /// </summary>
+    public Text? textFull;
 
     [NonSerialized]
     private Text? textCost;
@@ -66,6 +74,12 @@ public sealed class StoreLives : Component
         if (SettingsStartGame.numLives >= MaxLives)
         {
             Toast(ToastLimit);
+            if (textFull is not null)
+            {
+                textFull.SetPlainText(GameLanguage.Text("lives.full"));
+                textFull.SceneObject.SetActive(true);
+            }
+
             return;
         }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deadrooms.Engine;
+using Deadrooms.Game.Counters;
 
 namespace Deadrooms.Game.Players;
 
@@ -49,6 +50,7 @@ internal sealed class PlayerScores
         }
 
         addedScore = 0f;
+        var moneyBefore = moneyHits;
         var s = scaleScoresBullet < 1f ? scaleScoresBullet * 2f : scaleScoresBullet;
         float score;
         switch (objectHit?.Name)
@@ -66,6 +68,8 @@ internal sealed class PlayerScores
                 score = s;
                 break;
         }
+
+        RunTally.Earn(moneyHits - moneyBefore);
 
         // Texts are written only when the shown figure changes: a hit of a fraction allocates nothing.
         var money = MathF.Floor(moneyHits);

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Deadrooms.Engine;
+using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Assets.Text;
 using Deadrooms.Game.Economy;
 
@@ -53,4 +55,26 @@ public static class GameLanguage
 
     /// <summary>The text of a key in the language in force.</summary>
     public static string Text(string key) => Texts.Get(key, Code);
+
+    /// <summary>The text of <paramref name="keyOrText"/> when the tables hold it as a key, else the text as written.</summary>
+    public static string TextOrSelf(string keyOrText) =>
+        keyOrText.Length > 0 && AssetLibrary.Current is { } library && library.Texts.Has(keyOrText) ? Text(keyOrText) : keyOrText;
+
+    /// <summary>
+    /// The text of a key with its figures put in ("Wave {0}"), numbers in the invariant culture. A table text
+    /// whose placeholders do not fit is logged and shown as it stands, so a slip in content/text never stops play.
+    /// </summary>
+    public static string Format(string key, params object[] figures)
+    {
+        var text = Text(key);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, figures);
+        }
+        catch (FormatException)
+        {
+            Log.Warning($"Language: the text '{key}' does not take {figures.Length} figures: {text}");
+            return text;
+        }
+    }
 }

@@ -107,24 +107,41 @@ public sealed class FightSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    [InlineData(1920, 1080)]
-    public void TheHudFitsTheWindowWithoutOverlaps(int width, int height)
+    [InlineData(1280, 720, "en")]
+    [InlineData(800, 600, "en")]
+    [InlineData(1920, 1080, "en")]
+    [InlineData(800, 600, "ru")]
+    [InlineData(1280, 720, "ru")]
+    public void TheHudFitsTheWindowWithoutOverlapsInEitherLanguage(int width, int height, string language)
     {
         ResetStatics();
+        Deadrooms.Game.Screens.GameLanguage.Choose(language);
+        try
+        {
+            HudFitsTheWindow(width, height, language);
+        }
+        finally
+        {
+            DeviceLanguage.Override = null;
+        }
+    }
+
+    private static void HudFitsTheWindow(int width, int height, string language)
+    {
         using var store = new SdkStore();
         var painter = new RecordingUiPainter(width, height);
         using var host = OpenFight(seed: 3, new ScriptedInputDevice(), painter);
         host.RunSeconds(4f);
 
-        // Both rewards granted, as the desktop grants them at a click: the HUD says they hold.
+        // Both rewards granted, as the desktop grants them at a click: the HUD says they hold, in the chosen language.
         Players.Player.godMode = true;
         Deadrooms.Game.Combat.WeaponHands.UnlimitFire = true;
         host.Run(1);
         painter.Clear();
         host.Run(1);
-        Assert.Contains("INVINCIBLE", painter.Texts);
+        // The painter records words.
+        Assert.Contains(language == "ru" ? "НЕУЯЗВИМОСТЬ" : "INVINCIBLE", painter.Texts);
+        Assert.Contains(language == "ru" ? "убито:" : "kills", painter.Texts);
 
         var texts = painter.Calls.Where(c => c.Kind == "text" && !string.IsNullOrWhiteSpace(c.Text)).ToList();
         Assert.NotEmpty(texts);
@@ -142,6 +159,47 @@ public sealed class FightSceneTests : IDisposable
                 Assert.False(overlap, $"'{texts[i].Text}' {a} overlaps '{texts[j].Text}' {b}");
             }
         }
+
+        // A change of language during the fight (the pause screen offers it) writes the lines again.
+        Deadrooms.Game.Screens.GameLanguage.Choose(language == "ru" ? "en" : "ru");
+        host.Run(1);
+        painter.Clear();
+        host.Run(1);
+        Assert.Contains(language == "ru" ? "kills" : "убито:", painter.Texts);
+    }
+
+    [Fact]
+    public void ThePauseButtonPausesAndAClickOnItsPlaceOverTheDimmedScreenResumes()
+    {
+        ResetStatics();
+        using var store = new SdkStore();
+        var mouse = new ScriptedInputDevice();
+        using var host = OpenFight(seed: 3, mouse);
+        host.RunSeconds(3f);
+        var buttons = new List<Button>();
+        host.Scene.FindObjectsOfType(buttons);
+        var hudPause = buttons.Single(b => b.Name == "Pause").RectTransform.ScreenRect;
+        var pause = host.Scene.FindObjectOfType<Deadrooms.Game.Screens.GamePause>()!;
+
+        ClickAt(host, mouse, hudPause.x + hudPause.width / 2f, 720f - (hudPause.y + hudPause.height / 2f));
+        Assert.True(pause.IsPaused);
+        ClickAt(host, mouse, hudPause.x + hudPause.width / 2f, 720f - (hudPause.y + hudPause.height / 2f));
+        Assert.False(pause.IsPaused);
+
+        // Anywhere else on the dimmed screen resumes too.
+        ClickAt(host, mouse, hudPause.x + hudPause.width / 2f, 720f - (hudPause.y + hudPause.height / 2f));
+        ClickAt(host, mouse, 640f, 600f);
+        Assert.False(pause.IsPaused);
+    }
+
+    private static void ClickAt(GameHost host, ScriptedInputDevice mouse, float x, float y)
+    {
+        mouse.MousePosition = new System.Numerics.Vector2(x, y);
+        host.Run(1);
+        mouse.SetMouseButton(MouseButton.Left, true);
+        host.Run(1);
+        mouse.SetMouseButton(MouseButton.Left, false);
+        host.Run(2);
     }
 
     [Fact]

@@ -39,8 +39,14 @@ public sealed class LivesStoreTests
 
         run.Click(run.Find("Start Screen/Lives/Box/Close"));
         S.numLives = 3;
+        var full = run.Find("Start Screen/Screen/Lives Full");
+        Assert.False(full.ActiveSelf);
         run.Click(run.Find("Start Screen/Screen/Lives Open"));
         Assert.False(lives.ActiveSelf);
+
+        // The shut panel is said so on the screen itself: the click is not lost without a word.
+        Assert.True(full.ActiveInHierarchy);
+        Assert.Equal("Three lives already: no more to buy", full.GetComponent<Text>()!.text);
     }
 
     private static (Button Second, Button Third) Buttons(RunFixture run) =>

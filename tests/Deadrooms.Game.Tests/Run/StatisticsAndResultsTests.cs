@@ -91,6 +91,31 @@ public sealed class StatisticsAndResultsTests
         Assert.Null(GameResult.GetParametr("scores"));
         var stats = run.Find("Statistics/Chart").GetComponent<BarChart>()!;
         Assert.Equal(1, stats.Count);
+        Assert.Equal("Rooms: last 1 runs · best run 320 · furthest level 2", Text(run, "Statistics/Mode"));
+    }
+
+    [Fact]
+    public void TheResultsAndTheStatisticsSpeakRussianToARussianPlayer()
+    {
+        DeviceLanguage.Override = "ru";
+        try
+        {
+            using var run = new RunFixture();
+            S.ResultGame(kills: 4, scores: 120, money: 30);
+            S.GameOver(true, true);
+            S.GameOver(true, true);
+            S.GameOver(true, true);
+            run.Load("Results");
+            Assert.Equal(("Очки: 120", "Пройдено уровней: 0"), (Text(run, "Results/Scores"), Text(run, "Results/Level")));
+            run.Load("Statistics");
+            Assert.Equal("Комнаты: забегов 1 · лучший 120 · дальний уровень 1", Text(run, "Statistics/Mode"));
+            Assert.StartsWith("Рекорд 120", Text(run, "Statistics/Totals"));
+            Assert.Equal("▮ очки каждого забега, с первого", Text(run, "Statistics/Chart/Legend"));
+        }
+        finally
+        {
+            DeviceLanguage.Override = null;
+        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Deadrooms.Engine;
 using Deadrooms.Engine.Assets;
+using Deadrooms.Engine.UI;
 using Deadrooms.Game.Economy;
 using Deadrooms.Game.Flow;
 using Deadrooms.Game.Flow.Run;
@@ -78,6 +79,108 @@ public sealed class StoreTests
         Assert.Equal(("pistol", "ak12", 1500), (StoreWeapons.mainWeapon, StoreWeapons.backupWeapon, StoreWeapons.money));
         Assert.True(run.Weapons.FindWeapon("ak12")!.isBuyed);
         Assert.False(run.Weapons.FindWeapon("smg")!.isBuyed);
+    }
+
+    [Fact]
+    public void TheStartScreenShowsOnlyTheRowsOfItsModeAndBothWeaponsClearOfTheirLabelsAndSaysWhenThereIsNoBackup()
+    {
+        using var run = new RunFixture();
+        var painter = (RecordingUiPainter)run.Host.Engine.GetSystem<UiSystem>()!.Painter;
+        var noBackup = run.Find("Start Screen/Screen/No Backup");
+        Assert.True(noBackup.ActiveInHierarchy);
+
+        // The rooms have no barricade, and a fresh run leaves no zombies over: neither row stands there empty.
+        Assert.False(run.Find("Start Screen/Screen/Barricade Label").ActiveSelf || run.Find("Start Screen/Screen/Barricade").ActiveSelf);
+        Assert.False(run.Find("Start Screen/Screen/Zombies Label").ActiveSelf || run.Find("Start Screen/Screen/Zombies").ActiveSelf);
+        Assert.False(run.Find("Start Screen/Screen/Backup Weapon").ActiveSelf);
+
+        // The longest gun as main, a short one as backup.
+        var store = run.Weapons;
+        store.SetMoney(5000);
+        run.Click(run.Find("Start Screen/Screen/Store Open"));
+        run.Click(run.Find("Start Screen/Store/Tabs/Rifles"));
+        run.Click(store.FindWeapon("sniper")!);
+        run.Click(run.Find("Start Screen/Store/Select/Box/As Main"));
+        run.Click(run.Find("Start Screen/Store/Tabs/Shotguns"));
+        run.Click(store.FindWeapon("doublebarrel")!);
+        run.Click(run.Find("Start Screen/Store/Select/Box/As Backup"));
+        run.Click(run.Find("Start Screen/Store/Close"));
+        Assert.False(noBackup.ActiveInHierarchy);
+
+        painter.Recording = true;
+        painter.Clear();
+        run.Host.Run(1);
+        painter.Recording = false;
+        var panel = run.Find("Start Screen/Screen/Weapons Panel").GetComponent<RectTransform>()!.ScreenRect;
+        var inPanel = painter.Calls.Where(c => c.Rect.x >= panel.x && c.Rect.Max.X <= panel.Max.X && c.Rect.y >= panel.y && c.Rect.Max.Y <= panel.Max.Y).ToList();
+        var guns = inPanel.Where(c => c.Kind == "sprite").ToList();
+        Assert.Equal(2, guns.Count);
+        foreach (var gun in guns)
+        {
+            foreach (var text in inPanel.Where(c => c.Kind == "text"))
+            {
+                var overlap = gun.Rect.x < text.Rect.Max.X && text.Rect.x < gun.Rect.Max.X && gun.Rect.y < text.Rect.Max.Y && text.Rect.y < gun.Rect.Max.Y;
+                Assert.False(overlap, $"a gun at {gun.Rect} covers '{text.Text}' at {text.Rect}");
+            }
+        }
+    }
+
+    [Fact]
+    public void TheStartScreenItsStoreAndItsLivesStoreSpeakRussianToARussianPlayer()
+    {
+        DeviceLanguage.Override = "ru";
+        try
+        {
+            using var run = new RunFixture();
+            var english = EnglishOnlyTexts();
+            AssertNoEnglish(run, english);
+            run.Click(run.Find("Start Screen/Screen/Store Open"));
+            run.Click(run.Weapons.FindWeapon("pistol")!);
+            AssertNoEnglish(run, english);
+            run.Click(run.Find("Start Screen/Store/Select/Box/Close"));
+            run.Click(run.Find("Start Screen/Store/Close"));
+            run.Click(run.Find("Start Screen/Screen/Lives Open"));
+            AssertNoEnglish(run, english);
+        }
+        finally
+        {
+            DeviceLanguage.Override = null;
+        }
+    }
+
+    // The English texts of the run's tables that differ from their Russian.
+    private static HashSet<string> EnglishOnlyTexts()
+    {
+        var texts = AssetLibrary.Current!.Texts;
+        var keys = new[] { "run.lives", "run.weapons", "run.start", "run.store", "run.hint", "run.title.Rooms", "run.subtitle.Rooms", "store.title", "store.take_main", "store.carried", "store.close", "lives.title", "lives.second", "run.health_full" };
+        return keys.Select(k => texts.Get(k, "en")).ToHashSet();
+    }
+
+    private static void AssertNoEnglish(RunFixture run, HashSet<string> english)
+    {
+        var shown = new List<Text>();
+        run.Host.Scene.FindObjectsOfType(shown);
+        var left = shown.Where(t => t.SceneObject.ActiveInHierarchy && english.Contains(t.text)).Select(t => t.SceneObject.Name + ": " + t.text).ToList();
+        Assert.True(left.Count == 0, string.Join("\n", left));
+    }
+
+    [Theory]
+    [InlineData("RoomsStart")]
+    [InlineData("Modes")]
+    [InlineData("Statistics")]
+    public void TheControlTheKeyboardChoosesWearsTheYellowFrame(string scene)
+    {
+        using var run = new RunFixture(scene);
+        run.Input.SetKey(Engine.Input.Key.Down, true);
+        run.Host.Run(1);
+        run.Input.SetKey(Engine.Input.Key.Down, false);
+        run.Host.Run(3);
+        var selected = run.Host.Engine.GetSystem<UiSystem>()!.EventSystem.currentSelectedGameObject;
+        Assert.NotNull(selected);
+        var frame = run.Host.Scene.FindObjectOfType<Deadrooms.Game.Screens.SelectionFrame>()!.frame!;
+        Assert.True(frame.ActiveInHierarchy);
+        var (around, control) = (frame.GetComponent<RectTransform>()!.ScreenRect, selected.GetComponent<RectTransform>()!.ScreenRect);
+        Assert.True(around.x <= control.x && around.Max.X >= control.Max.X && around.y <= control.y && around.Max.Y >= control.Max.Y, $"frame {around} around {selected.Name} {control}");
     }
 
     [Fact]

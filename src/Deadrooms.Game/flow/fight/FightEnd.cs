@@ -2,6 +2,7 @@ using System.Globalization;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.UI;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Economy;
 using Deadrooms.Game.Players;
@@ -165,6 +166,7 @@ public sealed class FightEnd : Component
     private void OnDeath()
     {
         FightSeconds = Time.time - startTime;
+        RunMarks.Add(RunMarks.GameOver);
         for (var i = 0; i < hideOnDeath.Count; i++)
         {
             if (hideOnDeath[i].IsAlive())
@@ -181,7 +183,7 @@ public sealed class FightEnd : Component
         shown = true;
         var kills = ManagerZombies.kills;
         var wave = waves.IsAlive() ? waves.Number : 1;
-        summaryText?.SetPlainText(string.Create(CultureInfo.InvariantCulture, $"Eaten in wave {wave} · score {Score} · {kills} {(kills == 1 ? "kill" : "kills")}"));
+        summaryText?.SetPlainText(GameLanguage.Format(kills == 1 ? "fight.eaten.one_kill" : "fight.eaten", wave, Score, kills));
         form?.Offer(Score, (int)FightSeconds);
         SetScreens(true);
         inputFrom = Time.unscaledTime + inputGrace;

@@ -4,6 +4,7 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.UI;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Players;
+using Deadrooms.Game.Screens;
 
 namespace Deadrooms.Game.Flow.Fight;
 
@@ -35,6 +36,9 @@ public sealed class FightHud : Component
     private int shownRewards = -1;
 
     [NonSerialized]
+    private int shownLanguage = -1;
+
+    [NonSerialized]
     private int shownWave = -1;
 
     [NonSerialized]
@@ -56,13 +60,20 @@ public sealed class FightHud : Component
             return;
         }
 
+        // A change of language in the pause screen writes every line again.
+        if (shownLanguage != GameLanguage.Serial)
+        {
+            shownLanguage = GameLanguage.Serial;
+            Forget();
+        }
+
         var wave = waves.IsAlive() ? waves.Number : 0;
         var kills = ManagerZombies.kills;
         if (waveText.IsAlive() && (wave != shownWave || kills != shownKills))
         {
             shownWave = wave;
             shownKills = kills;
-            waveText.SetPlainText(string.Create(CultureInfo.InvariantCulture, $"Wave {wave} · {kills} {(kills == 1 ? "kill" : "kills")}"));
+            waveText.SetPlainText(GameLanguage.Format(kills == 1 ? "hud.wave.one_kill" : "hud.wave", wave, kills));
         }
 
         var weapon = player.currentWeapon;
@@ -74,7 +85,7 @@ public sealed class FightHud : Component
                 shownWeapon = weapon.InstanceId;
                 shownMagazine = magazine;
                 var name = weapon.ID.ToUpperInvariant();
-                weaponText.SetPlainText(magazine < 0 ? name + "  reloading" : string.Create(CultureInfo.InvariantCulture, $"{name}  {magazine}/{weapon.magazineMax}"));
+                weaponText.SetPlainText(magazine < 0 ? name + "  " + GameLanguage.Text("hud.reloading") : string.Create(CultureInfo.InvariantCulture, $"{name}  {magazine}/{weapon.magazineMax}"));
             }
         }
 
@@ -84,9 +95,9 @@ public sealed class FightHud : Component
             shownRewards = rewards;
             rewardsText.SetPlainText(rewards switch
             {
-                1 => "INVINCIBLE",
-                2 => "UNLIMITED FIRE",
-                3 => "INVINCIBLE · UNLIMITED FIRE",
+                1 => GameLanguage.Text("hud.invincible"),
+                2 => GameLanguage.Text("hud.unlimited_fire"),
+                3 => GameLanguage.Text("hud.invincible") + " · " + GameLanguage.Text("hud.unlimited_fire"),
                 _ => "",
             });
         }
@@ -99,7 +110,9 @@ public sealed class FightHud : Component
         }
     }
 
-    protected override void OnCloned(Component source)
+    protected override void OnCloned(Component source) => Forget();
+
+    private void Forget()
     {
         shownWave = -1;
         shownKills = -1;

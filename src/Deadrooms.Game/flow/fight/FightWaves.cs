@@ -1,8 +1,10 @@
 using System.Globalization;
 using Deadrooms.Engine;
 using Deadrooms.Engine.UI;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Players;
+using Deadrooms.Game.Screens;
 
 namespace Deadrooms.Game.Flow.Fight;
 
@@ -178,6 +180,7 @@ public sealed class FightWaves : Component
         }
 
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Fight: wave {Number}, {plan.Total} zombies"));
+        RunMarks.Add(RunMarks.Wave, Number.ToString(CultureInfo.InvariantCulture));
     }
 
     private bool WaveCleared()
@@ -199,7 +202,7 @@ public sealed class FightWaves : Component
         titleTimer = 0f;
         if (title.IsAlive())
         {
-            title.SetPlainText(string.Create(CultureInfo.InvariantCulture, $"Wave {Number}"));
+            title.SetPlainText(GameLanguage.Format("hud.wave_title", Number));
             ShowTitle(true);
         }
     }

@@ -119,8 +119,7 @@ public sealed class RunArena : Component
         if (endText is not null)
         {
             endText.SceneObject.SetActive(true);
-            endText.SetPlainText(string.Create(CultureInfo.InvariantCulture,
-                $"{(won ? "Level cleared" : "Eaten")} · +{(int)MathF.Floor(levelScores)} points · +${levelMoney} · {levelKills} kills"));
+            endText.SetPlainText(GameLanguage.Format(won ? "run.level_cleared" : "run.level_lost", (int)MathF.Floor(levelScores), levelMoney, levelKills));
         }
 
         Log.Info(string.Create(CultureInfo.InvariantCulture,

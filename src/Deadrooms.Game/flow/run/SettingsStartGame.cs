@@ -67,6 +67,9 @@ public sealed partial class SettingsStartGame : Component
 
     public Image? imageMainWeapon;
     public Image? imageBackupWeapon;
+
+    /// <summary>Shown in the backup weapon's place while there is none, so the slot does not read as missing art.</summary>
+    public SceneObject? noBackupWeapon;
     public Text? moneyDisplay;
     public Text? gameLevelDisplay;
     public Text? scoresDisplay;
@@ -75,6 +78,15 @@ public sealed partial class SettingsStartGame : Component
     public Text? numLivesText;
     public Text? healthBarricade;
     public Text? numZombies;
+
+    /// <summary>The barricade's row of figures (label and value), shown only where <see cref="showBarricade"/> says the mode has one.</summary>
+    public List<SceneObject> rowBarricade = new();
+
+    /// <summary>Whether this mode has a barricade whose health the screen shows.</summary>
+    public bool showBarricade;
+
+    /// <summary>The row of the zombies left over from the last level (label and value), shown only when some are.</summary>
+    public List<SceneObject> rowZombies = new();
     public Text? statusSaved;
     public List<Image> showImageNumLives = new();
 
@@ -178,9 +190,16 @@ public sealed partial class SettingsStartGame : Component
         {
             Set(healthPlayer, Player.currentHealth);
         }
+        else
+        {
+            // 0 is the full health carried into the next level.
+            healthPlayer?.SetPlainText(GameLanguage.Text("run.health_full"));
+        }
 
         Set(healthBarricade, (int)MathF.Floor(barricadeHealth));
         numZombies?.SetPlainText(leftZombies);
+        ShowRow(rowBarricade, showBarricade);
+        ShowRow(rowZombies, leftZombies.Length > 0);
         ShowWeapons();
     }
 
@@ -390,6 +409,8 @@ public sealed partial class SettingsStartGame : Component
             {
                 imageBackupWeapon.sprite = store.FindWeapon(backup)?.icon;
             }
+
+            noBackupWeapon?.SetActive(!show);
         }
     }
 
@@ -404,6 +425,17 @@ public sealed partial class SettingsStartGame : Component
         if (buttonStartGame is not null)
         {
             Engine.Engine.Current?.GetSystem<UiSystem>()?.EventSystem.SetSelectedGameObject(buttonStartGame.SceneObject);
+        }
+    }
+
+    private static void ShowRow(List<SceneObject> row, bool show)
+    {
+        foreach (var part in row)
+        {
+            if (part.IsAlive())
+            {
+                part.SetActive(show);
+            }
         }
     }
 
