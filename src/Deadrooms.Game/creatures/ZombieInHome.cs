@@ -45,6 +45,9 @@ public partial class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimati
 
     public ZombieCharacteristic? character;
 
+    /// <inheritdoc />
+    public override string KindName => character?.Name ?? SceneObject.Name;
+
     /// <summary>The flesh material: what counts as a hit on flesh, and what scores.</summary>
     public PhysicsMaterial? materialBody;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deadrooms.Engine;
+using Deadrooms.Game.Counters;
 
 namespace Deadrooms.Game.Players;
 
@@ -31,6 +32,7 @@ public sealed partial class Player
         }
 
         addedScore = 0f;
+        var moneyBefore = moneyHits;
         var s = scaleScoresBullet < 1f ? scaleScoresBullet * 2f : scaleScoresBullet;
         float score;
         switch (objectHit?.Name)
@@ -48,6 +50,8 @@ public sealed partial class Player
                 score = s;
                 break;
         }
+
+        RunTally.Earn(moneyHits - moneyBefore);
 
         // Texts are written only when the shown figure changes: a hit of a fraction allocates nothing.
         var money = MathF.Floor(moneyHits);
