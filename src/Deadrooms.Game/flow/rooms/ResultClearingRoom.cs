@@ -15,8 +15,9 @@ namespace Deadrooms.Game.Flow.Rooms;
 /// </summary>
 /// <remarks>
 /// The chosen group is ramped with the run's level as the room mode ramps its rooms (<see cref="ZombiesInRoom.Ramp"/>):
-/// up to <see cref="levelMax"/> its spawn periods shrink and its zombies quicken, its budget grows by up to
-/// <see cref="zombiesMax"/>, and past it each level adds a place on stage. The groups not chosen are deactivated before they start (their zombies would otherwise count as alive) and then
+/// up to <see cref="levelMax"/> its spawn periods shrink and its zombies quicken, its total grows by
+/// <see cref="zombiesMax"/> times the level over <see cref="levelMax"/> (on past it), and past it each level adds a place
+/// on stage. The groups not chosen are deactivated before they start (their zombies would otherwise count as alive) and then
 /// destroyed. The index of the group is stored as "selectedManagerRoom"; the save is written when the room is left.
 /// </remarks>
 public sealed class ResultClearingRoom : Component
@@ -34,7 +35,7 @@ public sealed class ResultClearingRoom : Component
     /// <summary>Level of the run at which the ramp of the room's spawn timing and speed reaches its end.</summary>
     public int levelMax = 15;
 
-    /// <summary>Zombie budget shared out over the chosen group's spawners by the ramp.</summary>
+    /// <summary>Zombies added to the chosen group at <see cref="levelMax"/>, shared out over its spawners by the ramp.</summary>
     public int zombiesMax = 0;
 
     [NonSerialized]
