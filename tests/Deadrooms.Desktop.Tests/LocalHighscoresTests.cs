@@ -8,7 +8,7 @@ namespace Deadrooms.Desktop.Tests;
 public sealed class LocalHighscoresTests
 {
     [Fact]
-    public void An_exchange_asked_before_the_promised_local_server_starts_waits_for_it_and_reaches_it()
+    public void The_promised_local_server_starts_at_the_first_exchange_which_waits_for_it_and_reaches_it()
     {
         var folder = Directory.CreateTempSubdirectory("deadrooms-local-highscores").FullName;
         var previous = NetSettings.Current;
@@ -20,19 +20,24 @@ public sealed class LocalHighscoresTests
             using (var local = LocalHighscores.PromiseIfUnset(folder))
             {
                 Assert.NotNull(local);
+
+                // Frames without an exchange (a fight) start nothing.
+                for (var frame = 0; frame < 3; frame++)
+                {
+                    engine.Frame(1f / 60f);
+                    local.Poll();
+                }
+
+                Assert.False(local.Started);
                 var fields = new List<KeyValuePair<string, string>> { new("version", "1") };
                 IEnumerator exchange = HighscoresExchange.Post("/highscores/version", fields, r => answer = r);
 
-                // The frames of the game: the routine steps once each, the server starts after the first, and the host polls it.
+                // The frames of the game: the routine steps once each (its first step asks for the server), and the host polls it.
                 var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-                for (var frame = 0; exchange.MoveNext() && DateTime.UtcNow < deadline; frame++)
+                while (exchange.MoveNext() && DateTime.UtcNow < deadline)
                 {
+                    Assert.True(local.Started);
                     engine.Frame(1f / 60f);
-                    if (frame == 1)
-                    {
-                        local.Start();
-                    }
-
                     local.Poll();
                     Thread.Sleep(5);
                 }
