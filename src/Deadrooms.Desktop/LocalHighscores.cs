@@ -10,8 +10,9 @@ namespace Deadrooms.Desktop;
 /// Highscores with no setup: when the network settings name no highscores server, the game serves its own
 /// tables on loopback, from the data folder, for as long as it runs. The server is promised before the first scene
 /// loads and started on a worker thread when the first highscores exchange is asked for (it costs about as much time as
-/// everything before the first frame, and tens of megabytes a fight without tables never needs); exchanges wait for
-/// it, and <see cref="Poll"/> hands its address to the game on the main thread.
+/// everything before the first frame, and tens of megabytes a fight without tables never needs; the fight's version
+/// check does not ask for it); exchanges wait for it, and <see cref="Poll"/> hands its address to the game on the main
+/// thread.
 /// </summary>
 public sealed class LocalHighscores : IDisposable
 {
@@ -23,11 +24,8 @@ public sealed class LocalHighscores : IDisposable
     private LocalHighscores(string dataFolder)
     {
         this.dataFolder = dataFolder;
-        HighscoresExchange.ServerStarting = () =>
-        {
-            Start();
-            return !settled;
-        };
+        HighscoresExchange.ServerWanted = Start;
+        HighscoresExchange.ServerStarting = () => starting is not null && !settled;
     }
 
     /// <summary>Whether the server has been asked for (by an exchange or <see cref="Start"/>).</summary>
@@ -88,6 +86,7 @@ public sealed class LocalHighscores : IDisposable
     public void Dispose()
     {
         HighscoresExchange.ServerStarting = null;
+        HighscoresExchange.ServerWanted = null;
         if (starting is null)
         {
             return;

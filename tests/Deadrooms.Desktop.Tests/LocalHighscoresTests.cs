@@ -21,15 +21,20 @@ public sealed class LocalHighscoresTests
             {
                 Assert.NotNull(local);
 
-                // Frames without an exchange (a fight) start nothing.
+                var fields = new List<KeyValuePair<string, string>> { new("version", "1") };
+
+                // Frames of a fight, whose only exchange is the version check, start nothing: the check finds no server.
+                WebRequest? check = null;
+                IEnumerator versionCheck = HighscoresExchange.Post("/highscores/version", fields, r => check = r, startsServer: false);
                 for (var frame = 0; frame < 3; frame++)
                 {
+                    versionCheck.MoveNext();
                     engine.Frame(1f / 60f);
                     local.Poll();
                 }
 
+                Assert.Equal(HighscoresExchange.NoServer, check?.Error);
                 Assert.False(local.Started);
-                var fields = new List<KeyValuePair<string, string>> { new("version", "1") };
                 IEnumerator exchange = HighscoresExchange.Post("/highscores/version", fields, r => answer = r);
 
                 // The frames of the game: the routine steps once each (its first step asks for the server), and the host polls it.
@@ -48,6 +53,7 @@ public sealed class LocalHighscoresTests
             Assert.Equal(WebRequestResult.Success, answer.Result);
             Assert.StartsWith("http://127.0.0.1:", NetSettings.Current.highscoresServer, StringComparison.Ordinal);
             Assert.Null(HighscoresExchange.ServerStarting);
+            Assert.Null(HighscoresExchange.ServerWanted);
         }
         finally
         {
