@@ -22,7 +22,13 @@ public sealed record CommandLine
           --frames N          stop after N frames (headless default 3600, one minute of game time)
           --bot               let the scene's bot play it (in the window or headless)
           --record FILE       write the seed and the input of every frame to FILE
-          --replay FILE       play FILE's input back (its seed and scene; in the window or headless)
+          --replay FILE       play FILE's input back (its seed and scene): in the window under a timeline (pause, step,
+                              speed, seek), or headless
+          --at SECONDS        with --replay in the window: start at that time of the recording
+          --speed X           with --replay in the window: play at 0.25, 0.5, 1, 2, 4 or 8 times the recorded speed
+          --paused            with --replay in the window: start paused
+          --until-game-over   headless: stop at the run's first game over (or after --frames)
+          --stats FILE        headless: write what the run did as JSON (counters, marks, weapons, zombie kinds, money)
           --fps               show frame time and frames per second (F3 toggles it)
           --window WxH        open the window (or lay out a headless run) at W by H pixels (default 1280x720)
           --verbose           print every log line on the terminal (default: warnings and errors; the log file keeps all)
@@ -52,6 +58,18 @@ public sealed record CommandLine
     public string? RecordPath { get; init; }
 
     public string? ReplayPath { get; init; }
+
+    /// <summary>Seconds into the recording the viewer starts at.</summary>
+    public double? ReplayAt { get; init; }
+
+    /// <summary>The viewer's starting speed, one of its speeds.</summary>
+    public float? ReplaySpeed { get; init; }
+
+    public bool ReplayPaused { get; init; }
+
+    public bool UntilGameOver { get; init; }
+
+    public string? StatsPath { get; init; }
 
     public bool ShowFps { get; init; }
 
@@ -165,6 +183,36 @@ public sealed record CommandLine
 
                     o = o with { ReplayPath = replay };
                     break;
+                case "--at":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !double.IsFinite(at) || at < 0)
+                    {
+                        return Fail("--at needs a time in seconds, 0 or more");
+                    }
+
+                    o = o with { ReplayAt = at };
+                    break;
+                case "--speed":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var speed) || Array.IndexOf(ReplayPlayback.Speeds, speed) < 0)
+                    {
+                        return Fail("--speed needs one of 0.25, 0.5, 1, 2, 4, 8");
+                    }
+
+                    o = o with { ReplaySpeed = speed };
+                    break;
+                case "--until-game-over":
+                    o = o with { UntilGameOver = true };
+                    break;
+                case "--stats":
+                    if (Next() is not { Length: > 0 } stats)
+                    {
+                        return Fail("--stats needs a file name");
+                    }
+
+                    o = o with { StatsPath = stats };
+                    break;
+                case "--paused":
+                    o = o with { ReplayPaused = true };
+                    break;
                 case "--headless":
                     o = o with { Headless = true };
                     break;
@@ -213,6 +261,16 @@ public sealed record CommandLine
         if (Bot && ReplayPath is not null)
         {
             return "--bot and --replay cannot be used together: the replay plays the recorded input";
+        }
+
+        if ((ReplayAt is not null || ReplaySpeed is not null || ReplayPaused) && (ReplayPath is null || Headless))
+        {
+            return "--at, --speed and --paused belong to --replay in the window";
+        }
+
+        if ((UntilGameOver || StatsPath is not null) && !Headless)
+        {
+            return "--until-game-over and --stats belong to a headless run";
         }
 
         if (ReplayPath is not null && WindowSize is not null)

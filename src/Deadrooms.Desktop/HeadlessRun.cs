@@ -1,5 +1,6 @@
 using Deadrooms.Engine.Input;
 using Deadrooms.Game;
+using Deadrooms.Game.Counters;
 
 namespace Deadrooms.Desktop;
 
@@ -21,9 +22,15 @@ public static class HeadlessRun
         }
 
         var frames = start.Options.Frames ?? session.ReplayFrames ?? CommandLine.DefaultHeadlessFrames;
-        for (var i = 0; i < frames && !engine.QuitRequested && !QuitSignals.Requested; i++)
+        var untilGameOver = start.Options.UntilGameOver;
+        for (var i = 0; i < frames && !engine.QuitRequested && !QuitSignals.Requested && !(untilGameOver && RunMarks.GameOverFrame is not null); i++)
         {
             engine.Frame(session.NextFrameSeconds(FrameSeconds));
+        }
+
+        if (start.Options.StatsPath is { } stats)
+        {
+            RunStats.Write(stats, engine, start.Scene, start.Seed);
         }
 
         var report = session.Finish(start.Replay?.Host is null or "headless");

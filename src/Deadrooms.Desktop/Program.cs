@@ -4,6 +4,7 @@ using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Flow;
 using Deadrooms.Game.Screens;
 using VexaSDK;
@@ -35,6 +36,8 @@ public static class Program
         }
 
         var clock = Stopwatch.StartNew();
+        // Every desktop run may be recorded (a person's is kept), replayed or reported: the timeline's marks are kept.
+        RunMarks.Keeping = true;
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         using var signals = QuitSignals.Install();
         var paths = UserPaths.FromEnvironment();
@@ -60,12 +63,26 @@ public static class Program
         var scratch = BuildList.UsesScratchData(start.Assets, start.Scene) ? ScratchData.Create(start.Scene) : null;
         var throwAwaySave = options.Headless && scratch is null ? Directory.CreateTempSubdirectory("deadrooms-headless-") : null;
         var data = scratch?.Folder ?? throwAwaySave?.FullName ?? paths.Data;
-        Preferences.Shared = new Preferences(Path.Combine(data, "preferences.json"));
+        if (start.Replay is not null && throwAwaySave is not null)
+        {
+            // A headless replay starts from the save its run started from (the window's viewer does the same itself).
+            RecordedStart.RestorePreferences(start.Replay, throwAwaySave.FullName);
+        }
+        else
+        {
+            Preferences.Shared = new Preferences(Path.Combine(data, "preferences.json"));
+        }
+
         DesktopSettings.Current = DesktopSettings.Load(Path.Combine(paths.Config, DesktopSettings.FileName));
         ShareImage.Folder = paths.Data;
         var controlsPath = ControlSettings.PathIn(paths);
         // A rebinding or a new UI scale is kept at once, not only when the game ends normally.
-        start.Controls.Changed += () => start.Controls.Save(controlsPath);
+        // A replay's bindings are its recording's, never the player's to keep.
+        if (start.Replay is null)
+        {
+            start.Controls.Changed += () => start.Controls.Save(controlsPath);
+        }
+
         // A demonstration scene runs off the network.
         if (scratch is not null)
         {
@@ -82,13 +99,17 @@ public static class Program
         }
         else
         {
-            outcome = WindowRun.Run(start, Path.Combine(paths.Data, "screenshots"), Path.Combine(data, "server"), args);
+            outcome = WindowRun.Run(start, Path.Combine(paths.Data, "screenshots"), Path.Combine(data, "server"), new KeptReplays(data), args);
         }
 
         // What a menu action saves, also when the run was stopped by a signal.
         PlayerPrefsFile.Save();
-        start.Controls.Save(ControlSettings.PathIn(paths));
-        Preferences.Shared.Save();
+        if (start.Replay is null)
+        {
+            start.Controls.Save(ControlSettings.PathIn(paths));
+        }
+
+        Preferences.Shared?.Save();
         scratch?.Dispose();
         throwAwaySave?.Delete(recursive: true);
 
@@ -130,12 +151,18 @@ public static class Program
             return Fail(1, "The content folder was not found next to the executable or above the working directory (or set DEADROOMS_CONTENT).");
         }
 
+        var version = ReplayVersion.Of(contentRoot);
         InputRecording? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
             try
             {
-                replay = InputRecording.Load(replayPath);
+                replay = InputRecording.Load(replayPath, version);
+                if (!options.Headless && replay.EndHash is null)
+                {
+                    // The viewer's timeline and its end check need the whole run; headless, a cut recording still plays.
+                    throw new InvalidDataException($"{replayPath}:{replay.LineCount}: the recording ends without its end line (the run that made it was cut short)");
+                }
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
@@ -183,7 +210,8 @@ public static class Program
             Scene = scene,
             Replay = replay,
             Assets = assets,
-            Controls = ControlSettings.Load(ControlSettings.PathIn(paths)),
+            Controls = replay is null ? ControlSettings.Load(ControlSettings.PathIn(paths)) : RecordedStart.Controls(replay, ControlSettings.Load(ControlSettings.PathIn(paths))),
+            Version = version,
         }, 0);
     }
 }

@@ -29,6 +29,7 @@ public sealed class RunSession : IDisposable
     public RunSession(IInputDevice playerInput, bool bot, InputRecording? recording, string? recordPath, InputRecording header, ControlSettings controls)
     {
         this.recording = recording;
+        RunMarks.Keeping |= recordPath is not null;
         IInputDevice input;
         if (recording is not null)
         {
@@ -57,6 +58,9 @@ public sealed class RunSession : IDisposable
 
     /// <summary>True once a replay has played its last recorded frame.</summary>
     public bool ReplayFinished => replay?.Finished == true;
+
+    /// <summary>The file this run records to, or null.</summary>
+    public string? RecordPath => recorder?.Path;
 
     /// <summary>Frames a replay holds, or null without one.</summary>
     public int? ReplayFrames => recording?.Frames.Count;
@@ -103,7 +107,7 @@ public sealed class RunSession : IDisposable
     public string Finish(bool sameHostAsRecording)
     {
         var hash = StateHasher.Compute(engine ?? throw new InvalidOperationException("the session watched no engine")).ToString();
-        recorder?.Finish(hash);
+        recorder?.Finish(hash, RunMarks.All);
         if (recording is not null && recording.EndHash is null && !QuitSignals.Requested)
         {
             Log.Error($"Replay: the recording has no end line (it was cut short), so the state hash {hash} was not checked");

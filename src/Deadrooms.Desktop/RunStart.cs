@@ -20,18 +20,51 @@ public sealed class RunStart
 
     public required ControlSettings Controls { get; init; }
 
+    /// <summary>The version recordings of this build name (<see cref="ReplayVersion"/>).</summary>
+    public required string Version { get; init; }
+
     public int ScreenWidth => Replay?.ScreenWidth ?? Options.WindowSize?.Width ?? 1280;
 
     public int ScreenHeight => Replay?.ScreenHeight ?? Options.WindowSize?.Height ?? 720;
 
+    /// <summary>The start of watching <paramref name="recording"/> in the same process, with the same content and controls.</summary>
+    public RunStart Watch(InputRecording recording) => new()
+    {
+        Options = Options with { Bot = false, RecordPath = null, ReplayAt = null, ReplaySpeed = null, ReplayPaused = false },
+        Seed = recording.Seed,
+        Scene = recording.Scene,
+        Replay = recording,
+        Assets = Assets,
+        Controls = RecordedStart.Controls(recording, Controls),
+        Version = Version,
+    };
+
+    /// <summary>A new run of the person's own at <paramref name="scene"/> (after watching a replay).</summary>
+    public RunStart Restart(string scene) => new()
+    {
+        Options = Options with { Bot = false, RecordPath = null, Screen = null },
+        Seed = Environment.TickCount,
+        Scene = scene,
+        Assets = Assets,
+        Controls = Controls,
+        Version = Version,
+    };
+
     /// <summary>The header of a recording made by this run.</summary>
-    public InputRecording Header(string host) => new() { Seed = Seed, Scene = Scene, Host = host, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight };
+    public InputRecording Header(string host)
+    {
+        var (preferences, controls) = RecordedStart.Capture(Controls);
+        return new() { Version = Version, Seed = Seed, Scene = Scene, Host = host, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight, Preferences = preferences, Controls = controls };
+    }
 
     /// <summary>Starts a new run of the game over <paramref name="devices"/>, lets the session watch its engine and loads the first scene.</summary>
-    public GameHost Open(GameDevices devices, RunSession session)
+    public GameHost Open(GameDevices devices, RunSession session) => Open(devices, session.Watch);
+
+    /// <summary>Starts a new run of the game over <paramref name="devices"/>; <paramref name="prepare"/> sees its engine before the first scene loads.</summary>
+    public GameHost Open(GameDevices devices, Action<Engine.Engine> prepare)
     {
         var host = GameHost.Build(Seed, devices with { Controls = Controls }, new GameHostOptions { Content = Assets, FrameSeconds = HeadlessRun.FrameSeconds });
-        session.Watch(host.Engine);
+        prepare(host.Engine);
         DesktopSettings.Current.Apply();
         if (Options.Screen is { } screen)
         {

@@ -3,7 +3,10 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Net;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Engine.Input;
 using Deadrooms.Game;
+using Deadrooms.Game.Economy;
+using Deadrooms.Game.Flow;
 using Deadrooms.Game.Screens;
 using Deadrooms.Platform.Raylib;
 using Deadrooms.Platform.Raylib.Audio;
@@ -21,13 +24,14 @@ public static class WindowRun
 {
     private const float LongestFrame = 0.25f;
     private const int PlayScreenshotFrame = 60;
+    private const string MenuScene = "AppodealDemo";
 
     /// <summary>
     /// Opens the window and runs; answers the frames run (none when no window could open or a smoke screenshot
     /// failed) and the report. Window runs serve local highscores from <paramref name="serverFolder"/> when no
     /// server is configured; headless runs stay off the network so their outcome depends on seed and input alone.
     /// </summary>
-    public static RunOutcome Run(RunStart start, string screenshotFolder, string serverFolder, IReadOnlyList<string> args)
+    public static RunOutcome Run(RunStart start, string screenshotFolder, string serverFolder, KeptReplays kept, IReadOnlyList<string> args)
     {
         var options = start.Options;
         using (var probe = DisplayProbe.Open(out var problem))
@@ -65,7 +69,43 @@ public static class WindowRun
             try
             {
                 scenes.Wait();
-                return Play(start, window, screenshotFolder, serverFolder);
+
+                // Watch replay on the results screen ends the run, shows its recording, then opens the main menu.
+                var current = start;
+                while (true)
+                {
+                    if (current.Replay is not null)
+                    {
+                        var watched = View(current, window, screenshotFolder);
+                        if (current == start || window.CloseRequested || QuitSignals.Requested)
+                        {
+                            return watched;
+                        }
+
+                        current = current.Restart(MenuScene);
+                        continue;
+                    }
+
+                    var outcome = Play(current, window, screenshotFolder, serverFolder, kept, out var watch);
+                    if (watch is null)
+                    {
+                        return outcome;
+                    }
+
+                    // The run's save is written before the viewer plays over a copy of the save the run started from.
+                    PlayerPrefsFile.Save();
+                    Preferences.Shared?.Save();
+
+                    try
+                    {
+                        current = current.Watch(InputRecording.Load(watch, current.Version));
+                    }
+                    catch (Exception e) when (e is IOException or InvalidDataException)
+                    {
+                        Log.Error($"Watch replay: {e.Message}");
+                        current = current.Restart(MenuScene);
+                    }
+                }
             }
             finally
             {
@@ -75,23 +115,51 @@ public static class WindowRun
         }
     }
 
-    private static RunOutcome Play(RunStart start, RaylibWindow window, string screenshotFolder, string serverFolder)
+    private static RunOutcome View(RunStart start, RaylibWindow window, string screenshotFolder)
     {
+        using var audio = new RaylibAudioDevice();
+        var device = new RaylibRenderDevice();
+        try
+        {
+            return ReplayViewer.Run(start, window, device, audio, new RaylibUiPainter(device.Fonts, device.Textures), screenshotFolder);
+        }
+        finally
+        {
+            device.Dispose();
+        }
+    }
+
+    // watch: the recording the person asked to watch from the results screen, or null.
+    private static RunOutcome Play(RunStart start, RaylibWindow window, string screenshotFolder, string serverFolder, KeptReplays kept, out string? watch)
+    {
+        watch = null;
         // Promised before the first scene loads, whose screens may ask for tables at once.
         using var highscores = LocalHighscores.PromiseIfUnset(serverFolder);
         var options = start.Options;
         var device = new RaylibRenderDevice();
-        using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, options.RecordPath, start.Header("window"), start.Controls);
+        // A person's run is kept to be watched again; checks and explicit recordings are not.
+        var recordPath = options.RecordPath ?? (options.SmokeFrames is null && options.Frames is null ? kept.Next(DateTime.UtcNow) : null);
+        using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, recordPath, start.Header("window"), start.Controls);
         SdkTool.ScreenSize = () => (window.Width, window.Height);
         var devices = new GameDevices { Input = session.Input, Audio = new RaylibAudioDevice(), Render = device, Painter = new RaylibUiPainter(device.Fonts, device.Textures) };
         using var host = start.Open(devices, session);
         var engine = host.Engine;
         var render = host.Render!;
-        window.ScreenshotRequested += () => render.RequestScreenshot(ScreenshotFiles.NextPath(screenshotFolder, DateTime.Now));
+        void Screenshot() => render.RequestScreenshot(ScreenshotFiles.NextPath(screenshotFolder, DateTime.Now));
+        window.ScreenshotRequested += Screenshot;
+        using var unsubscribe = new Unsubscribe(() => window.ScreenshotRequested -= Screenshot);
         if (!session.BotFound(start.Scene))
         {
             return RunOutcome.Refused;
         }
+
+        var watchAsked = false;
+        if (session.RecordPath is not null && start.Replay is null)
+        {
+            WatchReplay.Viewer = () => watchAsked = true;
+        }
+
+        using var unwire = new Unsubscribe(() => WatchReplay.Viewer = null);
 
         var smoke = options.SmokeFrames;
         var limit = smoke ?? options.Frames ?? (session.ReplayFrames is { } n ? n : long.MaxValue);
@@ -99,7 +167,7 @@ public static class WindowRun
         var shotWritten = shot is null;
         render.ScreenshotTaken += (path, ok) => shotWritten |= ok && path == shot;
         var stats = new FrameStats();
-        for (long frame = 0; frame < limit && !window.CloseRequested && !engine.QuitRequested && !QuitSignals.Requested; frame++)
+        for (long frame = 0; frame < limit && !watchAsked && !window.CloseRequested && !engine.QuitRequested && !QuitSignals.Requested; frame++)
         {
             window.Update(engine, forwardMinimise: start.Replay is null);
             stats.Add(window.FrameSeconds, engine.Profile);
@@ -130,6 +198,7 @@ public static class WindowRun
         }
 
         var report = session.Finish(start.Replay?.Host is null or "window");
+        watch = watchAsked ? session.RecordPath : null;
         if (smoke is not null)
         {
             Log.Info(FormattableString.Invariant($"Smoke ran {engine.Clock.FrameCount} frames at {window.Width}x{window.Height}"));

@@ -64,6 +64,7 @@ public sealed class GameHost : HeadlessHost
         }
 
         var engine = new Engine.Engine(seed);
+        engine.Scenes.SceneLoaded += Counters.RunMarks.OnSceneLoaded;
         AddSystems(engine, devices, options);
         options.Content?.RegisterBuildList(engine.Scenes);
         return new GameHost(engine, options, previous);

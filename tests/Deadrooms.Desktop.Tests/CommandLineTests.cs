@@ -36,6 +36,10 @@ public sealed class CommandLineTests
     [InlineData("--window 100x100", "--window needs a size WIDTHxHEIGHT between 320x240 and 7680x4320, such as 800x600")]
     [InlineData("--window 800x600 --replay b", "--window cannot be used with --replay: the replay keeps the size it was recorded at")]
     [InlineData("--bot --headless --bot", "--bot is given twice")]
+    [InlineData("--replay b --speed 3", "--speed needs one of 0.25, 0.5, 1, 2, 4, 8")]
+    [InlineData("--replay b --at -1", "--at needs a time in seconds, 0 or more")]
+    [InlineData("--paused", "--at, --speed and --paused belong to --replay in the window")]
+    [InlineData("--replay b --headless --speed 2", "--at, --speed and --paused belong to --replay in the window")]
     public void Options_that_cannot_run_are_refused_with_a_reason(string args, string error) =>
         Assert.Equal(error, Parse(args).Error);
 

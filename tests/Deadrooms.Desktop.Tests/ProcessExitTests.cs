@@ -46,6 +46,8 @@ public sealed class ProcessExitTests
 
     [Theory]
     [InlineData("cut", 1, "no end line")]
+    [InlineData("cut-window", 2, "cut.rec:29: the recording ends without its end line")]
+    [InlineData("foreign", 2, "foreign.rec:2: recorded by version 0.0.1 build 0000; this is version ")]
     [InlineData("bot", 2, "this scene has no bot")]
     [InlineData("folder", 2, "does not exist")]
     public void A_run_that_cannot_check_or_start_says_so(string kind, int status, string message)
@@ -54,6 +56,8 @@ public sealed class ProcessExitTests
         string[] args = kind switch
         {
             "cut" => ["--headless", "--replay", CutRecording(game)],
+            "cut-window" => ["--replay", CutRecording(game)],
+            "foreign" => ["--replay", ForeignRecording(game)],
             "bot" => ["--headless", "--scene", "DeadRoom", "--bot", "--frames", "5"],
             _ => ["--headless", "--scene", "Fight", "--frames", "5", "--record", Path.Combine(game.Folder, "no", "such", "x.rec")],
         };
@@ -92,6 +96,17 @@ public sealed class ProcessExitTests
         var cut = Path.Combine(game.Folder, "cut.rec");
         File.WriteAllLines(cut, lines[..^1]);
         return cut;
+    }
+
+    // A whole recording whose version line names another build of the game.
+    private static string ForeignRecording(GameProcess game)
+    {
+        var lines = File.ReadAllLines(CutRecording(game)).ToList();
+        Assert.StartsWith("version ", lines[1]);
+        lines[1] = "version 0.0.1 build 0000";
+        var foreign = Path.Combine(game.Folder, "foreign.rec");
+        File.WriteAllLines(foreign, lines);
+        return foreign;
     }
 
     private static int Kill(int pid, int signal)

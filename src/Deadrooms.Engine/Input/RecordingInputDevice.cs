@@ -6,7 +6,8 @@ namespace Deadrooms.Engine.Input;
 /// Records a run at the input layer: wraps the device the game reads, and at each poll writes what the
 /// device reported (with the frame time the host gave) as a line of an <see cref="InputRecording"/>.
 /// The game reads the recorded snapshot, never the device itself, so a replay sees exactly what the game saw.
-/// The file is flushed every second of frames, so a crash keeps what came before.
+/// The file is flushed every second of frames, so a crash keeps what came before. A new file is readable by its
+/// owner only: it holds whatever the player typed.
 /// </summary>
 public sealed class RecordingInputDevice : SnapshotInputDevice, IDisposable
 {
@@ -27,7 +28,13 @@ public sealed class RecordingInputDevice : SnapshotInputDevice, IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        writer = new StreamWriter(path, append: false, new UTF8Encoding(false)) { NewLine = "\n" };
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        writer = new StreamWriter(path, new UTF8Encoding(false), options) { NewLine = "\n" };
         writer.Write(header.Header());
         Path = path;
     }
@@ -72,8 +79,8 @@ public sealed class RecordingInputDevice : SnapshotInputDevice, IDisposable
         }
     }
 
-    /// <summary>Writes the end line with the run's final state hash and closes the file.</summary>
-    public void Finish(string hash)
+    /// <summary>Writes the timeline's <paramref name="marks"/>, then the end line with the run's final state hash, and closes the file.</summary>
+    public void Finish(string hash, IEnumerable<RecordingMark>? marks = null)
     {
         if (finished)
         {
@@ -83,6 +90,14 @@ public sealed class RecordingInputDevice : SnapshotInputDevice, IDisposable
         finished = true;
         try
         {
+            foreach (var mark in marks ?? [])
+            {
+                if (mark.Frame <= frames)
+                {
+                    writer.Write(mark.ToLine());
+                }
+            }
+
             writer.Write(InputRecording.EndLine(frames, hash));
             writer.Flush();
         }

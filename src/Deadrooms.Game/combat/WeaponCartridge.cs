@@ -351,6 +351,7 @@ public partial class WeaponCartridge : DataAsset
             if (target is not null && (string.IsNullOrEmpty(bullet.tagEntity) || target.CompareTag(bullet.tagEntity)))
             {
                 FightCounters.AddHit();
+                RunTally.Hit(weapon.IsAlive() ? weapon.SceneObject.Name : Name);
                 target.OnHitBullet(hitBullet);
             }
 

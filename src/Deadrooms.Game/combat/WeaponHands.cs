@@ -227,6 +227,7 @@ public sealed class WeaponHands : Component
         }
 
         FightCounters.AddShot();
+        RunTally.Shot(SceneObject.Name);
         // At most one interval carries over, so a long frame never lets two shots leave in one frame.
         pauseShot = Math.Clamp(pauseShot, 0.0, timePauseShot) - timePauseShot;
         recoil = MathF.Min(recoil + recoilSpeed, recoilMax + randomShotAngle);

@@ -35,10 +35,18 @@ public static class FightCounters
     public static void AddHit() => hits++;
 
     /// <summary>Counts a killed zombie.</summary>
-    public static void AddKill() => kills++;
+    public static void AddKill()
+    {
+        kills++;
+        RunMarks.Add(RunMarks.Kill);
+    }
 
     /// <summary>Counts a death of the player.</summary>
-    public static void AddDeath() => deaths++;
+    public static void AddDeath()
+    {
+        deaths++;
+        RunMarks.Add(RunMarks.Death);
+    }
 
     /// <summary>Counts a won level of a run.</summary>
     public static void AddLevel() => levels++;

@@ -46,6 +46,9 @@ public class Entity : Component, IStateHashSource
         }
     }
 
+    /// <summary>What kind of creature this is, as reports count them.</summary>
+    public virtual string KindName => SceneObject.Name;
+
     /// <summary>
     /// True while alive; for the dead only within the hundredth of a second of the death, so that the
     /// rays of the killing shot still treat the body as a target first.
@@ -117,6 +120,7 @@ public class Entity : Component, IStateHashSource
         if (!isDead)
         {
             FightCounters.AddKill();
+            RunTally.Kill(KindName);
         }
 
         isDead = true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Animation;
 using Deadrooms.Engine.Physics;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Flow.Barricade;
 using Deadrooms.Game.Players;
 
@@ -82,6 +83,7 @@ public class ZombieBehaviour : EntityBehaviour
     {
         if (!zombie.isDead && distBarricade.X <= 0f && ZombieBarricade.onStage is { } barricade)
         {
+            RunTally.Blow(zombie.KindName);
             barricade.OnStrikeZombie(zombie.damageStrike);
             return;
         }
@@ -90,6 +92,11 @@ public class ZombieBehaviour : EntityBehaviour
         if (zombie.isDead || player is null || player.isDead || distPlayer.X > ZombieInHome.distStrikeZombie)
         {
             return;
+        }
+
+        if (!Player.godMode)
+        {
+            RunTally.Blow(zombie.KindName);
         }
 
         player.StrikeZombie();

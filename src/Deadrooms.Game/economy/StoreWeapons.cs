@@ -1,6 +1,7 @@
 using System.Globalization;
 using Deadrooms.Engine;
 using Deadrooms.Engine.UI;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Flow;
 
 namespace Deadrooms.Game.Economy;
@@ -235,6 +236,7 @@ public sealed partial class StoreWeapons : Component
         }
 
         money -= cost;
+        RunTally.Spend(cost);
         UpdateMoney();
         return true;
     }

@@ -72,10 +72,24 @@ public sealed class InputRecordingTests
     [InlineData("deadrooms-input 1\nscene A\nframes\ndt=NaN\n", "test.rec:4: 'NaN' is not a finite number")]
     [InlineData("deadrooms-input 1\nscene A\nframes\nm=1,2\n", "test.rec:4: no frame time")]
     [InlineData("deadrooms-input 1\nscene A\nframes\ndt=0.1\nend 2 ab\n", "test.rec:5: the end line must be 'end 1 HASH'")]
+    [InlineData("deadrooms-input 1\nscene A\nframes\ndt=0.1\nmark x kill\nend 1 ab\n", "test.rec:5: a mark must read 'mark FRAME KIND [LABEL]'")]
+    [InlineData("deadrooms-input 1\nscene A\nframes\ndt=0.1\nmark 1 kill\ndt=0.1\n", "test.rec:6: a frame after the marks")]
+    [InlineData("deadrooms-input 1\nseed 1\nversion 0.9 build 00\nscene A\nframes\n", "test.rec:3: recorded by version 0.9 build 00; this is version 1.0 build ff")]
+    [InlineData("deadrooms-input 1\nscene A\nframes\n", "test.rec:3: the recording names no version of the game")]
     public void A_damaged_recording_is_refused_with_its_line(string text, string message)
     {
-        var e = Assert.Throws<InvalidDataException>(() => InputRecording.Read(new StringReader(text), "test.rec"));
+        var e = Assert.Throws<InvalidDataException>(() => InputRecording.Read(new StringReader(text), "test.rec", text.Contains("version", StringComparison.Ordinal) || message.Contains("version", StringComparison.Ordinal) ? "1.0 build ff" : null));
         Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Version_and_marks_survive_the_file()
+    {
+        var header = new InputRecording { Version = "1.0 build ff", Seed = 2, Scene = "Fight" };
+        var text = header.Header() + "dt=0.1\ndt=0.1\n" + new RecordingMark(1, "kill", string.Empty).ToLine() + new RecordingMark(2, "level", "Room 2").ToLine() + InputRecording.EndLine(2, "ab");
+        var read = InputRecording.Read(new StringReader(text), "test.rec", "1.0 build ff");
+        Assert.Equal([new RecordingMark(1, "kill", string.Empty), new RecordingMark(2, "level", "Room 2")], read.Marks);
+        Assert.Equal(("1.0 build ff", 2, "ab"), (read.Version, read.Frames.Count, read.EndHash));
     }
 
     private static string Describe(InputSnapshot s)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.UI;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Economy;
 using Deadrooms.Game.Flow.Rooms;
@@ -133,6 +134,7 @@ public sealed class ZombiesAreaWave : Component
         currentWaveTime = waveTime;
         timerCounter = CounterBlink;
         Log.Info("currentWall:" + currentWall.ToString(CultureInfo.InvariantCulture));
+        RunMarks.Add(RunMarks.Wave, currentWall.ToString(CultureInfo.InvariantCulture));
         var c = Math.Clamp(scaleWall, 0f, 1f);
         for (var i = 0; i < managerZombies.Count; i++)
         {

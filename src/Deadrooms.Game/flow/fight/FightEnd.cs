@@ -2,6 +2,7 @@ using System.Globalization;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.UI;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Economy;
 using Deadrooms.Game.Players;
@@ -165,6 +166,7 @@ public sealed class FightEnd : Component
     private void OnDeath()
     {
         FightSeconds = Time.time - startTime;
+        RunMarks.Add(RunMarks.GameOver);
         for (var i = 0; i < hideOnDeath.Count; i++)
         {
             if (hideOnDeath[i].IsAlive())

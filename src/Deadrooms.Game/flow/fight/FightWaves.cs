@@ -1,6 +1,7 @@
 using System.Globalization;
 using Deadrooms.Engine;
 using Deadrooms.Engine.UI;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Creatures;
 using Deadrooms.Game.Players;
 using Deadrooms.Game.Screens;
@@ -179,6 +180,7 @@ public sealed class FightWaves : Component
         }
 
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Fight: wave {Number}, {plan.Total} zombies"));
+        RunMarks.Add(RunMarks.Wave, Number.ToString(CultureInfo.InvariantCulture));
     }
 
     private bool WaveCleared()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deadrooms.Engine;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Economy;
 using Deadrooms.Game.Effects;
 using Deadrooms.Game.Players;
@@ -120,6 +121,7 @@ public sealed partial class SettingsStartGame
         }
 
         var mode = gameMode;
+        RunMarks.Add(RunMarks.GameOver, mode);
         PlayerPrefsFile.SetInt(mode + RunKeys.ScoresBest, S.scoresBest);
         var seconds = PlayerPrefsFile.GetInt(mode + RunKeys.TimeLives, 0) + (int)MathF.Floor(Time.unscaledTime) - S.markStartTime;
 
