@@ -9,9 +9,10 @@ namespace Deadrooms.Desktop;
 /// <summary>
 /// Highscores with no setup: when the network settings name no highscores server, the game serves its own
 /// tables on loopback, from the data folder, for as long as it runs. The server is promised before the first scene
-/// loads and started on a worker thread once the first frame is on screen (it costs about as much as everything
-/// before that frame); highscores exchanges asked for meanwhile wait for it, and <see cref="Poll"/> hands its address
-/// to the game on the main thread.
+/// loads and started on a worker thread when the first highscores exchange is asked for (it costs about as much time as
+/// everything before the first frame, and tens of megabytes a fight without tables never needs; the fight's version
+/// check does not ask for it); exchanges wait for it, and <see cref="Poll"/> hands its address to the game on the main
+/// thread.
 /// </summary>
 public sealed class LocalHighscores : IDisposable
 {
@@ -23,14 +24,18 @@ public sealed class LocalHighscores : IDisposable
     private LocalHighscores(string dataFolder)
     {
         this.dataFolder = dataFolder;
-        HighscoresExchange.ServerStarting = () => !settled;
+        HighscoresExchange.ServerWanted = Start;
+        HighscoresExchange.ServerStarting = () => starting is not null && !settled;
     }
+
+    /// <summary>Whether the server has been asked for (by an exchange or <see cref="Start"/>).</summary>
+    public bool Started => starting is not null;
 
     /// <summary>Promises the loopback server unless one is configured (null then): exchanges wait for it from now on.</summary>
     public static LocalHighscores? PromiseIfUnset(string dataFolder) =>
         NetSettings.Current.highscoresServer.Length > 0 ? null : new LocalHighscores(dataFolder);
 
-    /// <summary>Starts the server on a worker thread (once).</summary>
+    /// <summary>Starts the server on a worker thread (once); the first exchange asked for calls it.</summary>
     public void Start()
     {
         // The server's warnings and errors (a damaged publisher file replaced, a refused forgery) reach the game's log.
@@ -81,6 +86,7 @@ public sealed class LocalHighscores : IDisposable
     public void Dispose()
     {
         HighscoresExchange.ServerStarting = null;
+        HighscoresExchange.ServerWanted = null;
         if (starting is null)
         {
             return;

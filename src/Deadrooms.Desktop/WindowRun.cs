@@ -192,7 +192,6 @@ public static class WindowRun
             if (frame == 0)
             {
                 Log.Info(FormattableString.Invariant($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started"));
-                highscores?.Start();
             }
 
             highscores?.Poll();

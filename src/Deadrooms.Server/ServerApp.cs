@@ -55,7 +55,10 @@ public static class ServerApp
     public static async Task<WebApplication> BuildAsync(ServerSettings settings, string[] args, int? loopbackPort = null, TimeProvider? clock = null,
         ILoggerProvider? hostLog = null)
     {
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args });
+        // A server inside the game watches no settings file for changes: the watcher alone costs about 100 ms to start
+        // and a thread for as long as the game runs, for a file the local server does not read.
+        var hostArgs = loopbackPort is null ? args : [.. args, "--hostBuilder:reloadConfigOnChange=false"];
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = hostArgs });
         if (hostLog is not null)
         {
             builder.Logging.AddProvider(hostLog);

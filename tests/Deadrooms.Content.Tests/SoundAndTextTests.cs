@@ -31,6 +31,37 @@ public sealed class SoundAndTextTests
     }
 
     [Fact]
+    public void A_loaded_sound_renders_on_first_read_the_samples_of_an_eager_render_bit_for_bit()
+    {
+        const string yaml = """
+            seed: 5
+            voices:
+              - { wave: noise, attack: 0.001, decay: 0.06, sustain: 0.25, release: 0.12, lowPass: 5000, highPass: 300 }
+              - { wave: triangle, frequency: 220, frequencyEnd: 140, attack: 0.002, decay: 0.12, sustain: 0.2, release: 0.15, vibratoRate: 30, vibratoDepth: 0.4, delay: 0.01 }
+            """;
+        var eager = Synthesizer.Render(new SoundPreset
+        {
+            seed = 5,
+            voices =
+            {
+                new SynthVoice { wave = Waveform.Noise, attack = 0.001f, decay = 0.06f, sustain = 0.25f, release = 0.12f, lowPass = 5000, highPass = 300 },
+                new SynthVoice
+                {
+                    wave = Waveform.Triangle, frequency = 220, frequencyEnd = 140, attack = 0.002f, decay = 0.12f, sustain = 0.2f, release = 0.15f,
+                    vibratoRate = 30, vibratoDepth = 0.4f, delay = 0.01f,
+                },
+            },
+        }, "eager");
+        using var folder = new ContentFolder(("sounds/bow.yaml", yaml));
+        var loaded = folder.Library().Load<AudioClip>("sounds/bow.yaml")!;
+
+        // The length is known before anything renders; the samples, when read, are the same bits.
+        Assert.Equal((eager.SampleCount, eager.Length), (loaded.SampleCount, loaded.Length));
+        Assert.Equal(eager.Samples.Select(BitConverter.SingleToInt32Bits), loaded.Samples.Select(BitConverter.SingleToInt32Bits));
+        Assert.Same(loaded.Samples, loaded.Samples);
+    }
+
+    [Fact]
     public void Waveforms_have_their_pitch_and_slide()
     {
         var preset = new SoundPreset { sampleRate = 8000, volume = 1f, voices = { new SynthVoice { wave = Waveform.Square, frequency = 100, attack = 0, decay = 0, sustain = 1, hold = 1, release = 0 } } };

@@ -114,8 +114,12 @@ public sealed class TemplateInstanceTests
             ("scenes/c.yaml", "scene: Sea\nobjects: []\n"));
         var library = folder.Library();
         using var host = new HeadlessHost();
-        Assert.Equal(2, library.RegisterBuildList(host.Engine.Scenes));
-        Assert.Equal((1, 0, -1), (host.Engine.Scenes.SceneCountInBuildSettings, host.Engine.Scenes.IndexOf("A"), host.Engine.Scenes.IndexOf("B")));
+        Assert.Equal(3, library.RegisterBuildList(host.Engine.Scenes));
+        Assert.Equal((2, 0, -1), (host.Engine.Scenes.SceneCountInBuildSettings, host.Engine.Scenes.IndexOf("A"), host.Engine.Scenes.IndexOf("B")));
+
+        // The file's own name is checked when the scene is built; the misnamed one builds nothing.
+        host.Engine.Scenes.LoadSceneNow("C");
+        Assert.Equal(0, host.Scene.RootCount);
 
         host.Engine.Scenes.LoadSceneNow("A");
         var before = host.Scene.Find("One")!;
@@ -125,7 +129,7 @@ public sealed class TemplateInstanceTests
         Assert.NotSame(before, after);
         Assert.False(before.IsAlive());
         Assert.Equal(("Player", 3), (after.Tag, after.GetComponent<Walker>()!.health));
-        Assert.Equal(new[] { "scenes/build.yaml:4: 'scenes/c.yaml' calls its scene 'Sea', not 'C'", "scenes/build.yaml:5: scene file 'scenes/d.yaml' not found" },
+        Assert.Equal(new[] { "scenes/build.yaml:5: scene file 'scenes/d.yaml' not found", "scenes/c.yaml:1: 'scenes/c.yaml' calls its scene 'Sea', not 'C'" },
             library.Errors.Items.Select(e => $"{e.File}:{e.Line}: {e.Message}"));
     }
 }

@@ -8,7 +8,7 @@ namespace Deadrooms.Desktop.Tests;
 public sealed class LocalHighscoresTests
 {
     [Fact]
-    public void An_exchange_asked_before_the_promised_local_server_starts_waits_for_it_and_reaches_it()
+    public void The_promised_local_server_starts_at_the_first_exchange_which_waits_for_it_and_reaches_it()
     {
         var folder = Directory.CreateTempSubdirectory("deadrooms-local-highscores").FullName;
         var previous = NetSettings.Current;
@@ -20,19 +20,29 @@ public sealed class LocalHighscoresTests
             using (var local = LocalHighscores.PromiseIfUnset(folder))
             {
                 Assert.NotNull(local);
+
                 var fields = new List<KeyValuePair<string, string>> { new("version", "1") };
+
+                // Frames of a fight, whose only exchange is the version check, start nothing: the check finds no server.
+                WebRequest? check = null;
+                IEnumerator versionCheck = HighscoresExchange.Post("/highscores/version", fields, r => check = r, startsServer: false);
+                for (var frame = 0; frame < 3; frame++)
+                {
+                    versionCheck.MoveNext();
+                    engine.Frame(1f / 60f);
+                    local.Poll();
+                }
+
+                Assert.Equal(HighscoresExchange.NoServer, check?.Error);
+                Assert.False(local.Started);
                 IEnumerator exchange = HighscoresExchange.Post("/highscores/version", fields, r => answer = r);
 
-                // The frames of the game: the routine steps once each, the server starts after the first, and the host polls it.
+                // The frames of the game: the routine steps once each (its first step asks for the server), and the host polls it.
                 var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-                for (var frame = 0; exchange.MoveNext() && DateTime.UtcNow < deadline; frame++)
+                while (exchange.MoveNext() && DateTime.UtcNow < deadline)
                 {
+                    Assert.True(local.Started);
                     engine.Frame(1f / 60f);
-                    if (frame == 1)
-                    {
-                        local.Start();
-                    }
-
                     local.Poll();
                     Thread.Sleep(5);
                 }
@@ -43,6 +53,7 @@ public sealed class LocalHighscoresTests
             Assert.Equal(WebRequestResult.Success, answer.Result);
             Assert.StartsWith("http://127.0.0.1:", NetSettings.Current.highscoresServer, StringComparison.Ordinal);
             Assert.Null(HighscoresExchange.ServerStarting);
+            Assert.Null(HighscoresExchange.ServerWanted);
         }
         finally
         {

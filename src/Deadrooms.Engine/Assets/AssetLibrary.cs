@@ -444,7 +444,7 @@ public sealed class AssetLibrary
 
         try
         {
-            return Synthesizer.Render(preset, Path.GetFileNameWithoutExtension(path));
+            return Synthesizer.Prepare(preset, Path.GetFileNameWithoutExtension(path));
         }
         catch (ArgumentException e)
         {

@@ -3,6 +3,9 @@ namespace Deadrooms.Engine.Audio;
 /// <summary>A sound as PCM samples in [−1, 1], interleaved by channel.</summary>
 public sealed class AudioClip : EngineObject
 {
+    private readonly float[]? samples;
+    private readonly Lazy<float[]>? pending;
+
     /// <summary>Wraps samples; the array is kept, not copied.</summary>
     public AudioClip(string name, float[] samples, int frequency, int channels = 1)
     {
@@ -12,13 +15,32 @@ public sealed class AudioClip : EngineObject
         }
 
         Name = name;
-        Samples = samples;
+        this.samples = samples;
         Frequency = frequency;
         Channels = channels;
+        SampleCount = samples.Length / channels;
     }
 
-    /// <summary>Interleaved samples.</summary>
-    public float[] Samples { get; }
+    /// <summary>
+    /// A clip whose <paramref name="sampleCount"/> samples per channel are made by <paramref name="render"/> when first read
+    /// (once, on any thread): loading stays cheap, and a clip never played costs neither the time nor the memory.
+    /// </summary>
+    public AudioClip(string name, int sampleCount, Func<float[]> render, int frequency, int channels = 1)
+    {
+        if (frequency <= 0 || channels is < 1 or > 2 || sampleCount < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(frequency), $"Unsupported clip format: {frequency} Hz, {channels} channels, {sampleCount} samples.");
+        }
+
+        Name = name;
+        pending = new Lazy<float[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
+        Frequency = frequency;
+        Channels = channels;
+        SampleCount = sampleCount;
+    }
+
+    /// <summary>Interleaved samples (made now when the clip renders on first use).</summary>
+    public float[] Samples => samples ?? pending!.Value;
 
     /// <summary>Sample rate in Hz.</summary>
     public int Frequency { get; }
@@ -27,7 +49,7 @@ public sealed class AudioClip : EngineObject
     public int Channels { get; }
 
     /// <summary>Samples per channel.</summary>
-    public int SampleCount => Samples.Length / Channels;
+    public int SampleCount { get; }
 
     /// <summary>Length in seconds.</summary>
     public float Length => SampleCount / (float)Frequency;

@@ -53,13 +53,7 @@ public static class BuildList
                 continue;
             }
 
-            var source = new ContentSceneSource(assets, fields.file);
-            if (source.DeclaredName is { } declared && declared != fields.name)
-            {
-                ctx.Error(entry, $"'{fields.file}' calls its scene '{declared}', not '{fields.name}'");
-                continue;
-            }
-
+            var source = new ContentSceneSource(assets, fields.file, fields.name);
             if (fields.inBuild)
             {
                 scenes.Register(fields.name, source);

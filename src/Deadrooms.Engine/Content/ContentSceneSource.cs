@@ -13,17 +13,24 @@ public sealed class ContentSceneSource : ISceneSource
 {
     private readonly AssetLibrary assets;
 
-    public ContentSceneSource(AssetLibrary assets, string path)
+    /// <param name="assets">The library the file is read from.</param>
+    /// <param name="path">The scene file, relative to the content root.</param>
+    /// <param name="listedName">
+    /// The name the build list gives it, checked against the file's own "scene:" when the scene is built (not when it
+    /// is listed: reading every scene file at start-up costs more than the first scene); null checks nothing.
+    /// </param>
+    public ContentSceneSource(AssetLibrary assets, string path, string? listedName = null)
     {
         this.assets = assets;
         Path = path;
+        ListedName = listedName;
     }
 
     /// <summary>The scene file, relative to the content root.</summary>
     public string Path { get; }
 
-    /// <summary>The name written in the file ("scene:"), or null when it has none or cannot be read.</summary>
-    public string? DeclaredName => assets.Parse(Path, out _) is YamlMappingNode map && map.Children.TryGetValue(new YamlScalarNode("scene"), out var n) ? YamlFile.Scalar(n) : null;
+    /// <summary>The name the build list gives the scene, or null.</summary>
+    public string? ListedName { get; }
 
     /// <inheritdoc />
     public void Build(Scene scene)
@@ -49,6 +56,13 @@ public sealed class ContentSceneSource : ISceneSource
             switch (YamlFile.Scalar(k))
             {
                 case "scene":
+                    if (ListedName is not null && YamlFile.Scalar(v) is { } declared && declared != ListedName)
+                    {
+                        // A misnamed file builds nothing, so that the wrong scene never plays under the listed name.
+                        ctx.Error(v, $"'{Path}' calls its scene '{declared}', not '{ListedName}'");
+                        return;
+                    }
+
                     break;
                 case "objects":
                     objects = v;

@@ -24,8 +24,21 @@ public static class HighscoresExchange
     [ProcessWide("the host's wiring to its own server, set and cleared by the host around it")]
     public static Func<bool>? ServerStarting { get; set; }
 
-    public static IEnumerator Post(string url, List<KeyValuePair<string, string>> fields, Action<WebRequest> done)
+    /// <summary>Set by a host that starts its own highscores server only once an exchange asks for it.</summary>
+    [ProcessWide("the host's wiring to its own server, set and cleared by the host around it")]
+    public static Action? ServerWanted { get; set; }
+
+    /// <summary>
+    /// Posts <paramref name="fields"/> to <paramref name="url"/>. <paramref name="startsServer"/> false asks the host's own
+    /// server only when it is already up: a version check has nothing to learn from a server that came with this build.
+    /// </summary>
+    public static IEnumerator Post(string url, List<KeyValuePair<string, string>> fields, Action<WebRequest> done, bool startsServer = true)
     {
+        if (startsServer)
+        {
+            ServerWanted?.Invoke();
+        }
+
         while (ServerStarting?.Invoke() == true)
         {
             yield return null;

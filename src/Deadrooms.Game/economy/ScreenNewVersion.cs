@@ -52,7 +52,7 @@ public sealed class ScreenNewVersion : Component
         buttonOpenURL?.onClick.AddListener(() => ExternalUrl.Open(apkURL));
         buttonOpenGoogle?.onClick.AddListener(() => ExternalUrl.Open(googlePlayURL));
         buttonClose?.onClick.AddListener(Close);
-        StartCoroutine(HighscoresExchange.Post(URL, fields, OnAnswer));
+        StartCoroutine(HighscoresExchange.Post(URL, fields, OnAnswer, startsServer: false));
     }
 
     /// <summary>Resumes the game when the notice stopped it, then removes the notice and this check.</summary>

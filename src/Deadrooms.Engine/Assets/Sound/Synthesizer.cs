@@ -13,10 +13,32 @@ public static class Synthesizer
     public static AudioClip Render(SoundPreset preset, string name)
     {
         Validate(preset);
-        var rate = preset.sampleRate;
+        return new AudioClip(name, RenderSamples(preset, SampleCountOf(preset)), preset.sampleRate);
+    }
+
+    /// <summary>
+    /// The clip of <paramref name="preset"/>, checked now and rendered when its samples are first read: the samples are
+    /// those of <see cref="Render"/>, and loading a scene's sounds costs none of their rendering.
+    /// </summary>
+    /// <exception cref="ArgumentException">The preset has values out of range.</exception>
+    public static AudioClip Prepare(SoundPreset preset, string name)
+    {
+        Validate(preset);
+        var count = SampleCountOf(preset);
+        return new AudioClip(name, count, () => RenderSamples(preset, count), preset.sampleRate);
+    }
+
+    private static int SampleCountOf(SoundPreset preset)
+    {
         var seconds = preset.duration > 0 ? preset.duration : preset.voices.Max(v => v.delay + v.Length);
         seconds = Math.Min(seconds, MaxSeconds);
-        var samples = new float[Math.Max(1, (int)MathF.Ceiling(seconds * rate))];
+        return Math.Max(1, (int)MathF.Ceiling(seconds * preset.sampleRate));
+    }
+
+    private static float[] RenderSamples(SoundPreset preset, int count)
+    {
+        var rate = preset.sampleRate;
+        var samples = new float[count];
         var noise = new SplitMix(preset.seed);
         foreach (var voice in preset.voices)
         {
@@ -28,7 +50,7 @@ public static class Synthesizer
             samples[i] = SoftClip(samples[i] * preset.volume);
         }
 
-        return new AudioClip(name, samples, rate);
+        return samples;
     }
 
     private static void Validate(SoundPreset p)
