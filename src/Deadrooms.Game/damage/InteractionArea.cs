@@ -44,8 +44,11 @@ public sealed class InteractionArea : Component
     /// <summary>Whether the use button keeps its background colour (else it is fully transparent).</summary>
     public bool background = true;
 
-    /// <summary>What using the area does, shown beside the key in the desktop prompt ("Open", "Next corridor").</summary>
-    public string prompt = "Use";
+    /// <summary>
+    /// What using the area does, shown beside the key in the desktop prompt: a key of the language tables
+    /// ("prompt.next_corridor"), or a text shown as written.
+    /// </summary>
+    public string prompt = "prompt.use";
 
     /// <summary>False once a one-time area has been activated.</summary>
     [NonSerialized]

@@ -42,7 +42,7 @@ public sealed class WeaponElementList : Component
             image.sprite = icon;
         }
 
-        name?.SetPlainText(nameFull);
+        name?.SetPlainText(WeaponOfStore.NameShown(id, nameFull));
         properties?.SetPlainText(WeaponOfStore.PropertiesText(damage, magazineSize, speedShot, timeReload));
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
+using Deadrooms.Game.Screens;
 using VexaSDK;
 
 namespace Deadrooms.Game.Economy;
@@ -139,8 +140,16 @@ public sealed class WeaponOfStore : Component
             image.sprite = icon;
         }
 
-        name?.SetPlainText(nameFull);
+        name?.SetPlainText(NameShown(id, nameFull));
         properties?.SetPlainText(PropertiesText(damage, magazineSize, speedShot, timeReload));
+    }
+
+    /// <summary>A weapon's name in the player's language ("weapon." and its id in the tables), else <paramref name="nameFull"/>.</summary>
+    public static string NameShown(string id, string nameFull)
+    {
+        var key = "weapon." + id;
+        var shown = GameLanguage.TextOrSelf(key);
+        return shown == key ? nameFull : shown;
     }
 
     public void SetListenerClick(Action<WeaponOfStore>? listener) => listenerClick = listener;

@@ -5,6 +5,7 @@ using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
 using Deadrooms.Game.Combat;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Damage;
 using Deadrooms.Game.Economy;
 using Deadrooms.Game.Screens;
@@ -24,51 +25,41 @@ namespace Deadrooms.Game.Players;
 /// so a shot leaves along the pose the animators left this frame. <see cref="PlayerMove"/> talks to it
 /// only by the messages "OnStartMove", "OnBeginStrikeLeg" and "OnStrikeLegComplete". What must survive a
 /// scene change (weapons carried, their magazines, the health) lives in the statics, which the run state
-/// saves.
+/// saves. The component holds the authored tuning and runs the order of a blow, a shot and the death; the
+/// aim, the weapon in hand, the health and the earnings are helpers it owns, each with its own state
+/// (<see cref="PlayerAim"/>, <see cref="PlayerWeapons"/>, <see cref="PlayerHealth"/>, <see cref="PlayerScores"/>).
 /// </remarks>
-public sealed partial class Player : Component, IScreenApperancePlayExit
+public sealed class Player : Component, IStateHashSource, IScreenApperancePlayExit
 {
     /// <summary>Told once when the player dies.</summary>
     public delegate void ListenerDeath();
 
-    // Money and score are held multiplied by these; powers of two keep the products exact, so a shown
-    // floor never drops a point to rounding.
-    private const float MoneyMask = 16f;
-    private const float ScoresMask = 64f;
+    /// <summary>Widest aim above or below the horizon, degrees.</summary>
+    public const float AimLimit = 45f;
 
-    /// <summary>Seconds per regenerated point of health.</summary>
-    private const float timeRecoveryHealth = 2f;
+    /// <summary>Seconds a body sway lasts.</summary>
+    public const float SwayTime = 0.4f;
 
-    /// <summary>The player of the current scene.</summary>
-    public static Player? onStage { get => RunState<State>.Current.onStage; set => RunState<State>.Current.onStage = value; }
+    /// <summary>The arm is lowered to this angle during a weapon switch, degrees.</summary>
+    public const float SwitchLowAngle = -80f;
 
-    /// <summary>The mode managers' death listeners; cleared when the player is destroyed.</summary>
-    public static ListenerDeath? listenersDeath { get => RunState<State>.Current.listenersDeath; set => RunState<State>.Current.listenersDeath = value; }
+    /// <summary>The animator state played on death.</summary>
+    public const string StateDeath = "Death";
 
-    /// <summary>Invincible: blows are ignored. Cleared when the player is destroyed.</summary>
-    public static bool godMode { get => RunState<State>.Current.godMode; set => RunState<State>.Current.godMode = value; }
+    /// <summary>Toast shown when invincibility is granted.</summary>
+    public const string ToastInvincible = "进入无敌状态";
 
-    /// <summary>ID of the weapon in hand when the last scene ended.</summary>
-    public static string idLastWeapon { get => RunState<State>.Current.idLastWeapon; set => RunState<State>.Current.idLastWeapon = value; }
+    /// <summary>Name of the head body part: the best-paid hit.</summary>
+    public const string PartHead = "Голова";
 
-    public static string idLastWeaponMain { get => RunState<State>.Current.idLastWeaponMain; set => RunState<State>.Current.idLastWeaponMain = value; }
-    public static string idLastWeaponBackup { get => RunState<State>.Current.idLastWeaponBackup; set => RunState<State>.Current.idLastWeaponBackup = value; }
-    public static int magazinMain { get => RunState<State>.Current.magazinMain; set => RunState<State>.Current.magazinMain = value; }
-    public static int magazinBackup { get => RunState<State>.Current.magazinBackup; set => RunState<State>.Current.magazinBackup = value; }
-
-    /// <summary>Health carried into the next scene; 0 = start with full health.</summary>
-    public static int currentHealth { get => RunState<State>.Current.currentHealth; set => RunState<State>.Current.currentHealth = value; }
-
-    /// <summary>World position of the last death.</summary>
-    public static Vector3 positionDeath { get => RunState<State>.Current.positionDeath; set => RunState<State>.Current.positionDeath = value; }
+    /// <summary>Name of the torso body part.</summary>
+    public const string PartBody = "Тело";
 
     public List<WeaponHands> weapons = new();
 
     /// <summary>Body sway per weapon after a shot.</summary>
     public List<WeaponAxe> rotateBodyShot = new();
 
-    [NonSerialized]
-    public WeaponHands? currentWeapon;
     public WeaponHands? mainWeapon;
     public WeaponHands? backupWeapon;
 
@@ -115,12 +106,6 @@ public sealed partial class Player : Component, IScreenApperancePlayExit
     [NonSerialized]
     public bool isDead;
 
-    [NonSerialized]
-    public float moneyHash;
-
-    [NonSerialized]
-    public float scoresHash;
-
     /// <summary>The pause button (the scene object named "Pause"); found at creation.</summary>
     [NonSerialized]
     public Button? pause;
@@ -132,84 +117,98 @@ public sealed partial class Player : Component, IScreenApperancePlayExit
     public GamePause? gamePause;
 
     [NonSerialized]
-    private int startHealth;
-
-    [NonSerialized]
-    private float speedHealth;
-
-    [NonSerialized]
-    private float startAngleHead;
-
-    [NonSerialized]
     private Animator? animator;
-
-    [NonSerialized]
-    private float angleMouse = 8f;
-
-    [NonSerialized]
-    private Vector3 targetPoint = new(0.98f, 0.17f, 0f);
-
-    [NonSerialized]
-    private float distToAim;
 
     [NonSerialized]
     private Canvas? canvas;
 
+    // The helpers start afresh in every copy: their state is this character's alone.
     [NonSerialized]
-    private AreaDamage? areaEathDeath;
+    private PlayerWeapons hands;
 
     [NonSerialized]
-    private bool triggerShotWeapon;
+    private PlayerAim aim;
 
     [NonSerialized]
-    private float recoil;
+    private PlayerHealth life;
 
     [NonSerialized]
-    private float angle;
+    private PlayerScores earnings;
 
-    [NonSerialized]
-    private float addedScore;
+    public Player()
+    {
+        hands = new PlayerWeapons(this);
+        aim = new PlayerAim(this, hands);
+        life = new PlayerHealth(this);
+        earnings = new PlayerScores(this);
+    }
 
-    [NonSerialized]
-    private float lastScale = 1f;
+    /// <summary>The player of the current scene.</summary>
+    public static Player? onStage { get => RunState<State>.Current.onStage; set => RunState<State>.Current.onStage = value; }
 
-    [NonSerialized]
-    private bool aimEnabled = true;
+    /// <summary>The mode managers' death listeners; cleared when the player is destroyed.</summary>
+    public static ListenerDeath? listenersDeath { get => RunState<State>.Current.listenersDeath; set => RunState<State>.Current.listenersDeath = value; }
+
+    /// <summary>Invincible: blows are ignored. Cleared when the player is destroyed.</summary>
+    public static bool godMode { get => RunState<State>.Current.godMode; set => RunState<State>.Current.godMode = value; }
+
+    /// <summary>ID of the weapon in hand when the last scene ended.</summary>
+    public static string idLastWeapon { get => RunState<State>.Current.idLastWeapon; set => RunState<State>.Current.idLastWeapon = value; }
+
+    public static string idLastWeaponMain { get => RunState<State>.Current.idLastWeaponMain; set => RunState<State>.Current.idLastWeaponMain = value; }
+    public static string idLastWeaponBackup { get => RunState<State>.Current.idLastWeaponBackup; set => RunState<State>.Current.idLastWeaponBackup = value; }
+    public static int magazinMain { get => RunState<State>.Current.magazinMain; set => RunState<State>.Current.magazinMain = value; }
+    public static int magazinBackup { get => RunState<State>.Current.magazinBackup; set => RunState<State>.Current.magazinBackup = value; }
+
+    /// <summary>Health carried into the next scene; 0 = start with full health.</summary>
+    public static int currentHealth { get => RunState<State>.Current.currentHealth; set => RunState<State>.Current.currentHealth = value; }
+
+    /// <summary>World position of the last death.</summary>
+    public static Vector3 positionDeath { get => RunState<State>.Current.positionDeath; set => RunState<State>.Current.positionDeath = value; }
+
+    /// <summary>The weapon in hand.</summary>
+    public WeaponHands? currentWeapon => hands.currentWeapon;
+
+    /// <summary>Money earned in this scene, masked.</summary>
+    public float moneyHash => earnings.moneyHash;
+
+    /// <summary>Score earned in this scene, masked.</summary>
+    public float scoresHash => earnings.scoresHash;
 
     /// <summary>Money earned in this scene.</summary>
     public float moneyHits
     {
-        get => moneyHash / MoneyMask;
-        set => moneyHash = value * MoneyMask;
+        get => earnings.moneyHits;
+        set => earnings.moneyHits = value;
     }
 
     /// <summary>Score earned in this scene.</summary>
     public float scores
     {
-        get => scoresHash / ScoresMask;
-        set => scoresHash = value * ScoresMask;
+        get => earnings.scores;
+        set => earnings.scores = value;
     }
 
     /// <summary>Health at start: the full bar.</summary>
-    public int StartHealth => startHealth;
+    public int StartHealth => life.startHealth;
 
     /// <summary>The aim angle, degrees.</summary>
-    public float AngleMouse => angleMouse;
+    public float AngleMouse => aim.angleMouse;
 
     /// <summary>The aim point in the arm's parent space (x, y) and the aim angle (z).</summary>
-    public Vector3 TargetPoint => targetPoint;
+    public Vector3 TargetPoint => aim.targetPoint;
 
     /// <summary>Distance from the muzzle line to the aim point.</summary>
-    public float DistToAim => distToAim;
+    public float DistToAim => aim.distToAim;
 
     /// <summary>Whether the fire button is held.</summary>
-    public bool TriggerShotWeapon => triggerShotWeapon;
+    public bool TriggerShotWeapon => hands.triggerShotWeapon;
 
     /// <summary>Whether the weapon is in use (false while the arm switches weapons or the leg strikes).</summary>
-    public bool AimEnabled => aimEnabled;
+    public bool AimEnabled => hands.aimEnabled;
 
     /// <summary>Whether a weapon switch animation is running.</summary>
-    public bool IsSwitchingWeapon => timeScaleSwitch != 0f;
+    public bool IsSwitchingWeapon => hands.IsSwitching;
 
     /// <summary>The bone the weapons hang from: the parent of the weapon in hand.</summary>
     public Transform? Arm => currentWeapon.IsAlive() ? currentWeapon.Transform.Parent : null;
@@ -222,6 +221,14 @@ public sealed partial class Player : Component, IScreenApperancePlayExit
         idLastWeaponBackup = string.Empty;
         magazinMain = -1;
         magazinBackup = -1;
+    }
+
+    /// <summary>Health, regeneration and death go into a run's state hash.</summary>
+    public void AddState(StateHash hash)
+    {
+        hash.Add(health);
+        hash.Add(life.speedHealth);
+        hash.Add(isDead);
     }
 
     /// <summary>Plays a clip once on the character's audio source.</summary>
@@ -247,6 +254,160 @@ public sealed partial class Player : Component, IScreenApperancePlayExit
         }
     }
 
+    /// <summary>Aims at the touched point; without data the aim goes to 45 degrees.</summary>
+    public void AimToPoint(PointerEventData? eventData)
+    {
+        if (eventData is null)
+        {
+            aim.AimAtFortyFive();
+            return;
+        }
+
+        aim.AimToScreenPoint(eventData.position);
+    }
+
+    /// <summary>Aims at a screen point (pixels, y up), as a touch of the aiming area does.</summary>
+    public void AimToScreenPoint(Vector2 screenPoint) => aim.AimToScreenPoint(screenPoint);
+
+    /// <summary>Aims at a world point: the angle from the shoulder's muzzle line, clamped to ±<see cref="AimLimit"/>.</summary>
+    public void AimToWorldPoint(Vector2 world) => aim.AimToWorldPoint(world);
+
+    /// <summary>
+    /// Aims along a direction given as an angle above the horizon in front of the character (keys and
+    /// sticks have no point to aim at), clamped to ±<see cref="AimLimit"/>, at <paramref name="distance"/>.
+    /// </summary>
+    public void AimToAngle(float degrees, float distance) => aim.AimToAngle(degrees, distance);
+
+    /// <summary>Turns the arm (and half as far the head) to <paramref name="angle"/> degrees.</summary>
+    public void AimTarget(float angle) => aim.AimTarget(angle);
+
+    /// <summary>Starts a body sway of <paramref name="angleBody"/> degrees: it leans that far halfway and back.</summary>
+    public void AxeStrike(float angleBody) => aim.AxeStrike(angleBody);
+
+    /// <summary>Takes <paramref name="weapon"/> in hand and puts every other weapon away.</summary>
+    public void SelectWeapon(WeaponHands? weapon) => hands.SelectWeapon(weapon);
+
+    /// <summary>Takes the first weapon with that ID.</summary>
+    public void SelectWeapon(string id) => hands.SelectWeapon(hands.FindWeapon(id));
+
+    /// <summary>Makes the weapons with these IDs the main and backup weapon (none when absent) and takes the main one.</summary>
+    public void SelectWeapon(string idMain, string idBackup)
+    {
+        mainWeapon = hands.FindWeapon(idMain);
+        backupWeapon = hands.FindWeapon(idBackup);
+        SelectWeapon(mainWeapon);
+    }
+
+    /// <summary>The backup weapon when the main one is in hand, else the main one.</summary>
+    public void SwitchWeapon()
+    {
+        if (currentWeapon == mainWeapon && backupWeapon.IsAlive())
+        {
+            SelectWeapon(backupWeapon);
+        }
+        else
+        {
+            SelectWeapon(mainWeapon);
+        }
+    }
+
+    public void TakeMainWeapon() => SelectWeapon(mainWeapon);
+
+    public void TakeAdditWeapon()
+    {
+        if (backupWeapon.IsAlive())
+        {
+            SelectWeapon(backupWeapon);
+        }
+    }
+
+    public void ReloadWeapon()
+    {
+        if (currentWeapon.IsAlive())
+        {
+            currentWeapon.StartReload();
+        }
+    }
+
+    /// <summary>The fire button went down.</summary>
+    public void TriggerShotTrue() => hands.TriggerShotTrue();
+
+    /// <summary>The fire button went up.</summary>
+    public void TriggerShotFalse() => hands.triggerShotWeapon = false;
+
+    /// <summary>Puts the weapon in use or out of it (a reloading weapon keeps running) and shows or hides the aiming area.</summary>
+    public void WeaponEnable(bool value) => hands.WeaponEnable(value);
+
+    /// <summary>Lowers the arm and raises it back to the aim; the weapon works again at the end.</summary>
+    public void EffectSelectWeapon() => hands.EffectSelectWeapon();
+
+    /// <summary>A walk starts: facing the other way lowers and raises the arm.</summary>
+    public void OnStartMove()
+    {
+        if (!hands.TurnedSinceLastMove())
+        {
+            return;
+        }
+
+        AimTarget(10f);
+        EffectSelectWeapon();
+        hands.triggerShotWeapon = false;
+    }
+
+    public void OnBeginStrikeLeg() => WeaponEnable(false);
+
+    public void OnStrikeLegComplete() => WeaponEnable(true);
+
+    /// <summary>An interaction area was entered: its use button replaces the kick.</summary>
+    public void OnActiveArea(Component? area) => PlayerWeapons.SetShown(mover?.buttonStrikeLeg?.SceneObject, false);
+
+    /// <summary>An interaction area was left: the kick button comes back.</summary>
+    public void OnInactiveArea(Component? area) => PlayerWeapons.SetShown(mover?.buttonStrikeLeg?.SceneObject, true);
+
+    /// <summary>A zombie's blow lands: a sixth of the full health (on integers), a sway, a sound; death at zero.</summary>
+    public void StrikeZombie()
+    {
+        if (godMode || isDead)
+        {
+            return;
+        }
+
+        AxeStrike(15f);
+        life.TakeBlow();
+        PlaySound(soundDamage);
+
+        if (health == 0 && !godMode)
+        {
+            Death();
+        }
+    }
+
+    /// <summary>A zombie starts eating the dead player: the eating area shows its gore, the eaten sound plays.</summary>
+    public void ZombieBeginEath() => life.BeginEaten();
+
+    /// <summary>Redraws the health bar when the health changed since it was last shown.</summary>
+    public void UpdateIndicatorHealth() => life.UpdateIndicatorHealth();
+
+    /// <summary>Shows the bar at <paramref name="percent"/>: hidden when full, red when empty, yellow near full.</summary>
+    public void UpdateIndicatorHealth(float percent) => life.UpdateIndicatorHealth(percent);
+
+    /// <summary>Asks for a rewarded video; when earned the player is invincible and healed.</summary>
+    public void OnBtnInvincibleClick() => life.AskInvincible();
+
+    /// <summary>
+    /// Scores a bullet hit on <paramref name="objectHit"/>: money and score by the part's name, the ray's
+    /// share <paramref name="scaleScoresBullet"/> doubled below 1, the score scaled by <paramref name="scale"/>
+    /// (0.5 on a corpse). Returns what the creature has left of <paramref name="maxScores"/>.
+    /// </summary>
+    public float AddScoresHits(SceneObject? objectHit, float scaleScoresBullet, float maxScores, float scale) =>
+        earnings.AddScoresHits(objectHit, scaleScoresBullet, maxScores, scale);
+
+    internal void CollectWeapons()
+    {
+        weapons.Clear();
+        SceneObject.GetComponentsInChildren(weapons, includeInactive: true);
+    }
+
     protected override void Awake()
     {
         onStage = this;
@@ -254,13 +415,13 @@ public sealed partial class Player : Component, IScreenApperancePlayExit
         sound ??= GetComponent<AudioSource>();
         animator = GetComponent<Animator>();
         CollectWeapons();
-        areaEathDeath = GetComponentInChildren<AreaDamage>(includeInactive: true);
+        life.areaEathDeath = GetComponentInChildren<AreaDamage>(includeInactive: true);
 
         // A run's store chose the weapons this level starts with.
         if (!string.IsNullOrEmpty(StoreWeapons.mainWeapon))
         {
-            mainWeapon = FindWeapon(StoreWeapons.mainWeapon);
-            backupWeapon = FindWeapon(StoreWeapons.backupWeapon);
+            mainWeapon = hands.FindWeapon(StoreWeapons.mainWeapon);
+            backupWeapon = hands.FindWeapon(StoreWeapons.backupWeapon);
         }
 
         RestoreMagazine(mainWeapon, idLastWeaponMain, ref RunState<State>.Current.magazinMain);
@@ -301,35 +462,28 @@ public sealed partial class Player : Component, IScreenApperancePlayExit
             SelectWeapon(mainWeapon);
         }
 
-        startAngleHead = head is not null ? Transform.NormalizeAngle(head.Rotation) : 0f;
-        startHealth = health;
-        if (currentHealth > 0)
-        {
-            health = Math.Min(currentHealth, startHealth);
-        }
-
-        UpdateIndicatorHealth();
+        aim.TakeRestPose();
+        life.StartScene();
         Log.Info("SpriteWithDamage.sprites.Length:" + SpriteWithDamage.sprites.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         BindControls();
         SdkTool.gameData.GameStart = true;
     }
 
-    protected override void Update() => RecoverHealth();
+    protected override void Update() => life.Recover();
 
     protected override void LateUpdate()
     {
-        if (isDead || !currentWeapon.IsAlive())
+        var weapon = currentWeapon;
+        if (isDead || !weapon.IsAlive())
         {
             return;
         }
 
-        recoil = currentWeapon.GetRecoil(Time.deltaTime);
-        TurnArm(currentWeapon);
-        SwayBody();
-        if (currentWeapon.IsReady(triggerShotWeapon))
+        aim.Pose(weapon);
+        if (weapon.IsReady(hands.triggerShotWeapon))
         {
-            currentWeapon.Shot(distToAim);
-            AxeStrike();
+            weapon.Shot(aim.distToAim);
+            aim.SwayAfterShot(weapon);
         }
     }
 
@@ -370,23 +524,10 @@ public sealed partial class Player : Component, IScreenApperancePlayExit
 
     protected override void OnCloned(Component source)
     {
-        isDead = false;
-        moneyHash = scoresHash = 0f;
-        shownMoney = shownScores = -1f;
-        pause = null;
-        animator = null;
-        canvas = null;
-        areaEathDeath = null;
-        speedHealth = 0f;
-        angleMouse = 8f;
-        targetPoint = new Vector3(0.98f, 0.17f, 0f);
-        triggerShotWeapon = false;
-        lastScale = 1f;
-        aimEnabled = true;
-        oldHealth = -123;
-        weaponSwitch = 0;
-        timeScaleSwitch = timerSwitchWeapon = 0f;
-        angleStrikeAxe = angleDistStrike = 0f;
+        hands = new PlayerWeapons(this);
+        aim = new PlayerAim(this, hands);
+        life = new PlayerHealth(this);
+        earnings = new PlayerScores(this);
     }
 
     private static void RestoreMagazine(WeaponHands? weapon, string lastId, ref int magazin)
@@ -419,12 +560,6 @@ public sealed partial class Player : Component, IScreenApperancePlayExit
         return null;
     }
 
-    private void CollectWeapons()
-    {
-        weapons.Clear();
-        SceneObject.GetComponentsInChildren(weapons, includeInactive: true);
-    }
-
     private void BindControls()
     {
         if (buttonAimShot.IsAlive())
@@ -446,14 +581,53 @@ public sealed partial class Player : Component, IScreenApperancePlayExit
         TriggerShotTrue();
     }
 
-    private void OnAimUp(PointerEventData data) => triggerShotWeapon = false;
+    private void OnAimUp(PointerEventData data) => TriggerShotFalse();
 
-    private void SwitchPauseByAd()
+    // Dies once: the weapon drops, the death plays, the mode managers and the publisher hear of it.
+    private void Death()
     {
-        if (gamePause.IsAlive())
+        if (isDead)
         {
-            gamePause.SwitchPauseByAd();
+            return;
         }
+
+        isDead = true;
+        FightCounters.AddDeath();
+        currentHealth = 0;
+        ResetWeapon();
+        positionDeath = Transform.Position;
+
+        if (mover.IsAlive())
+        {
+            mover.Enabled = false;
+        }
+
+        hands.triggerShotWeapon = false;
+        WeaponEnable(false);
+        if (currentWeapon.IsAlive())
+        {
+            currentWeapon.Enabled = false;
+            currentWeapon.animator?.GotoAndStop(1);
+        }
+
+        PlaySound(soundDeath);
+
+        death.Invoke();
+        if (canvas.IsAlive())
+        {
+            canvas.SceneObject.SetActive(false);
+        }
+
+        AimTarget(0f);
+
+        animator?.Play(StateDeath, 0, 0f);
+        StopAllCoroutines();
+        listenersDeath?.Invoke();
+
+        const int level = 1;
+        Log.Info("curLevel:" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SdkTool.gameData.Level = level;
+        SdkTool.ForeceVideo();
     }
 
     private sealed class State

@@ -4,13 +4,14 @@ using Deadrooms.Engine.Input;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
 using Deadrooms.Game.Damage;
+using Deadrooms.Game.Screens;
 
 namespace Deadrooms.Game.Players;
 
 /// <summary>
 /// The desktop's use prompt: while the player stands in an interaction area and plays with keyboard, mouse or pad
 /// (the on-screen use button is hidden then), a label over the area names the control the Use action is bound to
-/// now and what using it does: "[E] Open".
+/// now and what using it does, in the player's language: "[E]  Enter".
 /// </summary>
 /// <remarks>
 /// The label is rebuilt only when the area, the kind of input or the binding changes. It sits centred on the bottom edge of the
@@ -31,6 +32,9 @@ public sealed class UsePrompt : Component
 
     [NonSerialized]
     private InputSystem? input;
+
+    [NonSerialized]
+    private int shownLanguage;
 
     /// <summary>The text of a control as the prompt names it: "E", "Mouse Right", "Pad East".</summary>
     public static string NameOf(InputBinding binding) => binding.Kind switch
@@ -59,11 +63,12 @@ public sealed class UsePrompt : Component
             return;
         }
 
-        if (area != shownFor || binding != shownBinding)
+        if (area != shownFor || binding != shownBinding || shownLanguage != GameLanguage.Serial)
         {
             shownFor = area;
             shownBinding = binding;
-            label?.SetPlainText("[" + NameOf(binding.Value) + "]  " + area.prompt);
+            shownLanguage = GameLanguage.Serial;
+            label?.SetPlainText("[" + NameOf(binding.Value) + "]  " + GameLanguage.TextOrSelf(area.prompt));
         }
 
         Place(area.ScreenRectangle(camera));

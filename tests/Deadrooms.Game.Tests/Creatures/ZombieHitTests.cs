@@ -71,6 +71,24 @@ public sealed class ZombieHitTests
     }
 
     [Fact]
+    public void CopiesOfOneTemplateKeepTheirOwnHitWoundAndVoiceState()
+    {
+        using var f = new CreaturesFixture();
+        f.StandInPlayer(-10f);
+        var struck = f.Zombie(3f);
+        var other = f.Zombie(8f);
+        f.Fire(1.3f);
+
+        Assert.True(struck.maxScores < 40f);
+        Assert.True(struck.rageIsPlayed);
+        Assert.Equal(40f, other.maxScores);
+        Assert.False(other.rageIsPlayed);
+        Assert.NotEmpty(other.spritesMeat);
+        Assert.All(other.spritesMeat, s => Assert.Same(other.Transform, s.Transform.Root));
+        Assert.Same(other.SceneObject.GetComponent<Engine.Audio.AudioSource>(), other.sound);
+    }
+
+    [Fact]
     public void LegRoundsBreakTheLegsOnceAndABrokenLegScoresNothing()
     {
         using var f = new CreaturesFixture();

@@ -57,6 +57,7 @@ public sealed class MinefieldTests
         run.Host.Run(2);
         Assert.Single(layer.Laid);
         Assert.Equal(1, MineCounts.Get("Barricade", "plain"));
+        Assert.StartsWith("Use (E) lays a mine · 1 in stock · ", layer.prompt!.text);
 
         var mine = layer.Laid[0];
         for (var i = 0; i < 60 * 60 && !mine.Exploded; i++)

@@ -117,6 +117,26 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void ACopyOfAPlayerStartsWithItsOwnAimWeaponAndEarnings()
+    {
+        using var f = new PlayerFixture();
+        f.Player.scores = 5f;
+        f.Player.AimToAngle(30f, 2f);
+
+        var copy = SceneObject.Instantiate(f.Player.SceneObject).GetComponent<Players.Player>()!;
+        f.Host.Run(1);
+        Assert.Equal(0f, copy.scores);
+        Assert.NotSame(f.Player.currentWeapon, copy.currentWeapon);
+        Assert.True(copy.currentWeapon!.Transform.IsChildOf(copy.Transform));
+
+        copy.AimToAngle(-20f, 3f);
+        copy.scores = 1f;
+        Assert.Equal(30f, f.Player.AngleMouse);
+        Assert.Equal(2f, f.Player.DistToAim);
+        Assert.Equal(5f, f.Player.scores);
+    }
+
+    [Fact]
     public void ACreatureWithLittleScoreLeftGivesNoMoreAfterIt()
     {
         using var f = new PlayerFixture();

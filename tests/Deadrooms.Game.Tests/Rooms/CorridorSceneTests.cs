@@ -112,6 +112,33 @@ public sealed class CorridorSceneTests : IDisposable
         Assert.Equal(list, Door.UnescapeList(stored));
     }
 
+    [Theory]
+    [InlineData("ru", "[E]  Войти")]
+    [InlineData("en", "[E]  Enter")]
+    public void TheDoorsPromptNamesTheKeyAndTheActionInThePlayersLanguage(string language, string shown)
+    {
+        Deadrooms.Game.Screens.GameLanguage.Choose(language);
+        try
+        {
+            Open("Corridor1");
+            var target = host!.Scene.Find("Door Ward")!;
+            var player = Players.Player.onStage!;
+            var p = player.Transform.Position;
+            player.Transform.Position = new System.Numerics.Vector3(target.Transform.Position.X, p.Y, p.Z);
+            keys.SetKey(Key.D, true);
+            host.Run(1);
+            keys.SetKey(Key.D, false);
+            host.RunSeconds(0.3f);
+            var label = host.Scene.FindObjectOfType<Players.UsePrompt>()!.label!;
+            Assert.True(label.SceneObject.ActiveInHierarchy);
+            Assert.Equal(shown, label.text);
+        }
+        finally
+        {
+            Deadrooms.Game.Screens.GameLanguage.Choose(Deadrooms.Game.Screens.GameLanguage.Auto);
+        }
+    }
+
     private void Open(string scene)
     {
         host = ContentScene.Open(scene, 3, keys);

@@ -74,6 +74,7 @@ public sealed class StatisticsAndResultsTests
         S.GameOver(true, true);
         run.Load("Results");
 
+        Assert.False(run.Find("No Result/Panel").ActiveSelf);
         Assert.Equal("Score: 320", Text(run, "Results/Scores"));
         Assert.Equal("Kills: 10", Text(run, "Results/Kills"));
         Assert.Equal("Levels cleared: 1", Text(run, "Results/Level"));
@@ -134,6 +135,34 @@ public sealed class StatisticsAndResultsTests
         run.Host.Run(1);
         Assert.True(result.isShowed);
         Assert.Equal(1, button.onClick.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheResultsSceneOutsideARunSaysSoAndLeadsBackToTheMenu(bool byEscape)
+    {
+        using var run = new RunFixture();
+        GameResult.ResetAll();
+        run.Load("Results");
+        run.Host.Run(2);
+        var panel = run.Find("No Result/Panel");
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal("No run has ended yet", Text(run, "No Result/Panel/Box/Title"));
+        if (byEscape)
+        {
+            run.Input.SetKey(Engine.Input.Key.Escape, true);
+            run.Host.Run(1);
+            run.Input.SetKey(Engine.Input.Key.Escape, false);
+            run.Host.Run(2);
+            SceneChanges.Finish(run.Host);
+        }
+        else
+        {
+            run.Click(run.Find("No Result/Panel/Box/Menu"));
+        }
+
+        Assert.Equal("AppodealDemo", run.Host.Scene.Name);
     }
 
     [Fact]

@@ -141,6 +141,29 @@ public sealed class StoreTests
             run.Click(run.Find("Start Screen/Store/Close"));
             run.Click(run.Find("Start Screen/Screen/Lives Open"));
             AssertNoEnglish(run, english);
+
+            // The video badges of the weapons the money does not cover, and the weapons' names in their tabs.
+            run.Click(run.Find("Start Screen/Lives/Box/Close"));
+            run.Click(run.Find("Start Screen/Screen/Store Open"));
+            foreach (var tab in new[] { "Shotguns", "Rifles", "Bows", "Heavy" })
+            {
+                run.Click(run.Find("Start Screen/Store/Tabs/" + tab));
+                AssertNoEnglish(run, english);
+            }
+
+            var start = run.Start;
+            start.statusSaved!.SceneObject.SetActive(false);
+            start.DisplayStatusSave(false);
+            run.Host.RunSeconds(1f);
+            Assert.True(start.statusSaved.SceneObject.ActiveSelf);
+            AssertNoEnglish(run, english);
+
+            run.Load("BarricadeStart");
+            AssertNoEnglish(run, english);
+            run.Click(run.Find("Start Screen/Repair Open"));
+            AssertNoEnglish(run, english);
+            run.Load("CrowdStart");
+            AssertNoEnglish(run, english);
         }
         finally
         {
@@ -152,8 +175,9 @@ public sealed class StoreTests
     private static HashSet<string> EnglishOnlyTexts()
     {
         var texts = AssetLibrary.Current!.Texts;
-        var keys = new[] { "run.lives", "run.weapons", "run.start", "run.store", "run.hint", "run.title.Rooms", "run.subtitle.Rooms", "store.title", "store.take_main", "store.carried", "store.close", "lives.title", "lives.second", "run.health_full" };
-        return keys.Select(k => texts.Get(k, "en")).ToHashSet();
+        var keys = new[] { "run.lives", "run.weapons", "run.start", "run.store", "run.hint", "run.title.Rooms", "run.subtitle.Rooms", "store.title", "store.take_main", "store.carried", "store.close", "lives.title", "lives.second", "run.health_full", "store.video", "run.save_error", "run.minefield", "run.repair", "repair.title", "repair.button" };
+        var weapons = new[] { "pistol", "revolver", "shotgun", "doublebarrel", "ak12", "smg", "sniper", "machinegun", "bow", "crossbow", "flamer", "launcher" };
+        return keys.Concat(weapons.Select(w => "weapon." + w)).Select(k => texts.Get(k, "en")).ToHashSet();
     }
 
     private static void AssertNoEnglish(RunFixture run, HashSet<string> english)

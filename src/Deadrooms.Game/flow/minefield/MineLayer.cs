@@ -4,6 +4,7 @@ using Deadrooms.Engine;
 using Deadrooms.Engine.Input;
 using Deadrooms.Engine.UI;
 using Deadrooms.Game.Flow.Run;
+using Deadrooms.Game.Screens;
 
 namespace Deadrooms.Game.Flow.Minefield;
 
@@ -144,8 +145,7 @@ public sealed class MineLayer : Component
         prompt.SceneObject.SetActive(open);
         if (open)
         {
-            prompt.SetPlainText(string.Create(CultureInfo.InvariantCulture,
-                $"Use (E) lays a mine · {now.Item2} in stock · {now.Item3} places · {now.Item4} s"));
+            prompt.SetPlainText(GameLanguage.Format("mines.prompt", now.Item2, now.Item3, now.Item4));
         }
     }
 }

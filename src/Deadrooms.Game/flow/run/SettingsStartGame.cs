@@ -25,7 +25,6 @@ namespace Deadrooms.Game.Flow.Run;
 public sealed partial class SettingsStartGame : Component
 {
     private const string StatusTick = "✓";
-    private const string StatusError = "Error 1486: Could not execute writing a file to your device";
 
     /// <summary>The mode's name, the prefix of its save keys.</summary>
     public string nameGameMode = "";
@@ -309,7 +308,7 @@ public sealed partial class SettingsStartGame : Component
         }
         else if (!saved)
         {
-            statusSaved.text = StatusError;
+            statusSaved.text = GameLanguage.Text("run.save_error");
         }
         else
         {

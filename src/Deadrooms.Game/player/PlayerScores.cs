@@ -4,26 +4,44 @@ using Deadrooms.Game.Counters;
 
 namespace Deadrooms.Game.Players;
 
-// Money and score earned by hits, by the name of the body part struck.
-public sealed partial class Player
+/// <summary>
+/// The money and score the player earns by hits in this scene, by the name of the body part struck, and
+/// their texts. Both are held multiplied by a mask; powers of two keep the products exact, so a shown floor
+/// never drops a point to rounding.
+/// </summary>
+/// <remarks>Owned by its <see cref="Player"/>, whose texts it writes.</remarks>
+internal sealed class PlayerScores
 {
-    /// <summary>Name of the head body part: the best-paid hit.</summary>
-    public const string PartHead = "Голова";
+    private const float MoneyMask = 16f;
+    private const float ScoresMask = 64f;
 
-    /// <summary>Name of the torso body part.</summary>
-    public const string PartBody = "Тело";
+    private readonly Player player;
 
-    [NonSerialized]
     private float shownMoney = -1f;
-
-    [NonSerialized]
     private float shownScores = -1f;
+    private float addedScore;
 
-    /// <summary>
-    /// Scores a bullet hit on <paramref name="objectHit"/>: money and score by the part's name, the ray's
-    /// share <paramref name="scaleScoresBullet"/> doubled below 1, the score scaled by <paramref name="scale"/>
-    /// (0.5 on a corpse). Returns what the creature has left of <paramref name="maxScores"/>.
-    /// </summary>
+    public PlayerScores(Player player) => this.player = player;
+
+    /// <summary>The money earned, masked.</summary>
+    public float moneyHash;
+
+    /// <summary>The score earned, masked.</summary>
+    public float scoresHash;
+
+    public float moneyHits
+    {
+        get => moneyHash / MoneyMask;
+        set => moneyHash = value * MoneyMask;
+    }
+
+    public float scores
+    {
+        get => scoresHash / ScoresMask;
+        set => scoresHash = value * ScoresMask;
+    }
+
+    /// <summary>See <see cref="Player.AddScoresHits"/>.</summary>
     public float AddScoresHits(SceneObject? objectHit, float scaleScoresBullet, float maxScores, float scale)
     {
         if (maxScores == 0f)
@@ -37,11 +55,11 @@ public sealed partial class Player
         float score;
         switch (objectHit?.Name)
         {
-            case PartHead:
+            case Player.PartHead:
                 moneyHits += 10f * s;
                 score = 5f * s;
                 break;
-            case PartBody:
+            case Player.PartBody:
                 moneyHits += 5f * s;
                 score = 2.5f * s;
                 break;
@@ -55,6 +73,7 @@ public sealed partial class Player
 
         // Texts are written only when the shown figure changes: a hit of a fraction allocates nothing.
         var money = MathF.Floor(moneyHits);
+        var textMoney = player.textMoney;
         if (textMoney.IsAlive() && money != shownMoney)
         {
             shownMoney = money;
@@ -64,6 +83,7 @@ public sealed partial class Player
         addedScore = score * scale;
         scores += addedScore;
         var shown = MathF.Floor(scores);
+        var textScores = player.textScores;
         if (textScores.IsAlive() && shown != shownScores)
         {
             shownScores = shown;

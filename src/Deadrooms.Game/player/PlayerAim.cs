@@ -1,44 +1,59 @@
 using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
-using Deadrooms.Engine.UI;
 using Deadrooms.Game.Combat;
 
 namespace Deadrooms.Game.Players;
 
-// Aiming, the arm's pose each frame, recoil and the body sway.
-public sealed partial class Player
+/// <summary>
+/// Where the player aims, and the pose that follows from it each frame: the arm and head turned to the aim,
+/// recoil shared out over arm, head and torso, the arm's drop and rise during a reload, and the torso's sway
+/// after blows and heavy shots.
+/// </summary>
+/// <remarks>Owned by its <see cref="Player"/>, whose bones and weapon in hand it poses.</remarks>
+internal sealed class PlayerAim
 {
-    /// <summary>Widest aim above or below the horizon, degrees.</summary>
-    public const float AimLimit = 45f;
+    private readonly Player player;
+    private readonly PlayerWeapons hands;
 
-    /// <summary>Seconds a body sway lasts.</summary>
-    public const float SwayTime = 0.4f;
-
-    [NonSerialized]
+    private float recoil;
+    private float angle;
+    private float startAngleHead;
     private float angleStrikeAxe;
-
-    [NonSerialized]
     private float angleDistStrike;
 
-    /// <summary>Aims at the touched point; without data the aim goes to 45 degrees.</summary>
-    public void AimToPoint(PointerEventData? eventData)
+    public PlayerAim(Player player, PlayerWeapons hands)
     {
-        if (eventData is null)
-        {
-            targetPoint = new Vector3(1f, -1f, 45f);
-            angleMouse = targetPoint.Z;
-            return;
-        }
-
-        AimToScreenPoint(eventData.position);
+        this.player = player;
+        this.hands = hands;
     }
 
-    /// <summary>Aims at a screen point (pixels, y up), as a touch of the aiming area does.</summary>
+    /// <summary>The aim angle, degrees.</summary>
+    public float angleMouse = 8f;
+
+    /// <summary>The aim point in the arm's parent space (x, y) and the aim angle (z).</summary>
+    public Vector3 targetPoint = new(0.98f, 0.17f, 0f);
+
+    /// <summary>Distance from the muzzle line to the aim point.</summary>
+    public float distToAim;
+
+    /// <summary>The head's rest angle, taken before the first frame.</summary>
+    public void TakeRestPose()
+    {
+        var head = player.head;
+        startAngleHead = head is not null ? Transform.NormalizeAngle(head.Rotation) : 0f;
+    }
+
+    public void AimAtFortyFive()
+    {
+        targetPoint = new Vector3(1f, -1f, 45f);
+        angleMouse = targetPoint.Z;
+    }
+
     public void AimToScreenPoint(Vector2 screenPoint)
     {
         var camera = Camera.main;
-        if (Enabled && currentWeapon.IsAlive() && camera.IsAlive())
+        if (player.Enabled && hands.currentWeapon.IsAlive() && camera.IsAlive())
         {
             var world = camera.ScreenToWorldPoint(new Vector3(screenPoint, 0f));
             AimToWorldPoint(new Vector2(world.X, world.Y));
@@ -47,11 +62,10 @@ public sealed partial class Player
         angleMouse = targetPoint.Z;
     }
 
-    /// <summary>Aims at a world point: the angle from the shoulder's muzzle line, clamped to ±<see cref="AimLimit"/>.</summary>
     public void AimToWorldPoint(Vector2 world)
     {
-        var weapon = currentWeapon;
-        var arm = Arm;
+        var weapon = hands.currentWeapon;
+        var arm = player.Arm;
         if (!weapon.IsAlive() || arm is null)
         {
             return;
@@ -61,33 +75,28 @@ public sealed partial class Player
         var local = space.InverseTransformPoint(world);
         var v = new Vector2(local.X - arm.LocalPosition.X, local.Y - (arm.LocalPosition.Y + weapon.bolt.Y));
         distToAim = v.Length();
-        var degrees = Math.Clamp(MathF.Atan2(v.Y, v.X) * (180f / MathF.PI), -AimLimit, AimLimit);
+        var degrees = Math.Clamp(MathF.Atan2(v.Y, v.X) * (180f / MathF.PI), -Player.AimLimit, Player.AimLimit);
         targetPoint = new Vector3(v, degrees);
         angleMouse = degrees;
     }
 
-    /// <summary>
-    /// Aims along a direction given as an angle above the horizon in front of the character (keys and
-    /// sticks have no point to aim at), clamped to ±<see cref="AimLimit"/>, at <paramref name="distance"/>.
-    /// </summary>
     public void AimToAngle(float degrees, float distance)
     {
-        if (!Enabled || !currentWeapon.IsAlive())
+        if (!player.Enabled || !hands.currentWeapon.IsAlive())
         {
             return;
         }
 
-        var clamped = Math.Clamp(degrees, -AimLimit, AimLimit);
+        var clamped = Math.Clamp(degrees, -Player.AimLimit, Player.AimLimit);
         var r = clamped * (MathF.PI / 180f);
         distToAim = distance;
         targetPoint = new Vector3(distance * MathF.Cos(r), distance * MathF.Sin(r), clamped);
         angleMouse = clamped;
     }
 
-    /// <summary>Turns the arm (and half as far the head) to <paramref name="angle"/> degrees.</summary>
     public void AimTarget(float angle)
     {
-        var arm = Arm;
+        var arm = player.Arm;
         if (arm is not null)
         {
             arm.LocalRotation = angle;
@@ -100,7 +109,7 @@ public sealed partial class Player
             targetPoint = targetPoint with { Z = angle };
         }
 
-        if (head is not null)
+        if (player.head is { } head)
         {
             head.LocalRotation = angle * 0.5f;
         }
@@ -115,13 +124,21 @@ public sealed partial class Player
         angleDistStrike = angleBody;
     }
 
-    // After a shot: the sway of the weapon's entry, and the leg strike blocked for half the shot animation.
-    private void AxeStrike()
+    /// <summary>This frame's pose with <paramref name="weapon"/> in hand: its recoil, the arm and head, the sway.</summary>
+    public void Pose(WeaponHands weapon)
     {
-        var weapon = currentWeapon!;
-        for (var i = 0; i < rotateBodyShot.Count; i++)
+        recoil = weapon.GetRecoil(Time.deltaTime);
+        TurnArm(weapon);
+        SwayBody();
+    }
+
+    // After a shot: the sway of the weapon's entry, and the leg strike blocked for half the shot animation.
+    public void SwayAfterShot(WeaponHands weapon)
+    {
+        var entries = player.rotateBodyShot;
+        for (var i = 0; i < entries.Count; i++)
         {
-            if (rotateBodyShot[i].idWeapon != weapon.ID)
+            if (entries[i].idWeapon != weapon.ID)
             {
                 continue;
             }
@@ -132,8 +149,8 @@ public sealed partial class Player
                 return;
             }
 
-            AxeStrike(rotateBodyShot[i].angleBody);
-            mover?.BlockStrikeLeg(a.totalFrames, a.clip?.frameRate ?? 30);
+            AxeStrike(entries[i].angleBody);
+            player.mover?.BlockStrikeLeg(a.totalFrames, a.clip?.frameRate ?? 30);
             return;
         }
     }
@@ -175,9 +192,9 @@ public sealed partial class Player
             // ...and rises back during the last tenth.
             PoseReload(arm, angleMouse + (0f - angleMouse) * Math.Clamp(10f * (1f - f), 0f, 1f));
         }
-        else if (timeScaleSwitch != 0f)
+        else if (hands.IsSwitching && hands.StepSwitch(arm) is { } aimedBack)
         {
-            StepSwitch(arm);
+            angleMouse = aimedBack;
         }
     }
 
@@ -190,7 +207,7 @@ public sealed partial class Player
 
     private void SetHead(float aim)
     {
-        if (head is not null)
+        if (player.head is { } head)
         {
             head.LocalRotation = startAngleHead + aim * 0.5f;
         }
@@ -206,12 +223,12 @@ public sealed partial class Player
 
         var share = recoil / weapon.recoilMax;
         arm.LocalRotation += recoil;
-        if (head is not null)
+        if (player.head is { } head)
         {
             head.LocalRotation += share * -5f;
         }
 
-        if (body is not null)
+        if (player.body is { } body)
         {
             body.LocalRotation = share * 5f;
         }
@@ -229,12 +246,12 @@ public sealed partial class Player
         var d = MathF.Abs(angleDistStrike);
         var a = angleStrikeAxe;
         var r = Math.Clamp(2f * a - 2f * d * MathF.Floor(2f * a / (2f * d)), 0f, 2f * d);
-        if (body is not null)
+        if (player.body is { } body)
         {
             body.LocalRotation = sign * (MathF.Abs(r - d) - d);
         }
 
-        angleStrikeAxe = a + d * Time.deltaTime / SwayTime;
+        angleStrikeAxe = a + d * Time.deltaTime / Player.SwayTime;
         if (angleStrikeAxe >= d)
         {
             angleStrikeAxe = 0f;
