@@ -62,6 +62,13 @@ public sealed class RunSession : IDisposable
     /// <summary>The file this run records to, or null.</summary>
     public string? RecordPath => recorder?.Path;
 
+    /// <summary>
+    /// Whether the recording closes at the run's game over (<see cref="AfterFrame"/>) rather than when the run ends:
+    /// set for window runs, whose results and send form wait on the highscores server's answers, which a recording
+    /// does not hold; the run goes on, unrecorded, to the results screen.
+    /// </summary>
+    public bool RecordingEndsAtGameOver { get; init; }
+
     /// <summary>Frames a replay holds, or null without one.</summary>
     public int? ReplayFrames => recording?.Frames.Count;
 
@@ -97,6 +104,18 @@ public sealed class RunSession : IDisposable
         }
 
         return seconds;
+    }
+
+    /// <summary>
+    /// Call after each frame: with <see cref="RecordingEndsAtGameOver"/>, the frame of the game over closes the
+    /// recording with the state's hash and the marks so far, so that its replay ends where the run did.
+    /// </summary>
+    public void AfterFrame()
+    {
+        if (RecordingEndsAtGameOver && recorder is { Finished: false } && RunMarks.GameOverFrame is not null)
+        {
+            recorder.Finish(StateHasher.Compute(engine ?? throw new InvalidOperationException("the session watched no engine")).ToString(), RunMarks.All);
+        }
     }
 
     /// <summary>

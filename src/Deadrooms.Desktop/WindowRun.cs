@@ -139,7 +139,11 @@ public static class WindowRun
         var device = new RaylibRenderDevice();
         // A person's run is kept to be watched again; checks and explicit recordings are not.
         var recordPath = options.RecordPath ?? (options.SmokeFrames is null && options.Frames is null ? kept.Next(DateTime.UtcNow) : null);
-        using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, recordPath, start.Header("window"), start.Controls);
+        using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, recordPath, start.Header("window"), start.Controls)
+        {
+            // Past the game over the screens wait on the highscores server, whose answers no recording holds.
+            RecordingEndsAtGameOver = true,
+        };
         SdkTool.ScreenSize = () => (window.Width, window.Height);
         var devices = new GameDevices { Input = session.Input, Audio = new RaylibAudioDevice(), Render = device, Painter = new RaylibUiPainter(device.Fonts, device.Textures) };
         using var host = start.Open(devices, session);
@@ -189,6 +193,7 @@ public static class WindowRun
 
             var seconds = smoke is not null ? HeadlessRun.FrameSeconds : Math.Clamp(window.FrameSeconds, 0f, LongestFrame);
             engine.Frame(session.NextFrameSeconds(seconds));
+            session.AfterFrame();
             if (frame == 0)
             {
                 Log.Info(FormattableString.Invariant($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started"));

@@ -67,6 +67,58 @@ public sealed class ReplayPlaybackTests : IDisposable
         Assert.Equal(recording.EndHash, StateHasher.Compute(playback.Host.Engine).ToString());
     }
 
+    [Fact]
+    public void A_window_runs_recording_ends_at_its_game_over_and_its_replay_ends_in_the_recorded_hash()
+    {
+        var path = Path.Combine(folder, "gameover.rec");
+        var header = new InputRecording { Seed = 3, Scene = "Fight", Version = "test" };
+        int? gameOver;
+        long framesRecorded;
+        using (var session = new RunSession(new ScriptedInputDevice(), bot: true, recording: null, path, header, new ControlSettings()) { RecordingEndsAtGameOver = true })
+        {
+            using var host = GameHost.Build(3, GameDevices.Headless(session.Input), new GameHostOptions { Content = library, FrameSeconds = Dt });
+            session.Watch(host.Engine);
+            host.Open("Fight");
+            for (var i = 0; i < 60 * 60 * 10 && RunMarks.GameOverFrame is null; i++)
+            {
+                host.Engine.Frame(session.NextFrameSeconds(Dt));
+                session.AfterFrame();
+            }
+
+            gameOver = RunMarks.GameOverFrame;
+            Assert.NotNull(gameOver);
+            framesRecorded = host.Engine.Clock.FrameCount;
+
+            // The results screen goes on past the end of the recording; what reaches it then, as the highscores
+            // server's answers do, is not in the recording and must not reach its hash.
+            for (var i = 0; i < 300; i++)
+            {
+                host.Engine.Frame(session.NextFrameSeconds(Dt));
+                session.AfterFrame();
+                if (i == 100)
+                {
+                    new SceneObject("Answer").Transform.LocalPosition = new System.Numerics.Vector3(3, 4, 0);
+                }
+            }
+
+            session.Finish(sameHostAsRecording: true);
+        }
+
+        Assert.True(errors.Errors == 0, errors.FirstError);
+        var recording = InputRecording.Load(path, "test");
+        Assert.Equal(framesRecorded, recording.Frames.Count);
+        Assert.Contains(recording.Marks, m => m.Kind == RunMarks.GameOver && m.Frame == gameOver);
+
+        using var playback = new ReplayPlayback(recording, Open(recording), "headless");
+        while (playback.Position < playback.Length)
+        {
+            Assert.True(playback.Update(Dt, TimeSpan.MaxValue));
+        }
+
+        Assert.Equal(ReplayVerdict.Matches, playback.Verdict);
+        Assert.True(errors.Errors == 0, errors.FirstError);
+    }
+
     [Theory]
     [InlineData("Fight", 5)]
     [InlineData("Range", 6)]

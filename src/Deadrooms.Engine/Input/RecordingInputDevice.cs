@@ -45,6 +45,9 @@ public sealed class RecordingInputDevice : SnapshotInputDevice, IDisposable
     /// <summary>Frames recorded so far.</summary>
     public long FrameCount => frames;
 
+    /// <summary>True once the end line is written (or the recording stopped on a write error); later frames are not recorded.</summary>
+    public bool Finished => finished;
+
     /// <summary>Real time of the frame about to run; the host sets it before each frame.</summary>
     public float FrameSeconds { get; set; }
 
