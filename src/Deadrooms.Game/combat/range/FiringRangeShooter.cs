@@ -91,9 +91,13 @@ public sealed class FiringRangeShooter : Component
 
     protected override void Start()
     {
+        // A weapon whose object is gone (destroyed with its rack, or never built) is skipped, not fatal.
         for (var i = 0; i < weapons.Count; i++)
         {
-            weapons[i].OnSwitchWeapon(false, false);
+            if (weapons[i].IsAlive())
+            {
+                weapons[i].OnSwitchWeapon(false, false);
+            }
         }
 
         var auto = autoFire || Deadrooms.Engine.Engine.Current?.GetSystem<InputSystem>() is null;
