@@ -123,27 +123,7 @@ public sealed class DesktopSettings
     public static DesktopSettings Load(string path)
     {
         var settings = new DesktopSettings { Path = path };
-        if (!File.Exists(path))
-        {
-            return settings;
-        }
-
-        string[] lines;
-        try
-        {
-            lines = File.ReadAllLines(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{path}: cannot read the settings ({e.Message}); using the defaults");
-            return settings;
-        }
-
-        for (var i = 0; i < lines.Length; i++)
-        {
-            settings.ReadLine(path, i + 1, lines[i]);
-        }
-
+        SettingsFile.ReadLines(path, "the settings", (number, line) => settings.ReadLine(path, number, line));
         return settings;
     }
 
