@@ -137,29 +137,14 @@ public sealed class ControlSettings
     public static ControlSettings Load(string path)
     {
         var settings = new ControlSettings();
-        SettingsFile.ReadLines(path, "the controls", (number, line) => settings.ReadLine(path, number, line));
+        SettingsFile.ReadLines(path, "the controls", (number, key, value) => settings.ReadSetting(path, number, key, value));
         return settings;
     }
 
     private static bool IsPad(InputBinding b) => b.Kind is BindingKind.PadButton or BindingKind.PadAxis;
 
-    private void ReadLine(string path, int lineNumber, string line)
+    private void ReadSetting(string path, int lineNumber, string key, string value)
     {
-        var text = line.Trim();
-        if (text.Length == 0 || text.StartsWith('#'))
-        {
-            return;
-        }
-
-        var eq = text.IndexOf('=', StringComparison.Ordinal);
-        if (eq <= 0)
-        {
-            Log.Warning($"{path}:{lineNumber}: expected 'name = value'");
-            return;
-        }
-
-        var key = text[..eq].Trim();
-        var value = text[(eq + 1)..].Trim();
         if (key == "ui.scale")
         {
             if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) && float.IsFinite(scale))

@@ -123,7 +123,7 @@ public sealed class DesktopSettings
     public static DesktopSettings Load(string path)
     {
         var settings = new DesktopSettings { Path = path };
-        SettingsFile.ReadLines(path, "the settings", (number, line) => settings.ReadLine(path, number, line));
+        SettingsFile.ReadLines(path, "the settings", (number, key, value) => settings.ReadSetting(path, number, key, value));
         return settings;
     }
 
@@ -131,23 +131,8 @@ public sealed class DesktopSettings
 
     private static string Invariant(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
-    private void ReadLine(string path, int lineNumber, string line)
+    private void ReadSetting(string path, int lineNumber, string key, string value)
     {
-        var text = line.Trim();
-        if (text.Length == 0 || text.StartsWith('#'))
-        {
-            return;
-        }
-
-        var eq = text.IndexOf('=', StringComparison.Ordinal);
-        if (eq <= 0)
-        {
-            Log.Warning($"{path}:{lineNumber}: expected 'name = value'");
-            return;
-        }
-
-        var key = text[..eq].Trim();
-        var value = text[(eq + 1)..].Trim();
         void Bad() => Log.Warning($"{path}:{lineNumber}: bad value '{value}' for {key}; kept {Describe(key)}");
         switch (key)
         {
