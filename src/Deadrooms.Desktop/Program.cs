@@ -36,6 +36,7 @@ public static class Program
         }
 
         var clock = Stopwatch.StartNew();
+        StartupWarmUp.Start();
         // Every desktop run may be recorded (a person's is kept), replayed or reported: the timeline's marks are kept.
         RunMarks.Keeping = true;
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;

@@ -334,8 +334,11 @@ public sealed class AssetLibrary
         return seen.Count;
     }
 
-    /// <summary>The parsed root node of a content file (kept for reloads), or null with a reason.</summary>
-
+    /// <summary>
+    /// The parsed root node of a content file, or null with a reason. Trees are kept for the next build (a scene's, on
+    /// each load) or look (a folder listing reads data files' top keys), except those of templates and sounds, which are
+    /// kept built instead.
+    /// </summary>
     internal YamlNode? Parse(string path, out string? problem)
     {
         problem = null;
@@ -422,6 +425,11 @@ public sealed class AssetLibrary
             {
                 problem = $"template '{path}' has no object";
             }
+            else
+            {
+                // The template is kept built; its tree would only hold memory (the fight's trees are megabytes).
+                parsed.Remove(path);
+            }
 
             return template;
         }
@@ -487,6 +495,8 @@ public sealed class AssetLibrary
             return null;
         }
 
+        // The preset holds everything the clip needs: its tree is not kept.
+        parsed.Remove(path);
         try
         {
             return Synthesizer.Prepare(preset, Path.GetFileNameWithoutExtension(path));

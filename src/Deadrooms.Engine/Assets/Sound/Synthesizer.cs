@@ -34,7 +34,7 @@ public static class Synthesizer
         {
             // Music plays from its scene's start: rendered on the first play, it would hold up the first frame by tens
             // of milliseconds. The render is pure, and the clip waits for it if it is played sooner.
-            _ = Task.Run(() => clip.Samples);
+            _ = Task.Run(clip.RenderAhead);
         }
 
         return clip;
