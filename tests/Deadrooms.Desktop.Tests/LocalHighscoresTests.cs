@@ -5,6 +5,7 @@ using VexaSDK;
 
 namespace Deadrooms.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class LocalHighscoresTests
 {
     [Fact]
