@@ -20,6 +20,9 @@ namespace Deadrooms.Game.Bot;
 public sealed class ShoppingTrip
 {
     private const float Look = 0.3f;
+
+    // The first click waits for the screen's fade in, which would catch it.
+    private const float FirstLook = 1f;
     private const float Patience = 2f;
     private readonly ClickRunner runner;
 
@@ -141,7 +144,7 @@ public sealed class ShoppingTrip
     {
         if (control?.GetComponent<RectTransform>() is { } target)
         {
-            runner.Add(new ClickStep { target = target, delay = Look });
+            runner.Add(new ClickStep { target = target, delay = runner.Current is null ? FirstLook : Look });
         }
     }
 }

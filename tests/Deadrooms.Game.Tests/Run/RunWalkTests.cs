@@ -23,7 +23,7 @@ public sealed class RunWalkTests
         run.Click(run.Weapons.FindWeapon("revolver")!);
         run.Click(run.Find("Start Screen/Store/Select/Box/As Main"));
         run.Click(run.Find("Start Screen/Store/Close"));
-        Assert.Equal(("revolver", 100), (StoreWeapons.mainWeapon, StoreWeapons.money));
+        Assert.Equal(("revolver", 250), (StoreWeapons.mainWeapon, StoreWeapons.money));
 
         for (var life = 3; life >= 1; life--)
         {
@@ -52,11 +52,11 @@ public sealed class RunWalkTests
 
     [Theory]
     // Nothing owned: the dearest weapon the money buys becomes the main one, the pistol the backup.
-    [InlineData(800, 3, "", "shotgun", "pistol", 3, 100)]
+    [InlineData(350, 3, "", "shotgun", "pistol", 3, 50)]
     // A dearer main is owned: the new weapon becomes the backup.
-    [InlineData(450, 3, "sniper", "sniper", "bow", 3, 50)]
+    [InlineData(220, 3, "sniper", "sniper", "bow", 3, 20)]
     // Money left after the weapon buys a life while the lives are not full.
-    [InlineData(2300, 2, "", "sniper", "pistol", 3, 100)]
+    [InlineData(1500, 2, "", "launcher", "pistol", 3, 0)]
     public void TheStartScreensBotBuysTheBestWeaponItCanAffordTakesItAndStartsTheLevel(int money, int lives, string owned, string main, string backup, int livesAfter, int moneyAfter)
     {
         using var run = new RunFixture("RoomsStart");
