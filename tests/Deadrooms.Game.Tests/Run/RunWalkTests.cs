@@ -52,7 +52,7 @@ public sealed class RunWalkTests
 
     [Theory]
     // Nothing owned: the dearest weapon the money buys becomes the main one, the pistol the backup.
-    [InlineData(350, 3, "", "shotgun", "pistol", 3, 50)]
+    [InlineData(320, 3, "", "shotgun", "pistol", 3, 20)]
     // A dearer main is owned: the new weapon becomes the backup.
     [InlineData(220, 3, "sniper", "sniper", "bow", 3, 20)]
     // Money left after the weapon buys a life while the lives are not full.
