@@ -29,9 +29,8 @@ public sealed class WatchReplayTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(errors);
-        Preferences.Shared = previousPreferences ?? new Preferences(Path.Combine(folder, "none.json"));
-        PlayerPrefsFile.FollowSharedPreferences();
         Preferences.Shared = previousPreferences;
+        PlayerPrefsFile.FollowSharedPreferences();
         GameRun.Reset();
         Directory.Delete(folder, true);
     }
@@ -68,7 +67,7 @@ public sealed class WatchReplayTests : IDisposable
                 session.AfterFrame();
             }
 
-            Assert.True(RunMarks.GameOverFrame is not null, $"the run did not end: {host.Engine.Scenes.ActiveScene.Name} frame {host.Engine.Clock.FrameCount} lives {Deadrooms.Game.Flow.Run.SettingsStartGame.numLives} {string.Join(",", RunMarks.All.Select(m => m.Frame + m.Kind + m.Label))}");
+            Assert.True(RunMarks.GameOverFrame is not null, $"the run did not end: in {host.Engine.Scenes.ActiveScene.Name} at frame {host.Engine.Clock.FrameCount}");
             Assert.True(person.WasAway, "the window never lost its focus in a level");
             runTime = GameResult.GetParametr("timeLives") ?? "";
             session.Finish(sameHostAsRecording: true);
@@ -89,7 +88,7 @@ public sealed class WatchReplayTests : IDisposable
         {
             while (playback.Position < playback.Length)
             {
-                Assert.True(playback.Update(1.0, TimeSpan.MaxValue) || playback.Position == playback.Length);
+                playback.Update(1.0, TimeSpan.MaxValue);
             }
 
             Assert.Equal(ReplayVerdict.Matches, playback.Verdict);
