@@ -69,7 +69,7 @@ public sealed class ClickSequenceBot : Component, IBotPlayer
 
         if (s.shop)
         {
-            trip = SceneObject.Scene is { } scene ? ShoppingTrip.Plan(scene, input!, ShoppingTrip.Random(), lifeChance) : null;
+            trip = SceneObject.Scene is { } scene ? ShoppingTrip.Plan(scene, input!, ShoppingTrip.SourceForVisit(), lifeChance) : null;
             if (trip is null)
             {
                 runner.Skip();

@@ -73,7 +73,7 @@ public sealed class ShoppingTrip
     }
 
     /// <summary>The bot's own source for a visit: the same run and level draw the same, apart from the game's draws.</summary>
-    public static RandomSource Random() =>
+    public static RandomSource SourceForVisit() =>
         new((Engine.Engine.Current?.Random.Seed ?? 0) ^ 0x5_40B ^ (SettingsStartGame.currentCorridor * 7919));
 
     /// <summary>The dearest weapon <paramref name="money"/> buys among those not owned, or null.</summary>

@@ -76,7 +76,7 @@ public sealed class StartScreenBot : Component, IBotPlayer
         }
 
         var start = SceneObject.GetComponent<SettingsStartGame>();
-        var planned = SceneObject.Scene is { } scene ? ShoppingTrip.Plan(scene, input!, ShoppingTrip.Random(), lifeChance, start?.buttonStartGame) : null;
+        var planned = SceneObject.Scene is { } scene ? ShoppingTrip.Plan(scene, input!, ShoppingTrip.SourceForVisit(), lifeChance, start?.buttonStartGame) : null;
         if (planned is { Weapon: not null } or { Life: true })
         {
             trip = planned;
