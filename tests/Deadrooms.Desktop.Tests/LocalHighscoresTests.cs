@@ -5,7 +5,6 @@ using VexaSDK;
 
 namespace Deadrooms.Desktop.Tests;
 
-[Collection(InProcessGame.Name)]
 public sealed class LocalHighscoresTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Deadrooms.Game.Counters;
 namespace Deadrooms.Desktop.Tests;
 
 /// <summary>Bot runs recorded headless in this process and watched through the viewer's playback: seeks, steps, redraws.</summary>
-[Collection(InProcessGame.Name)]
 public sealed class ReplayPlaybackTests : IDisposable
 {
     private const float Dt = 1f / 60f;

@@ -10,7 +10,6 @@ using Deadrooms.Game.Flow;
 namespace Deadrooms.Desktop.Tests;
 
 /// <summary>"Watch replay" as the window offers it: a run recorded to its game over, then played back in the same process.</summary>
-[Collection(InProcessGame.Name)]
 public sealed class WatchReplayTests : IDisposable
 {
     // A window's frames: steady, slow, fast, and a stall cut to the host's longest frame.
