@@ -89,6 +89,21 @@ public sealed class RunWalkTests
     }
 
     [Fact]
+    public void TheBarricadeStartScreensBotShopsBeforeItsOwnClicks()
+    {
+        using var run = new RunFixture("BarricadeStart");
+        run.Weapons.SetMoney(320);
+        run.Host.Scene.FindObjectOfType<Bot.ClickSequenceBot>()!.BeginPlaying(run.Input);
+        for (var f = 0; f < 20 * 60 && run.Host.Scene.Name == "BarricadeStart"; f++)
+        {
+            run.Host.Run(1);
+        }
+
+        // Then on to the mines with what is left.
+        Assert.Equal(("Minefield", "shotgun", 20), (run.Host.Scene.Name, StoreWeapons.mainWeapon, StoreWeapons.money));
+    }
+
+    [Fact]
     public void TheStartScreensBotStartsTheLevelWithConfirm()
     {
         using var run = new RunFixture("WavesStart");
