@@ -125,6 +125,9 @@ public static class WindowRun
         }
         finally
         {
+            // The viewer played over a copy of the recorded save and has put the player's preferences back: the
+            // game's save table is theirs again.
+            PlayerPrefsFile.FollowSharedPreferences();
             device.Dispose();
         }
     }
