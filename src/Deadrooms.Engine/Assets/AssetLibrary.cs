@@ -415,7 +415,6 @@ public sealed class AssetLibrary
         }
 
         templatesInProgress.Add(path);
-        var tw = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             var builder = new ObjectTreeBuilder(this, path, scene: null);
