@@ -193,6 +193,31 @@ public sealed class ArtTests
     }
 
     [Fact]
+    public void The_packer_fills_the_room_beside_a_tall_sprite_before_it_gives_up()
+    {
+        var packer = new AtlasPacker(64, 64, 2);
+        Assert.True(packer.TryPlace(10, 56, out _));
+        Assert.True(packer.TryPlace(40, 40, out var square));
+        // No row of its own is left for it: it goes on top of the square, beside the tall one.
+        Assert.True(packer.TryPlace(40, 10, out var strip));
+        Assert.Equal((square.x, square.yMax + 4), (strip.x, strip.y));
+        Assert.False(packer.TryPlace(40, 10, out _));
+    }
+
+    [Fact]
+    public void Sprites_go_to_the_newest_page_not_back_into_an_older_pages_gaps()
+    {
+        var book = new AtlasBook(pageSize: 64, padding: 2);
+        var first = book.Add(new RasterImage(50, 50, new Color32[2500]), "first");
+        var second = book.Add(new RasterImage(30, 30, new Color32[900]), "second");
+        var small = book.Add(new RasterImage(4, 4, new Color32[16]), "small");
+
+        Assert.NotSame(first.Page, second.Page);
+        Assert.Same(second.Page, small.Page);
+        Assert.Equal(new[] { first.Page, second.Page }, book.Pages);
+    }
+
+    [Fact]
     public void Atlas_edges_are_extruded_but_never_reach_a_neighbour()
     {
         var book = new AtlasBook(pageSize: 64, padding: 2);

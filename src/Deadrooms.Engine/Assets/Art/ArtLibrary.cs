@@ -24,7 +24,7 @@ public sealed class ArtLibrary
     private long loadTicks;
 
     /// <param name="resolveFile">Maps a content path to a full file path inside the content root (null when unsafe).</param>
-    public ArtLibrary(Func<string, string?> resolveFile, string? cacheFolder, int pageSize = 2048)
+    public ArtLibrary(Func<string, string?> resolveFile, string? cacheFolder, int pageSize = AtlasBook.DefaultPageSize)
     {
         this.resolveFile = resolveFile;
         cache = new ArtCache(cacheFolder);

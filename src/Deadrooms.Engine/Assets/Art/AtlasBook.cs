@@ -10,44 +10,58 @@ namespace Deadrooms.Engine.Assets.Art;
 public sealed class AtlasBook
 {
     private const int Extrude = 1;
-    private readonly List<(Texture2D Texture, AtlasPacker Packer)> pages = new();
+    private readonly List<Texture2D> pages = new();
+    // The page new sprites go to. Earlier pages take no more: art loaded together (a creature's parts) stays on one
+    // page, so it draws in one batch, where filling an old page's gaps would split it across two.
+    private (Texture2D Texture, AtlasPacker Packer)? open;
 
     /// <param name="pageSize">Width and height of each page in pixels.</param>
     /// <param name="padding">Free pixels around each sprite (at least 2, so extruded edges stay apart).</param>
-    public AtlasBook(int pageSize = 2048, int padding = 2)
+    public AtlasBook(int pageSize = DefaultPageSize, int padding = 2)
     {
         PageSize = pageSize;
         Padding = Math.Max(padding, Extrude + 1);
     }
+
+    /// <summary>
+    /// The page size art is packed on by default: a fight's art fills about one such page (4 MB on the CPU and as
+    /// much on the GPU) where a page twice as wide and high stood three quarters empty.
+    /// </summary>
+    public const int DefaultPageSize = 1024;
 
     public int PageSize { get; }
 
     public int Padding { get; }
 
     /// <summary>The pages made so far (a sprite too large for a page gets a page of its own size).</summary>
-    public IReadOnlyList<Texture2D> Pages => pages.ConvertAll(p => p.Texture);
+    public IReadOnlyList<Texture2D> Pages => pages;
 
     /// <summary>Copies the image onto a page and answers where it went.</summary>
     public (Texture2D Page, RectInt Rect) Add(RasterImage image, string name)
     {
-        foreach (var (texture, packer) in pages)
+        if (open is { } current && current.Packer.TryPlace(image.Width, image.Height, out var r))
         {
-            if (packer.TryPlace(image.Width, image.Height, out var r))
-            {
-                Blit(texture, image, r);
-                return (texture, r);
-            }
+            Blit(current.Texture, image, r);
+            return (current.Texture, r);
         }
 
         var probe = new AtlasPacker(PageSize, PageSize, Padding);
-        var page = probe.Fits(image.Width, image.Height)
-            ? (new Texture2D(PageSize, PageSize, $"atlas {pages.Count}"), probe)
-            : (new Texture2D(image.Width + 2 * Padding, image.Height + 2 * Padding, $"atlas {pages.Count} ({name})"),
+        (Texture2D Texture, AtlasPacker Packer) page;
+        if (probe.Fits(image.Width, image.Height))
+        {
+            page = (new Texture2D(PageSize, PageSize, $"atlas {pages.Count}"), probe);
+            open = page;
+        }
+        else
+        {
+            page = (new Texture2D(image.Width + 2 * Padding, image.Height + 2 * Padding, $"atlas {pages.Count} ({name})"),
                 new AtlasPacker(image.Width + 2 * Padding, image.Height + 2 * Padding, Padding));
-        pages.Add(page);
-        page.Item2.TryPlace(image.Width, image.Height, out var rect);
-        Blit(page.Item1, image, rect);
-        return (page.Item1, rect);
+        }
+
+        pages.Add(page.Texture);
+        page.Packer.TryPlace(image.Width, image.Height, out var rect);
+        Blit(page.Texture, image, rect);
+        return (page.Texture, rect);
     }
 
     private static void Blit(Texture2D page, RasterImage image, RectInt rect)

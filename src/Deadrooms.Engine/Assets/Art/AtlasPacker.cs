@@ -1,14 +1,16 @@
 namespace Deadrooms.Engine.Assets.Art;
 
 /// <summary>
-/// Places rectangles on a page in shelves. Each rectangle reserves <see cref="Padding"/> pixels on every
-/// side, so two placed rectangles are at least twice the padding apart and filtering never bleeds one into another.
+/// Places rectangles on a page along its skyline: each goes where its top ends lowest (then leftmost), so the gaps
+/// beside a tall sprite fill with later small ones instead of starting a page of their own. Each rectangle reserves
+/// <see cref="Padding"/> pixels on every side, so two placed rectangles are at least twice the padding apart and
+/// filtering never bleeds one into another.
 /// </summary>
 public sealed class AtlasPacker
 {
-    private int shelfY;
-    private int shelfHeight;
-    private int cursorX;
+    // The skyline, left to right: each segment's x, its top (the lowest free row above it) and its width; together
+    // they cover the page's width.
+    private readonly List<(int X, int Top, int Width)> skyline = new();
 
     public AtlasPacker(int width, int height, int padding)
     {
@@ -20,6 +22,7 @@ public sealed class AtlasPacker
         Width = width;
         Height = height;
         Padding = padding;
+        skyline.Add((0, 0, width));
     }
 
     public int Width { get; }
@@ -43,22 +46,89 @@ public sealed class AtlasPacker
 
         var slotW = width + 2 * Padding;
         var slotH = height + 2 * Padding;
-        if (cursorX + slotW > Width)
+        int bestX = -1, bestY = int.MaxValue;
+        for (var i = 0; i < skyline.Count && skyline[i].X + slotW <= Width; i++)
         {
-            // Next shelf.
-            shelfY += shelfHeight;
-            shelfHeight = 0;
-            cursorX = 0;
+            // The slot rests on the highest segment under it.
+            var x = skyline[i].X;
+            var y = 0;
+            for (var j = i; j < skyline.Count && skyline[j].X < x + slotW; j++)
+            {
+                y = Math.Max(y, skyline[j].Top);
+            }
+
+            if (y + slotH <= Height && y < bestY)
+            {
+                bestX = x;
+                bestY = y;
+            }
         }
 
-        if (shelfY + slotH > Height)
+        if (bestX < 0)
         {
             return false;
         }
 
-        rect = new RectInt(cursorX + Padding, shelfY + Padding, width, height);
-        cursorX += slotW;
-        shelfHeight = Math.Max(shelfHeight, slotH);
+        Raise(bestX, slotW, bestY + slotH);
+        rect = new RectInt(bestX + Padding, bestY + Padding, width, height);
         return true;
+    }
+
+    // Sets the skyline over [x, x + width) to top, splitting the segments at its ends and joining equal neighbours.
+    private void Raise(int x, int width, int top)
+    {
+        var end = x + width;
+        var next = new List<(int X, int Top, int Width)>(skyline.Count + 2);
+        var inserted = false;
+        foreach (var (sx, sTop, sw) in skyline)
+        {
+            var sEnd = sx + sw;
+            if (sEnd <= x || sx >= end)
+            {
+                if (sx >= end && !inserted)
+                {
+                    next.Add((x, top, width));
+                    inserted = true;
+                }
+
+                next.Add((sx, sTop, sw));
+                continue;
+            }
+
+            if (sx < x)
+            {
+                next.Add((sx, sTop, x - sx));
+            }
+
+            if (!inserted)
+            {
+                next.Add((x, top, width));
+                inserted = true;
+            }
+
+            if (sEnd > end)
+            {
+                next.Add((end, sTop, sEnd - end));
+            }
+        }
+
+        if (!inserted)
+        {
+            next.Add((x, top, width));
+        }
+
+        skyline.Clear();
+        foreach (var segment in next)
+        {
+            if (skyline.Count > 0 && skyline[^1].Top == segment.Top)
+            {
+                var last = skyline[^1];
+                skyline[^1] = (last.X, last.Top, last.Width + segment.Width);
+            }
+            else
+            {
+                skyline.Add(segment);
+            }
+        }
     }
 }
