@@ -13,7 +13,7 @@ public static class HeadlessRun
     /// <summary>Runs <paramref name="start"/>'s frames; answers the frames run and the report.</summary>
     public static RunOutcome Run(RunStart start)
     {
-        using var session = new RunSession(new ScriptedInputDevice(), start.Options.Bot, start.Replay, start.Options.RecordPath, start.Header("headless"), start.Controls);
+        using var session = new RunSession(new ScriptedInputDevice(), start.Options.Bot, start.Replay, start.Options.RecordPath, start.HeaderIfRecording(start.Options.RecordPath, "headless"), start.Controls);
         using var host = start.Open(GameDevices.Headless(session.Input, start.ScreenWidth, start.ScreenHeight), session);
         var engine = host.Engine;
         if (!session.BotFound(start.Scene))

@@ -24,9 +24,10 @@ public sealed class RunSession : IDisposable
     /// <summary>
     /// Chooses the input: <paramref name="recording"/> when replaying, a scripted device for the bot (with the
     /// person's pause controls and focus, bound in <paramref name="controls"/>), else <paramref name="playerInput"/>;
-    /// wrapped by a recorder when <paramref name="recordPath"/> is set.
+    /// wrapped by a recorder when <paramref name="recordPath"/> is set, which then needs the recording's
+    /// <paramref name="header"/> (a run that does not record builds none: see <see cref="RunStart.Header"/>).
     /// </summary>
-    public RunSession(IInputDevice playerInput, bool bot, InputRecording? recording, string? recordPath, InputRecording header, ControlSettings controls)
+    public RunSession(IInputDevice playerInput, bool bot, InputRecording? recording, string? recordPath, InputRecording? header, ControlSettings controls)
     {
         this.recording = recording;
         RunMarks.Keeping |= recordPath is not null;
@@ -47,7 +48,7 @@ public sealed class RunSession : IDisposable
 
         if (recordPath is not null)
         {
-            input = recorder = new RecordingInputDevice(input, recordPath, header);
+            input = recorder = new RecordingInputDevice(input, recordPath, header ?? throw new ArgumentNullException(nameof(header), "A run that records needs its recording's header."));
         }
 
         Input = input;

@@ -53,6 +53,13 @@ public sealed class RunStart
         VersionDigest = VersionDigest,
     };
 
+    /// <summary>
+    /// The header of the recording made to <paramref name="recordPath"/>, or null when the run does not record: the
+    /// header waits for the content digest and writes out the save and the controls, none of which a run that records
+    /// nothing needs before its first frame.
+    /// </summary>
+    public InputRecording? HeaderIfRecording(string? recordPath, string host) => recordPath is null ? null : Header(host);
+
     /// <summary>The header of a recording made by this run.</summary>
     public InputRecording Header(string host)
     {

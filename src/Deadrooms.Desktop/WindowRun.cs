@@ -142,7 +142,7 @@ public static class WindowRun
         var device = new RaylibRenderDevice();
         // A person's run is kept to be watched again; checks and explicit recordings are not.
         var recordPath = options.RecordPath ?? (options.SmokeFrames is null && options.Frames is null ? kept.Next(DateTime.UtcNow) : null);
-        using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, recordPath, start.Header("window"), start.Controls)
+        using var session = new RunSession(new RaylibInputDevice(), options.Bot, start.Replay, recordPath, start.HeaderIfRecording(recordPath, "window"), start.Controls)
         {
             // Past the game over the screens wait on the highscores server, whose answers no recording holds.
             RecordingEndsAtGameOver = true,
