@@ -1,4 +1,5 @@
 using System.Text.Json;
+using VexaSDK;
 using YamlDotNet.RepresentationModel;
 
 namespace Deadrooms.Desktop;
@@ -17,6 +18,9 @@ public static class StartupWarmUp
     private static void Run()
     {
         new YamlStream().Load(new StringReader("warm: { up: [1, 2.5, \"three\"] }\n"));
+        // The SDK's own serializer and the contracts of the records it reads before the first frame.
+        VexaTool.ToJson(new BuildConfig());
+        VexaTool.ToJson(new ConfigData());
         JsonSerializer.Deserialize<Sample>("{\"name\":\"warm\",\"count\":1,\"items\":[\"a\"]}", new JsonSerializerOptions { IncludeFields = true });
     }
 

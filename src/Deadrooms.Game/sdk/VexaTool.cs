@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
 
@@ -11,7 +12,11 @@ public static class VexaTool
     private const string Base36 = "0123456789abcdefghijklmnopqrstuvwxyz";
     private const string UidChars = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
     [ProcessWide("serializer options; their cache holds the same contracts in every run")]
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(SdkJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+    };
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
     /// <summary>The clock behind every time helper (tests replace it).</summary>
