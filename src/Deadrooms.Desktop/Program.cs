@@ -196,10 +196,14 @@ public static class Program
             }
         }
 
-        ShaderLibrary.LoadFolder(Path.Combine(contentRoot, "shaders"));
+        // Read on workers beside the content library and the build list, which touch neither.
+        var shaders = Task.Run(() => ShaderLibrary.LoadFolder(Path.Combine(contentRoot, "shaders")));
+        var savedControls = Task.Run(() => ControlSettings.Load(ControlSettings.PathIn(paths)));
         var assets = AssetLibrary.Current = new AssetLibrary(contentRoot, Path.Combine(paths.Cache, "art"));
         var names = BuildList.Read(assets).Select(s => s.Name).ToList();
         var scene = SceneChoice.Resolve(replay?.Scene ?? options.Scene, names, out var problem);
+        shaders.GetAwaiter().GetResult();
+        var controls = savedControls.GetAwaiter().GetResult();
         if (scene is null)
         {
             return Fail(2, problem!);
@@ -212,7 +216,7 @@ public static class Program
             Scene = scene,
             Replay = replay,
             Assets = assets,
-            Controls = replay is null ? ControlSettings.Load(ControlSettings.PathIn(paths)) : RecordedStart.Controls(replay, ControlSettings.Load(ControlSettings.PathIn(paths))),
+            Controls = replay is null ? controls : RecordedStart.Controls(replay, controls),
             VersionDigest = version,
         }, 0);
     }
