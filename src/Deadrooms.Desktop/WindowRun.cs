@@ -47,6 +47,8 @@ public static class WindowRun
             // Work that needs no window runs beside its opening: the fonts, and reading what the first scene is built from.
             FontSet.Prefetch();
             var scenes = Task.Run(() => start.Assets.Prefetch(BuildList.Read(start.Assets).Where(s => s.Name == start.Scene).Select(s => s.File)));
+            // The sound device opens on a worker too (it shares nothing with the window); a replay's viewer opens its own.
+            var firstAudio = start.Replay is null ? Task.Run(() => new RaylibAudioDevice()) : null;
 
             // A recorded or replayed run keeps its size: the camera's view depends on it.
             var keepSize = options.RecordPath is not null || options.ReplayPath is not null;
@@ -86,7 +88,8 @@ public static class WindowRun
                         continue;
                     }
 
-                    var outcome = Play(current, window, screenshotFolder, serverFolder, kept, out var watch);
+                    var audio = current == start && firstAudio is not null ? firstAudio.Result : new RaylibAudioDevice();
+                    var outcome = Play(current, window, audio, screenshotFolder, serverFolder, kept, out var watch);
                     if (watch is null)
                     {
                         return outcome;
@@ -133,7 +136,8 @@ public static class WindowRun
     }
 
     // watch: the recording the person asked to watch from the results screen, or null.
-    private static RunOutcome Play(RunStart start, RaylibWindow window, string screenshotFolder, string serverFolder, KeptReplays kept, out string? watch)
+    // audio: the run's sound device, closed with the run's engine.
+    private static RunOutcome Play(RunStart start, RaylibWindow window, RaylibAudioDevice audio, string screenshotFolder, string serverFolder, KeptReplays kept, out string? watch)
     {
         watch = null;
         // Promised before the first scene loads, whose screens may ask for tables at once.
@@ -148,7 +152,7 @@ public static class WindowRun
             RecordingEndsAtGameOver = true,
         };
         SdkTool.ScreenSize = () => (window.Width, window.Height);
-        var devices = new GameDevices { Input = session.Input, Audio = new RaylibAudioDevice(), Render = device, Painter = new RaylibUiPainter(device.Fonts, device.Textures) };
+        var devices = new GameDevices { Input = session.Input, Audio = audio, Render = device, Painter = new RaylibUiPainter(device.Fonts, device.Textures) };
         using var host = start.Open(devices, session);
         var engine = host.Engine;
         // Art the first scene named but did not build is not kept.
