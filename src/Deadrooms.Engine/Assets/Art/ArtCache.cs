@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Deadrooms.Engine.Rendering;
 
@@ -20,13 +20,16 @@ public sealed class ArtCache
     /// <param name="folder">Where cached pixels live; null keeps nothing.</param>
     public ArtCache(string? folder) => this.folder = folder;
 
-    /// <summary>The cache key of a source rendered with the given settings.</summary>
+    /// <summary>
+    /// The cache key of a source rendered with the given settings: a 128-bit xxHash, which tells sources apart as
+    /// well as a cryptographic hash would for files of the player's own cache, without loading the crypto library.
+    /// </summary>
     public static string Key(ReadOnlySpan<byte> source, string settings)
     {
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        sha.AppendData(Encoding.UTF8.GetBytes(RenderVersion + "|" + settings + "|"));
-        sha.AppendData(source);
-        return Convert.ToHexStringLower(sha.GetHashAndReset());
+        var hash = new XxHash128();
+        hash.Append(Encoding.UTF8.GetBytes(RenderVersion + "|" + settings + "|"));
+        hash.Append(source);
+        return Convert.ToHexStringLower(hash.GetCurrentHash());
     }
 
     public bool TryGet(string key, out RasterImage image)
