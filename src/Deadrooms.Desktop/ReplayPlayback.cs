@@ -13,16 +13,14 @@ namespace Deadrooms.Desktop;
 /// deterministic under its seed and input, so a position is reached by restoring the nearest snapshot of the whole
 /// game state at or before it (<see cref="StateSnapshot"/>) and simulating the recorded frames from there without
 /// drawing them. Snapshots are taken every <see cref="Spacing"/> frames as playback, a seek or the survey passes
-/// them; the survey plays the recording through unseen at open, in slices between the viewer's frames, so that a seek
-/// anywhere finds a snapshot near it and the end's hash is known early. A seek runs within a time budget per call so
+/// them; the survey plays the recording through unseen at open, within the same budget per call as a seek, then comes
+/// back to the first frame, so that a seek anywhere finds a snapshot near it and the end's hash is known early. A seek runs within a time budget per call so
 /// the window stays responsive while it catches up. Reaching the last frame checks the state hash against the
 /// recording's.
 /// </summary>
 /// <remarks>
-/// The caller drives it once per window frame with <see cref="Update"/> and <see cref="Survey"/>; frames it runs
-/// unseen are bracketed by the quiet callback (devices that skip drawing and sound). The survey's game and the one on
-/// screen take turns as the process's live state (<see cref="GameState.Install"/>). Headless, the same class drives
-/// tests.
+/// The caller drives it once per window frame with <see cref="Update"/>; frames it runs unseen are bracketed by the
+/// quiet callback (devices that skip drawing and sound). Headless, the same class drives tests.
 /// </remarks>
 public sealed class ReplayPlayback : IDisposable
 {
@@ -50,7 +48,7 @@ public sealed class ReplayPlayback : IDisposable
     private readonly Action restored;
     private ReplayInputDevice input;
     private GameHost host;
-    private Pass? survey;
+    private bool surveying;
     private int? target;
     private double owed;
     private int speedIndex = 2;
@@ -60,17 +58,19 @@ public sealed class ReplayPlayback : IDisposable
     /// <summary>
     /// Starts playback: <paramref name="open"/> builds a new game reading the given input (seed and first scene
     /// are the recording's); <paramref name="hostKind"/> is "window" or "headless", the kind of run this is. With
-    /// <paramref name="surveyAtOpen"/> the recording is played through unseen by <see cref="Survey"/>;
-    /// <paramref name="restored"/> is told when a snapshot replaced the game (devices drop what they played).
+    /// <paramref name="surveyAtOpen"/> the recording is played through unseen first (<see cref="Surveying"/>);
+    /// <paramref name="restored"/> is told when a snapshot replaced the game (devices drop what they played);
+    /// <paramref name="spacing"/> overrides the frames between snapshots chosen from the recording's length.
     /// </summary>
-    public ReplayPlayback(InputRecording recording, Func<IInputDevice, GameHost> open, string hostKind, Action<bool>? quiet = null, bool surveyAtOpen = false, Action? restored = null)
+    public ReplayPlayback(InputRecording recording, Func<IInputDevice, GameHost> open, string hostKind, Action<bool>? quiet = null, bool surveyAtOpen = false, Action? restored = null, int? spacing = null)
     {
         this.recording = recording;
         this.open = open;
         this.hostKind = hostKind;
         this.quiet = quiet ?? (_ => { });
         this.restored = restored ?? (() => { });
-        Spacing = Math.Max(LeastSpacing, (recording.Frames.Count + MostSnapshots - 1) / MostSnapshots);
+        Spacing = spacing ?? Math.Max(LeastSpacing, (recording.Frames.Count + MostSnapshots - 1) / MostSnapshots);
+        ArgumentOutOfRangeException.ThrowIfLessThan(Spacing, 1, nameof(spacing));
         RunMarks.Keeping = true;
         startOf = new double[recording.Frames.Count + 1];
         var line = new InputSnapshot();
@@ -83,13 +83,7 @@ public sealed class ReplayPlayback : IDisposable
         input = new ReplayInputDevice(recording);
         host = open(input);
         TakeSnapshot();
-        if (surveyAtOpen && Length > 0)
-        {
-            // The survey starts as a copy of the first frame's state; the game on screen stays the live one.
-            var viewing = GameState.Capture(host, input);
-            survey = new Pass(snapshots[0].Restore());
-            viewing.Install();
-        }
+        surveying = surveyAtOpen && Length > 0;
     }
 
     /// <summary>The game being played back (another one after each restore of a snapshot).</summary>
@@ -138,8 +132,8 @@ public sealed class ReplayPlayback : IDisposable
         }
     }
 
-    /// <summary>The frame the survey has reached while it runs; null before it started or once it is done.</summary>
-    public int? Surveyed => survey?.Input.FramesPlayed;
+    /// <summary>Whether the survey is under way: the game runs ahead unseen, then comes back to the first frame.</summary>
+    public bool Surveying => surveying;
 
     /// <summary>Seconds of recorded time before frame <paramref name="frame"/>.</summary>
     public double SecondsAt(int frame) => startOf[Math.Clamp(frame, 0, Length)];
@@ -157,9 +151,10 @@ public sealed class ReplayPlayback : IDisposable
     /// <summary>One step up or down the speeds.</summary>
     public void ChangeSpeed(int steps) => speedIndex = Math.Clamp(speedIndex + steps, 0, Speeds.Length - 1);
 
-    /// <summary>Heads for <paramref name="frame"/> (clamped to the recording); <see cref="Update"/> gets there.</summary>
+    /// <summary>Heads for <paramref name="frame"/> (clamped to the recording); <see cref="Update"/> gets there. Ends a survey.</summary>
     public void Seek(int frame)
     {
+        surveying = false;
         target = Math.Clamp(frame, 0, Length);
         owed = 0;
     }
@@ -167,7 +162,7 @@ public sealed class ReplayPlayback : IDisposable
     /// <summary>Plays one frame (drawn), unless a seek is under way or the end is reached.</summary>
     public void Step()
     {
-        if (target is null && Position < Length)
+        if (target is null && !surveying && Position < Length)
         {
             RunFrame(seen: true);
         }
@@ -180,6 +175,18 @@ public sealed class ReplayPlayback : IDisposable
     /// </summary>
     public bool Update(double realSeconds, TimeSpan budget)
     {
+        if (surveying)
+        {
+            Run(Length, budget);
+            if (Position == Length)
+            {
+                surveying = false;
+                Restore(snapshots[0]);
+            }
+
+            return false;
+        }
+
         if (target is { } goal)
         {
             var nearest = Nearest(goal);
@@ -188,17 +195,7 @@ public sealed class ReplayPlayback : IDisposable
                 Restore(nearest);
             }
 
-            // At least one frame per call, so that any budget gets there.
-            var clock = Stopwatch.StartNew();
-            while (Position < goal)
-            {
-                RunFrame(seen: false);
-                if (clock.Elapsed >= budget)
-                {
-                    break;
-                }
-            }
-
+            Run(goal, budget);
             if (Position == goal)
             {
                 target = null;
@@ -246,51 +243,22 @@ public sealed class ReplayPlayback : IDisposable
         render?.EndFrame();
     }
 
-    /// <summary>
-    /// Runs the survey on for at most <paramref name="budget"/> (at least one frame), its game installed as the live
-    /// state meanwhile; answers whether it is still under way. Nothing while a seek is under way: the seek comes first.
-    /// </summary>
-    public bool Survey(TimeSpan budget)
-    {
-        if (survey is not { } pass)
-        {
-            return false;
-        }
-
-        if (target is not null)
-        {
-            return true;
-        }
-
-        var viewing = GameState.Capture(host, input);
-        pass.State.Install();
-        var clock = Stopwatch.StartNew();
-        try
-        {
-            do
-            {
-                RunFrame(pass.Host, pass.Input, seen: false, ref pass.MarksSeen);
-            }
-            while (!pass.Input.Finished && clock.Elapsed < budget);
-        }
-        finally
-        {
-            // A scene load may have replaced run states: the survey's state is what the statics point at now.
-            pass.State = GameState.Capture(pass.Host, pass.Input);
-            viewing.Install();
-        }
-
-        if (pass.Input.Finished)
-        {
-            // Dropped, not disposed: ending its engine would stop the devices the game on screen shares.
-            survey = null;
-        }
-
-        return survey is not null;
-    }
-
     /// <inheritdoc />
     public void Dispose() => host.Dispose();
+
+    // At least one frame per call, so that any budget gets there.
+    private void Run(int goal, TimeSpan budget)
+    {
+        var clock = Stopwatch.StartNew();
+        while (Position < goal)
+        {
+            RunFrame(seen: false);
+            if (clock.Elapsed >= budget)
+            {
+                break;
+            }
+        }
+    }
 
     private StateSnapshot? Nearest(int frame)
     {
@@ -334,26 +302,21 @@ public sealed class ReplayPlayback : IDisposable
             FramesSimulated++;
         }
 
-        RunFrame(host, input, seen, ref marksSeen);
-    }
-
-    private void RunFrame(GameHost game, ReplayInputDevice device, bool seen, ref int seenMarks)
-    {
         quiet(!seen);
         try
         {
-            game.Engine.Frame(device.NextFrameSeconds);
+            host.Engine.Frame(input.NextFrameSeconds);
         }
         finally
         {
             quiet(false);
         }
 
-        var at = device.FramesPlayed;
+        var at = Position;
         var marks = RunMarks.All;
         if (at > furthest)
         {
-            for (var i = seenMarks; i < marks.Count; i++)
+            for (var i = marksSeen; i < marks.Count; i++)
             {
                 if (marks[i].Frame > furthest)
                 {
@@ -364,23 +327,21 @@ public sealed class ReplayPlayback : IDisposable
             furthest = at;
         }
 
-        seenMarks = marks.Count;
+        marksSeen = marks.Count;
         if (at % Spacing == 0 && at < Length)
         {
-            TakeSnapshot(game, device);
+            TakeSnapshot();
         }
 
         if (at == Length)
         {
-            Check(game);
+            Check();
         }
     }
 
-    private void TakeSnapshot() => TakeSnapshot(host, input);
-
-    private void TakeSnapshot(GameHost game, ReplayInputDevice device)
+    private void TakeSnapshot()
     {
-        var frame = device.FramesPlayed;
+        var frame = Position;
         foreach (var s in snapshots)
         {
             if (s.Frame == frame)
@@ -389,7 +350,7 @@ public sealed class ReplayPlayback : IDisposable
             }
         }
 
-        var snapshot = StateSnapshot.Take(GameState.Capture(game, device), frame);
+        var snapshot = StateSnapshot.Take(GameState.Capture(host, input), frame);
         var at = snapshots.FindIndex(s => s.Frame > frame);
         snapshots.Insert(at < 0 ? snapshots.Count : at, snapshot);
         while (SnapshotBytes > MostSnapshotBytes && snapshots.Count > 1)
@@ -400,9 +361,9 @@ public sealed class ReplayPlayback : IDisposable
         }
     }
 
-    private void Check(GameHost game)
+    private void Check()
     {
-        var hash = StateHasher.Compute(game.Engine).ToString();
+        var hash = StateHasher.Compute(host.Engine).ToString();
         if (recording.EndHash is not { } expected)
         {
             Verdict = ReplayVerdict.NotCompared;
@@ -423,16 +384,5 @@ public sealed class ReplayPlayback : IDisposable
             Verdict = ReplayVerdict.Differs;
             Log.Error($"Replay: the state hash {hash} differs from the recording's {expected}");
         }
-    }
-
-    // The survey's game, apart from the one on screen while they take turns.
-    private sealed class Pass(GameState state)
-    {
-        public GameState State = state;
-        public int MarksSeen;
-
-        public GameHost Host => (GameHost)State.Roots[0]!;
-
-        public ReplayInputDevice Input => (ReplayInputDevice)State.Roots[1]!;
     }
 }

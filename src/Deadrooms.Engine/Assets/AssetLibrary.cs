@@ -4,7 +4,6 @@ using Deadrooms.Engine.Assets.Text;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Rendering;
-using Deadrooms.Engine.Snapshots;
 using Deadrooms.Engine;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
@@ -16,7 +15,6 @@ namespace Deadrooms.Engine.Assets;
 /// assets, sprites (SVG or generated), synthesized sounds, text tables and scenes. Each asset is loaded
 /// once and shared. Problems are collected in <see cref="Errors"/> with file and line.
 /// </summary>
-[SnapshotShared("the content: its assets are immutable as loaded")]
 public sealed class AssetLibrary
 {
     private readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);

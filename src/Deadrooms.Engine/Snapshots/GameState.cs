@@ -4,9 +4,12 @@ namespace Deadrooms.Engine.Snapshots;
 
 /// <summary>
 /// The whole simulated state of a game at one moment: the roots its host reaches it through (the game host with its
-/// engine, the input device), the statics a snapshot holds (<see cref="StateStatics.Held"/>) and the run states. A
-/// captured state is the live one; <see cref="Copy"/> makes an independent one, <see cref="Install"/> makes a state
-/// the one the statics point at, so two states can take turns in one process.
+/// engine, the input device), the statics a snapshot holds (<see cref="StateStatics.Held"/>), the run states, and the
+/// run-time fields of content (<see cref="NonSerializedAttribute"/> fields of data assets and their entries, where
+/// the game keeps pools and per-run positions): content keeps its identity, since the library and every template
+/// refer to it, and only those fields' values are copied and put back. What the process's statics reach is shared
+/// (<see cref="Shared"/>). A captured state is the live one; <see cref="Copy"/> makes an independent one, and
+/// <see cref="Install"/> makes a copy the live one.
 /// </summary>
 public sealed class GameState
 {
@@ -14,19 +17,33 @@ public sealed class GameState
     private readonly FieldInfo[] fields;
     private readonly object?[] statics;
     private readonly (Type Type, object Value)[] runStates;
+    private readonly object[] content;
 
-    private GameState(object?[] roots, FieldInfo[] fields, object?[] statics, (Type, object)[] runStates)
+    // The run-time fields' values of each object of content, in the order of its plan's run-time fields.
+    private readonly object?[][] contentValues;
+
+    private GameState(object?[] roots, FieldInfo[] fields, object?[] statics, (Type, object)[] runStates, object[] content, object?[][] contentValues, HashSet<object> shared)
     {
         this.roots = roots;
         this.fields = fields;
         this.statics = statics;
         this.runStates = runStates;
+        this.content = content;
+        this.contentValues = contentValues;
+        Shared = shared;
     }
 
     /// <summary>The host's roots, in the order given to <see cref="Capture"/>.</summary>
     public IReadOnlyList<object?> Roots => roots;
 
-    /// <summary>The state the statics point at now, reached by the host through <paramref name="roots"/>.</summary>
+    /// <summary>What copies of this state share with it: everything the process's statics reach but run-time fields.</summary>
+    public IReadOnlySet<object> Shared { get; }
+
+    /// <summary>
+    /// The state the statics point at now, reached by the host through <paramref name="roots"/>. A process-wide
+    /// static that reaches a scene object or component of a loaded scene would make copies share part of the world,
+    /// so it is refused by name.
+    /// </summary>
     public static GameState Capture(params object?[] roots)
     {
         var fields = StateStatics.Held.ToArray();
@@ -36,10 +53,33 @@ public sealed class GameState
             statics[i] = fields[i].GetValue(null);
         }
 
-        return new GameState((object?[])roots.Clone(), fields, statics, RunStates.Values().ToArray());
+        var walk = new ObjectWalk();
+        foreach (var (_, value) in StateStatics.Kept())
+        {
+            walk.Add(value);
+        }
+
+        if (walk.ReachedWorld)
+        {
+            throw new InvalidOperationException($"kept by the process but reaching the game's world (make them run states or mark them held in snapshots): {string.Join(", ", ReachingWorld())}");
+        }
+
+        var content = walk.HeldInPlace.ToArray();
+        var values = new object?[content.Length][];
+        for (var i = 0; i < content.Length; i++)
+        {
+            var runTime = TypeCopyPlan.For(content[i].GetType()).RunTimeFields;
+            values[i] = new object?[runTime.Length];
+            for (var k = 0; k < runTime.Length; k++)
+            {
+                values[i][k] = runTime[k].GetValue(content[i]);
+            }
+        }
+
+        return new GameState((object?[])roots.Clone(), fields, statics, RunStates.Values().ToArray(), content, values, walk.Reached);
     }
 
-    /// <summary>Points the statics at this state.</summary>
+    /// <summary>Points the statics at this state and puts its run-time values into the content.</summary>
     public void Install()
     {
         for (var i = 0; i < fields.Length; i++)
@@ -48,67 +88,56 @@ public sealed class GameState
         }
 
         RunStates.Install(runStates);
+        for (var i = 0; i < content.Length; i++)
+        {
+            var runTime = TypeCopyPlan.For(content[i].GetType()).RunTimeFields;
+            for (var k = 0; k < runTime.Length; k++)
+            {
+                runTime[k].SetValue(content[i], contentValues[i][k]);
+            }
+        }
     }
 
-    /// <summary>Every object the state is made of that the process's statics do not reach, copied once, sharing the rest.</summary>
-    public GameState Copy(IReadOnlySet<object> shared, out StateCopier copier)
+    /// <summary>An independent copy of every object the state is made of, sharing <see cref="Shared"/>.</summary>
+    public GameState Copy(out StateCopier copier)
     {
-        copier = new StateCopier(shared);
-        var all = new List<object?>(roots.Length + statics.Length + runStates.Length);
+        copier = new StateCopier(Shared);
+        var all = new List<object?>(roots.Length + statics.Length + runStates.Length + content.Length);
         all.AddRange(roots);
         all.AddRange(statics);
-        foreach (var (_, value) in runStates)
-        {
-            all.Add(value);
-        }
-
+        all.AddRange(runStates.Select(s => s.Value));
+        all.AddRange(contentValues);
         var copied = copier.CopyAll(all);
+        var at = roots.Length + statics.Length;
         var states = new (Type, object)[runStates.Length];
         for (var i = 0; i < runStates.Length; i++)
         {
-            states[i] = (runStates[i].Type, copied[roots.Length + statics.Length + i]!);
+            states[i] = (runStates[i].Type, copied[at + i]!);
         }
 
-        return new GameState(copied[..roots.Length], fields, copied[roots.Length..(roots.Length + statics.Length)], states);
+        at += runStates.Length;
+        var values = new object?[content.Length][];
+        for (var i = 0; i < content.Length; i++)
+        {
+            values[i] = (object?[])copied[at + i]!;
+        }
+
+        return new GameState(copied[..roots.Length], fields, copied[roots.Length..(roots.Length + statics.Length)], states, content, values, (HashSet<object>)Shared);
     }
 
-    /// <summary>
-    /// Everything the process's statics reach (the content, caches, wiring): what a copy shares. A process-wide
-    /// static that reaches into this state would make a copy share part of the world, so it is refused by name.
-    /// </summary>
-    public HashSet<object> Shared()
+    private static List<string> ReachingWorld()
     {
-        var sentinels = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        foreach (var o in roots.Concat(statics).Concat(runStates.Select(s => s.Value)))
+        var names = new List<string>();
+        foreach (var (field, value) in StateStatics.Kept())
         {
-            if (o is not null && !CopyRules.IsShared(o.GetType()))
+            var one = new ObjectWalk();
+            one.Add(value);
+            if (one.ReachedWorld)
             {
-                sentinels.Add(o);
+                names.Add(field.DeclaringType!.FullName + "." + field.Name);
             }
         }
 
-        var walk = new ObjectWalk();
-        foreach (var (_, value) in StateStatics.Kept())
-        {
-            walk.Add(value);
-        }
-
-        if (walk.Reached.Overlaps(sentinels))
-        {
-            var names = new List<string>();
-            foreach (var (field, value) in StateStatics.Kept())
-            {
-                var one = new ObjectWalk();
-                one.Add(value);
-                if (one.Reached.Overlaps(sentinels))
-                {
-                    names.Add(field.DeclaringType!.FullName + "." + field.Name);
-                }
-            }
-
-            throw new InvalidOperationException($"kept by the process but reaching the game's state (make them run states or mark them held in snapshots): {string.Join(", ", names)}");
-        }
-
-        return walk.Reached;
+        return names;
     }
 }

@@ -9,13 +9,11 @@ namespace Deadrooms.Engine.Snapshots;
 public sealed class StateSnapshot
 {
     private readonly GameState frozen;
-    private readonly HashSet<object> shared;
 
-    private StateSnapshot(int frame, GameState frozen, HashSet<object> shared, StateCopier copier)
+    private StateSnapshot(int frame, GameState frozen, StateCopier copier)
     {
         Frame = frame;
         this.frozen = frozen;
-        this.shared = shared;
         Bytes = copier.Bytes;
         Objects = copier.Objects;
     }
@@ -32,15 +30,14 @@ public sealed class StateSnapshot
     /// <summary>A copy of <paramref name="live"/>, the state the statics point at, as it is at <paramref name="frame"/>.</summary>
     public static StateSnapshot Take(GameState live, int frame)
     {
-        var shared = live.Shared();
-        var frozen = live.Copy(shared, out var copier);
-        return new StateSnapshot(frame, frozen, shared, copier);
+        var frozen = live.Copy(out var copier);
+        return new StateSnapshot(frame, frozen, copier);
     }
 
     /// <summary>A fresh copy of the snapshot, installed as the live state (the statics point at it); answers it.</summary>
     public GameState Restore()
     {
-        var state = frozen.Copy(shared, out _);
+        var state = frozen.Copy(out _);
         state.Install();
         return state;
     }

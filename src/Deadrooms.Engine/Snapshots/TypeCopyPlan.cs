@@ -49,6 +49,7 @@ internal sealed class TypeCopyPlan
             }
 
             Fix = NeedsFix(type, boxed: true) ? ObjectFix(type) : null;
+            RunTimeFields = InstanceFields(type).Where(f => IsRunTime(f) && !f.FieldType.IsPointer && !f.FieldType.IsByRefLike).ToArray();
             Walk = NeedsFix(type, boxed: true) ? CompileObjectWalk(type) : null;
             Rekey = CollectionRekey.For(type);
         }
@@ -57,7 +58,10 @@ internal sealed class TypeCopyPlan
     /// <summary>Sends the references of a fresh clone through the copier; null when the type holds none.</summary>
     public Action<object, StateCopier>? Fix { get; }
 
-    /// <summary>Hands every reference the object holds to a walk, changing nothing; null when the type holds none.</summary>
+    /// <summary>The fields marked <see cref="NonSerializedAttribute"/>: what content keeps at run time.</summary>
+    public FieldInfo[] RunTimeFields { get; } = [];
+
+    /// <summary>Hands every reference the object holds but those of run-time fields to a walk, changing nothing; null when the type holds none.</summary>
     public Action<object, ObjectWalk>? Walk { get; }
 
     /// <summary>Rebuilds the hash chains of a copied hash-keyed collection once its keys are copied; null for other types.</summary>
@@ -80,6 +84,8 @@ internal sealed class TypeCopyPlan
             }
         }
     }
+
+    private static bool IsRunTime(FieldInfo f) => f.IsDefined(typeof(NonSerializedAttribute), inherit: false);
 
     private static bool NeedsFix(Type type, bool boxed)
     {
@@ -282,7 +288,8 @@ internal sealed class TypeCopyPlan
         foreach (var f in InstanceFields(type))
         {
             var ft = f.FieldType;
-            if (ft.IsPointer || ft.IsByRefLike || ft == typeof(string) || !NeedsFix(ft, boxed: false))
+            // Run-time fields of content are the run's, not the content's: the walk for what is shared skips them.
+            if (ft.IsPointer || ft.IsByRefLike || ft == typeof(string) || IsRunTime(f) || !NeedsFix(ft, boxed: false))
             {
                 continue;
             }
