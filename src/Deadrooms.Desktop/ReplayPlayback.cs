@@ -117,6 +117,9 @@ public sealed class ReplayPlayback : IDisposable
     /// <summary>Snapshots held.</summary>
     public int SnapshotCount => snapshots.Count;
 
+    /// <summary>The frame of the snapshot <paramref name="index"/> (in frame order).</summary>
+    public int SnapshotFrame(int index) => snapshots[index].Frame;
+
     /// <summary>Heap bytes the snapshots hold together, about.</summary>
     public long SnapshotBytes
     {
