@@ -30,8 +30,8 @@ public sealed class ReplayPlayback : IDisposable
     // More frames than this in one window frame would make the picture stutter; playback falls behind instead.
     private const int MostFramesPerUpdate = 16;
 
-    // Re-simulating runs several thousand frames a second: 30 s of frames between snapshots keeps any seek near
-    // half a second, and a short recording still gets a few.
+    // Re-simulating runs several thousand frames a second: 40 snapshots keep a seek in a ten-minute recording (15 s
+    // apart) near a quarter of a second, and 10 s apart at least a short recording still gets a few.
     private const int LeastSpacing = 600;
     private const int MostSnapshots = 40;
 
