@@ -11,7 +11,7 @@ namespace Deadrooms.Bench;
 /// crowd is warmed up, then its whole frames (the shotgun shot included) are timed. Prints one line per count,
 /// <c>alive N: median X ms</c>, then the cost per zombie between counts, the shot's median at each count, and
 /// the median of a shot into the empty air (its rays miss every creature), fired in frames of their own between
-/// the warm-up and the measured frames.
+/// the warm-up and the measured frames, and what each creature those rays miss adds to it.
 /// </summary>
 public sealed class HeavyFightScaleBenchmark : IBenchmark
 {
@@ -24,7 +24,9 @@ public sealed class HeavyFightScaleBenchmark : IBenchmark
     private readonly List<double>[] shotTimes = Counts.Select(_ => new List<double>()).ToArray();
     private readonly List<double>[] missTimes = Counts.Select(_ => new List<double>()).ToArray();
     private HeavyFight? fight;
-    private int phase = -1;
+    // Phase -1 plays the smallest crowd unrecorded: the first phase would otherwise run before the JIT's
+    // background recompilation of the hot code, and its figures would be the cold code's.
+    private int phase = -2;
     private int inPhase;
     private bool counted;
 
@@ -57,7 +59,7 @@ public sealed class HeavyFightScaleBenchmark : IBenchmark
                 return;
             }
 
-            fight = new HeavyFight(new NullRenderDevice(1280, 720), new RecordingUiPainter(1280, 720) { Recording = false }, Counts[phase]);
+            fight = new HeavyFight(new NullRenderDevice(1280, 720), new RecordingUiPainter(1280, 720) { Recording = false }, Counts[Math.Max(phase, 0)]);
             return;
         }
 
@@ -65,14 +67,19 @@ public sealed class HeavyFightScaleBenchmark : IBenchmark
         {
             inPhase++;
             counted = false;
-            missTimes[phase].Add(fight.MissFrame());
+            var miss = fight.MissFrame();
+            if (phase >= 0)
+            {
+                missTimes[phase].Add(miss);
+            }
+
             return;
         }
 
         var start = Stopwatch.GetTimestamp();
         fight.Frame();
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        counted = ++inPhase > Warmup + Misses;
+        counted = ++inPhase > Warmup + Misses && phase >= 0;
         if (counted)
         {
             frameTimes[phase].Add(ms);
@@ -102,10 +109,17 @@ public sealed class HeavyFightScaleBenchmark : IBenchmark
                 $"per added zombie {Counts[i - 1]}->{Counts[i]}: {perZombie:F2} us"));
         }
 
+        var misses = new double[Counts.Length];
         for (var i = 0; i < Counts.Length; i++)
         {
+            misses[i] = HeavyFightBenchmark.Median(missTimes[i]);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"shot at {Counts[i]} alive: median {HeavyFightBenchmark.Median(shotTimes[i]):F4} ms; missing every creature: median {HeavyFightBenchmark.Median(missTimes[i]):F4} ms"));
+                $"shot at {Counts[i]} alive: median {HeavyFightBenchmark.Median(shotTimes[i]):F4} ms; missing every creature: median {misses[i]:F4} ms"));
         }
+
+        // What one more creature its rays miss adds to a shot, from the two ends of the curve.
+        var perMissed = (misses[^1] - misses[0]) / (Counts[^1] - Counts[0]) * 1000.0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"missed creature {Counts[0]}->{Counts[^1]}: {perMissed:F3} us per creature"));
     }
 }

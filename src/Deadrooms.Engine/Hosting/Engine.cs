@@ -18,8 +18,10 @@ public sealed class Engine : IDisposable
     private bool paused;
 
     /// <summary>Creates an engine and makes it current.</summary>
+    /// <exception cref="InvalidOperationException">Another thread is inside an engine's frame.</exception>
     public Engine(int seed = 0)
     {
+        RefuseOtherThreadInFrame();
         Clock = new Clock();
         Random = new RandomSource(seed);
         Scheduler = new Scheduler(Clock);
@@ -30,6 +32,11 @@ public sealed class Engine : IDisposable
 
     /// <summary>The current engine; null when none runs.</summary>
     public static Engine? Current { get; private set; }
+
+    // The managed id of the thread inside a frame, 0 outside. Current and the game's statics are process-wide,
+    // so engines take turns on one thread; two threads at once would register each other's objects.
+    [ProcessWide("a guard against a second thread, never part of a run's state")]
+    private static int frameThread;
 
     /// <summary>Time and time scale.</summary>
     public Clock Clock { get; }
@@ -97,8 +104,23 @@ public sealed class Engine : IDisposable
     /// <item>deferred destroys;</item>
     /// <item>a pending scene switch (at most one per frame), then <see cref="EngineSystem.EndFrame"/>.</item>
     /// </list>
+    /// A frame may run inside another engine's frame on the same thread; on another thread meanwhile it throws
+    /// <see cref="InvalidOperationException"/>.
     /// </summary>
     public void Frame(float realDeltaSeconds)
+    {
+        var outer = EnterFrame();
+        try
+        {
+            RunFrame(realDeltaSeconds);
+        }
+        finally
+        {
+            Volatile.Write(ref frameThread, outer);
+        }
+    }
+
+    private void RunFrame(float realDeltaSeconds)
     {
         Current = this;
         Profile.BeginFrame();
@@ -158,6 +180,22 @@ public sealed class Engine : IDisposable
         }
 
         Profile.EndFrame();
+    }
+
+    private static int EnterFrame()
+    {
+        RefuseOtherThreadInFrame();
+        return Interlocked.Exchange(ref frameThread, Environment.CurrentManagedThreadId);
+    }
+
+    private static void RefuseOtherThreadInFrame()
+    {
+        var inside = Volatile.Read(ref frameThread);
+        if (inside != 0 && inside != Environment.CurrentManagedThreadId)
+        {
+            throw new InvalidOperationException(
+                $"thread {Environment.CurrentManagedThreadId} starts an engine while thread {inside} runs a frame: the current engine and the game's state are process-wide, so engines run on one thread at a time");
+        }
     }
 
     /// <summary>Tells components that the window gained or lost focus; a loss only after the window had focus.</summary>

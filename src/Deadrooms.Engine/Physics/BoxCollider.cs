@@ -19,7 +19,7 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override float LocalReach => Offset.Length() + (Vector2.Abs(size) * 0.5f).Length();
+    internal override float MeasureReach() => Offset.Length() + (Vector2.Abs(size) * 0.5f).Length();
 
     internal override bool BuildShapes(in Matrix3x2 toBody, List<Shape> output) => ShapeBuilder.Box(Offset, size, toBody, output);
 }

@@ -19,7 +19,7 @@ public sealed class CircleCollider : Collider
         }
     }
 
-    internal override float LocalReach => Offset.Length() + MathF.Abs(radius);
+    internal override float MeasureReach() => Offset.Length() + MathF.Abs(radius);
 
     internal override bool BuildShapes(in Matrix3x2 toBody, List<Shape> output) => ShapeBuilder.Circle(Offset, radius, toBody, output);
 }

@@ -50,6 +50,7 @@ public abstract class Collider : Component, IPoseWatcher
     [NonSerialized] private Action<SceneObject>? layerChanged;
     [NonSerialized] private bool listeningToLayer;
     [NonSerialized] private bool warnedEmpty;
+    [NonSerialized] private float localReach = -1f;
 
     /// <summary>The trigger group this collider is a member of, or null.</summary>
     public TriggerGroup? TriggerGroup => Group;
@@ -237,7 +238,21 @@ public abstract class Collider : Component, IPoseWatcher
     }
 
     /// <summary>The farthest any point of the shape lies from the object's origin, in its local units.</summary>
-    internal abstract float LocalReach { get; }
+    internal float LocalReach
+    {
+        get
+        {
+            if (localReach < 0f)
+            {
+                localReach = MeasureReach();
+            }
+
+            return localReach;
+        }
+    }
+
+    /// <summary>Works out <see cref="LocalReach"/> from the geometry (kept until the geometry changes).</summary>
+    internal abstract float MeasureReach();
 
     /// <summary>Adds the shapes in the frame described by <paramref name="toBody"/>; false when the geometry is degenerate.</summary>
     internal abstract bool BuildShapes(in Matrix3x2 toBody, List<Shape> output);
@@ -246,6 +261,7 @@ public abstract class Collider : Component, IPoseWatcher
     protected void MarkShapeDirty()
     {
         ShapeDirty = true;
+        localReach = -1f;
         if (Group is not null)
         {
             ((IPoseWatcher)this).OnPoseChanged();
@@ -334,6 +350,7 @@ public abstract class Collider : Component, IPoseWatcher
         layerChanged = null;
         listeningToLayer = false;
         warnedEmpty = false;
+        localReach = -1f;
     }
 
     private void OnLayerChanged(SceneObject obj)

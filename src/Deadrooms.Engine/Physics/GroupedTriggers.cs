@@ -210,6 +210,7 @@ internal sealed class GroupedTriggers
         g.Live.Clear();
         g.World = null;
         g.Stale = true;
+        g.ReachStale = true;
         groups.Remove(g);
     }
 }

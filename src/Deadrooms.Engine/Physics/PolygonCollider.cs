@@ -25,18 +25,15 @@ public sealed class PolygonCollider : Collider
         }
     }
 
-    internal override float LocalReach
+    internal override float MeasureReach()
     {
-        get
+        var reach = 0f;
+        foreach (var p in points)
         {
-            var reach = 0f;
-            foreach (var p in points)
-            {
-                reach = MathF.Max(reach, (p + Offset).Length());
-            }
-
-            return reach;
+            reach = MathF.Max(reach, (p + Offset).Length());
         }
+
+        return reach;
     }
 
     internal override bool BuildShapes(in Matrix3x2 toBody, List<Shape> output) => ShapeBuilder.Polygon(points, Offset, toBody, output);

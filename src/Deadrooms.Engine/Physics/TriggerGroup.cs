@@ -45,29 +45,35 @@ public sealed class TriggerGroup
     internal bool HasReach;
 
     private readonly List<Collider> heldOn = new();
-    private bool isOn;
 
-    /// <summary>Whether queries find the members now. Switching off ends every <see cref="TurnOn"/>.</summary>
+    /// <summary>A group with a switch of its own.</summary>
+    public TriggerGroup()
+        : this(new TriggerSwitch())
+    {
+    }
+
+    /// <summary>A group that goes on and off with <paramref name="follows"/> (and with every other group made with it).</summary>
+    public TriggerGroup(TriggerSwitch follows)
+    {
+        ArgumentNullException.ThrowIfNull(follows);
+        Switch = follows;
+    }
+
+    /// <summary>The switch this group follows.</summary>
+    public TriggerSwitch Switch { get; }
+
+    /// <summary>
+    /// Whether queries find the members now: the state of <see cref="Switch"/>, so setting it switches every group
+    /// that follows the same switch. Switching off ends every <see cref="TurnOn"/>.
+    /// </summary>
     public bool IsOn
     {
-        get => isOn;
-        set
-        {
-            isOn = value;
-            if (!value && heldOn.Count > 0)
-            {
-                foreach (var c in heldOn)
-                {
-                    c.HeldOn = false;
-                }
-
-                heldOn.Clear();
-            }
-        }
+        get => Switch.IsOn;
+        set => Switch.IsOn = value;
     }
 
     /// <summary>Whether some member is found while the group is off.</summary>
-    internal bool AnyOn => isOn || heldOn.Count > 0;
+    internal bool AnyOn => Switch.IsOn || heldOn.Count > 0;
 
     /// <summary>Number of members, disabled ones included.</summary>
     public int Count => members.Count;
@@ -106,6 +112,11 @@ public sealed class TriggerGroup
     {
         if (Contains(member) && !member.HeldOn)
         {
+            if (heldOn.Count == 0)
+            {
+                Switch.Hold(this);
+            }
+
             member.HeldOn = true;
             heldOn.Add(member);
         }
@@ -139,6 +150,17 @@ public sealed class TriggerGroup
         }
     }
 
+    /// <summary>The switch went off: no member is held on any more.</summary>
+    internal void LetGoOfHeld()
+    {
+        foreach (var c in heldOn)
+        {
+            c.HeldOn = false;
+        }
+
+        heldOn.Clear();
+    }
+
     /// <summary>A destroyed member leaves without going back to the world.</summary>
     internal void Forget(Collider collider)
     {
@@ -153,6 +175,10 @@ public sealed class TriggerGroup
         {
             collider.HeldOn = false;
             heldOn.Remove(collider);
+            if (heldOn.Count == 0)
+            {
+                Switch.Unhold(this);
+            }
         }
 
         collider.Group = null;

@@ -6,21 +6,24 @@ namespace Deadrooms.Game.Combat;
 /// <summary>A registered creature and every collider of its object tree, inactive ones included.</summary>
 /// <remarks>
 /// The hit triggers (trigger colliders with a shared material) are members of the record's
-/// <see cref="TriggerGroup"/>: switching them is the group's one flag, so a shot costs the same however many
-/// creatures its rays miss, and no trigger enters or leaves the physics library's world around it.
+/// <see cref="TriggerGroup"/>, and every record's group follows the registry's one
+/// <see cref="WeaponCartridge.triggersSwitch"/>: switching the triggers of the whole registry is one write, so a
+/// shot costs the same however many creatures its rays miss, and no trigger enters or leaves the physics
+/// library's world around it.
 /// </remarks>
 public sealed class EntityTriggers
 {
     public IWeaponCartridgeEntity entity;
     public List<Collider> colliders = new();
 
-    /// <summary>The hit triggers; queries see them only while it is on.</summary>
+    /// <summary>The hit triggers; queries see them only while the registry's switch is on.</summary>
     [NonSerialized]
-    public readonly TriggerGroup triggers = new();
+    public readonly TriggerGroup triggers;
 
     public EntityTriggers(IWeaponCartridgeEntity entity)
     {
         this.entity = entity;
+        triggers = new TriggerGroup(WeaponCartridge.triggersSwitch);
         UpdateTriggers();
     }
 
@@ -56,7 +59,10 @@ public sealed class EntityTriggers
         }
     }
 
-    /// <summary>Switches the hit triggers on or off for the queries; other colliders are left alone.</summary>
+    /// <summary>
+    /// Switches the hit triggers on or off for the queries (through the registry's switch, which every record
+    /// follows: the registry keeps them all in one state), then tells the creature; other colliders are left alone.
+    /// </summary>
     public void SetActiveTriggers(bool value)
     {
         triggers.IsOn = value;

@@ -11,8 +11,14 @@ public interface IWeaponCartridgeEntity
     /// <summary>The creature's root scene object.</summary>
     SceneObject sceneObject { get; }
 
-    /// <summary>Told when the registry switches the creature's hit triggers on or off.</summary>
+    /// <summary>Told when the registry switches the creature's hit triggers on or off (see <see cref="HearsTriggerSwitch"/>).</summary>
     void OnSwitchTriggers(bool value);
+
+    /// <summary>
+    /// Whether <see cref="OnSwitchTriggers"/> can do anything for this creature, asked once as it enters the
+    /// registry: only the creatures that answer true are told, so a shot costs the others nothing.
+    /// </summary>
+    bool HearsTriggerSwitch => true;
 
     /// <summary>Whether hits on this creature move to the front of a ray's hit list.</summary>
     bool IsHighPriorityBullet();

@@ -12,6 +12,9 @@ public partial class WeaponCartridge
     /// <summary>0 while the triggers are off; otherwise the id of the shot that switched them on.</summary>
     public static int idTriggers { get => RunState<State>.Current.idTriggers; set => RunState<State>.Current.idTriggers = value; }
 
+    /// <summary>The state of every record's hit triggers: on while <see cref="idTriggers"/> is not 0.</summary>
+    public static TriggerSwitch triggersSwitch => RunState<State>.Current.triggersSwitch;
+
     /// <summary>Scratch list used while the registry grows.</summary>
     public static List<EntityTriggers?> tempList { get => RunState<State>.Current.tempList; set => RunState<State>.Current.tempList = value; }
 
@@ -39,6 +42,12 @@ public partial class WeaponCartridge
             tempList.Clear();
         }
 
+        // The registry is packed, so the new record is its last: the listeners stay in slot order.
+        if (entity.HearsTriggerSwitch)
+        {
+            RunState<State>.Current.switchListeners.Add(record);
+        }
+
         record.SetActiveTriggers(idTriggers != 0);
     }
 
@@ -61,7 +70,9 @@ public partial class WeaponCartridge
             return;
         }
 
-        entities[index]!.ReleaseTriggers();
+        var record = entities[index]!;
+        record.ReleaseTriggers();
+        RunState<State>.Current.switchListeners.Remove(record);
         for (var i = index; i < entities.Count - 1; i++)
         {
             entities[i] = entities[i + 1];
@@ -123,17 +134,14 @@ public partial class WeaponCartridge
         SetAllTriggers(false);
     }
 
+    // Every record follows the one switch; only the creatures that have something to switch are told.
     private static void SetAllTriggers(bool value)
     {
-        for (var i = 0; i < entities.Count; i++)
+        triggersSwitch.IsOn = value;
+        var listeners = RunState<State>.Current.switchListeners;
+        for (var i = 0; i < listeners.Count; i++)
         {
-            var record = entities[i];
-            if (record is null)
-            {
-                break;
-            }
-
-            record.SetActiveTriggers(value);
+            listeners[i].entity.OnSwitchTriggers(value);
         }
     }
 
@@ -176,6 +184,11 @@ public partial class WeaponCartridge
         public int idTriggers;
 
         public List<EntityTriggers?> tempList = new();
+
+        public TriggerSwitch triggersSwitch = new();
+
+        /// <summary>The records whose creature hears the switch (<see cref="IWeaponCartridgeEntity.HearsTriggerSwitch"/>), in slot order.</summary>
+        public List<EntityTriggers> switchListeners = new();
 
         public bool effectsHitIsEnabled = true;
     }

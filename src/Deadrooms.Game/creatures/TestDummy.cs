@@ -53,6 +53,8 @@ public class TestDummy : Entity, IWeaponCartridgeEntity
     {
     }
 
+    public bool HearsTriggerSwitch => false;
+
     // Registered like every creature, so that the cartridges hand it the hits on its triggers.
     protected override void Start()
     {

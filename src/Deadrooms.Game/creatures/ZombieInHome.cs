@@ -304,6 +304,9 @@ public class ZombieInHome : Entity, IWeaponCartridgeEntity, IAreaAnimationTarget
         }
     }
 
+    /// <summary>Without state-bound triggers there is nothing to switch.</summary>
+    public bool HearsTriggerSwitch => animationTriggers.Count > 0;
+
     /// <summary>False only for a broken-leg trigger of a zombie on broken legs.</summary>
     public bool CheckTriggerModeMove(Collider collider) =>
         !(modeMove == ModeMove.StandBreakLeg && triggersBreakLegs.Contains(collider));

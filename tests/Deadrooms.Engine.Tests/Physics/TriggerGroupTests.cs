@@ -110,6 +110,39 @@ public sealed class TriggerGroupTests
         Assert.Empty(f.RayNames(Vector2.Zero, Vector2.UnitX, 10f));
     }
 
+    [Fact]
+    public void GroupsOfOneSwitchGoOnAndOffTogetherAndItsSwitchingOffEndsEveryHeldMember()
+    {
+        using var f = new PhysicsFixture(Vector2.Zero);
+        var a = PhysicsFixture.Box("a", new Vector2(3f, 0f), Vector2.One);
+        var b = PhysicsFixture.Box("b", new Vector2(5f, 0f), Vector2.One);
+        var c = PhysicsFixture.Box("c", new Vector2(7f, 0f), Vector2.One);
+        var shared = new TriggerSwitch();
+        var first = new TriggerGroup(shared);
+        var second = new TriggerGroup(shared);
+        var own = new TriggerGroup { IsOn = true };
+        first.Add(a);
+        second.Add(b);
+        own.Add(c);
+
+        second.TurnOn(b);
+        Assert.Equal(new[] { "b", "c" }, f.RayNames(Vector2.Zero, Vector2.UnitX, 10f));
+        first.IsOn = true;
+        Assert.True(second.IsOn);
+        Assert.Equal(new[] { "a", "b", "c" }, f.RayNames(Vector2.Zero, Vector2.UnitX, 10f));
+        shared.IsOn = false;
+        Assert.Equal(new[] { "c" }, f.RayNames(Vector2.Zero, Vector2.UnitX, 10f));
+        shared.IsOn = true;
+        shared.IsOn = false;
+        Assert.Equal(new[] { "c" }, f.RayNames(Vector2.Zero, Vector2.UnitX, 10f));
+
+        // A held member that leaves is a plain collider: the switch no longer reaches it.
+        second.TurnOn(b);
+        second.Remove(b);
+        shared.IsOn = false;
+        Assert.Equal(new[] { "b", "c" }, f.RayNames(Vector2.Zero, Vector2.UnitX, 10f));
+    }
+
     /// <summary>
     /// The same scattered, turned, scaled and mirrored triggers, once plain in the world and once members of a
     /// group that is on: every ray, point and circle query answers with the same colliders in the same order,

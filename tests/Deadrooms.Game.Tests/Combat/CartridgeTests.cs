@@ -318,6 +318,27 @@ public sealed class CartridgeTests
     }
 
     [Fact]
+    public void AShotSwitchesEveryCreaturesTriggersButTellsOnlyTheCreaturesThatHearIt()
+    {
+        using var f = new CombatFixture();
+        var deaf = f.Creature("deaf", 4f);
+        deaf.hears = false;
+        var hearing = f.Creature("hearing", 6f);
+        f.Settle();
+        f.Cartridge.sourceBullets.hitsBullet = new HitsBullet(2, 2, 0f, 100f, HitsBullet.ModeHit.FIRST);
+
+        f.Fire();
+
+        // Registering tells each creature of the state it joins; the shot's switching reaches only the one that hears.
+        Assert.Equal(new[] { false }, deaf.Switches);
+        Assert.Equal(new[] { false, true, false }, hearing.Switches);
+        Assert.Equal((1, 1), (deaf.Hits.Count, hearing.Hits.Count));
+        WeaponCartridge.RemoveEntityTriggers(hearing);
+        f.Fire();
+        Assert.Equal(3, hearing.Switches.Count);
+    }
+
+    [Fact]
     public void ShotsFromInsideABodySkipItsOriginHit()
     {
         using var f = new CombatFixture();

@@ -8,6 +8,9 @@ internal sealed class TestCreature : Component, IWeaponCartridgeEntity
 {
     public bool alive = true;
 
+    /// <summary>Whether the registry tells this creature of its switching (read as it registers).</summary>
+    public bool hears = true;
+
     public List<HitBullet> Hits { get; } = new();
 
     public List<bool> Switches { get; } = new();
@@ -17,6 +20,8 @@ internal sealed class TestCreature : Component, IWeaponCartridgeEntity
     public SceneObject sceneObject => SceneObject;
 
     public void OnSwitchTriggers(bool value) => Switches.Add(value);
+
+    public bool HearsTriggerSwitch => hears;
 
     public bool IsHighPriorityBullet() => alive;
 

@@ -49,6 +49,8 @@ public sealed class FiringRangeTarget : Component, IWeaponCartridgeEntity
     {
     }
 
+    public bool HearsTriggerSwitch => false;
+
     public bool IsHighPriorityBullet() => true;
 
     public bool CompareTag(string tag) => SceneObject.Tag == tag;

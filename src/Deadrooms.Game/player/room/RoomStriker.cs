@@ -80,6 +80,8 @@ public sealed class RoomStriker : Component, IWeaponCartridgeEntity
     {
     }
 
+    public bool HearsTriggerSwitch => false;
+
     public bool IsHighPriorityBullet() => true;
 
     public bool CompareTag(string tag) => SceneObject.Tag == tag;
