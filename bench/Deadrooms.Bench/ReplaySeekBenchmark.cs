@@ -63,6 +63,7 @@ public sealed class ReplaySeekBenchmark : IBenchmark
         }
 
         recording = InputRecording.Load(path, "bench");
+        var heapBefore = GC.GetTotalMemory(forceFullCollection: true);
         var clock = Stopwatch.StartNew();
         playback = new ReplayPlayback(recording, input => GameHost.Build(recording.Seed, GameDevices.Headless(input), new GameHostOptions { Content = library, FrameSeconds = Dt }).Open(recording.Scene), "headless", surveyAtOpen: true);
         while (playback.Surveying)
@@ -75,8 +76,10 @@ public sealed class ReplaySeekBenchmark : IBenchmark
             throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"the survey ended in {playback.Verdict}"));
         }
 
+        var surveyed = clock.Elapsed;
+        var heapGrowth = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"survey of {playback.Length} frames: {clock.Elapsed.TotalSeconds:0.0} s; {playback.SnapshotCount} snapshots, one every {playback.Spacing} frames, {playback.SnapshotBytes / 1048576.0:0.0} MB in all ({playback.SnapshotBytes / 1048576.0 / playback.SnapshotCount:0.0} MB each)"));
+            $"survey of {playback.Length} frames: {surveyed.TotalSeconds:0.0} s; {playback.SnapshotCount} snapshots, one every {playback.Spacing} frames, {playback.SnapshotBytes / 1048576.0:0.0} MB in all by their estimate ({playback.SnapshotBytes / 1048576.0 / playback.SnapshotCount:0.0} MB each); the heap grew by {heapGrowth / 1048576.0:0.0} MB with the game at its first frame"));
     }
 
     public void Iterate()

@@ -1,0 +1,47 @@
+using Deadrooms.Engine.Snapshots;
+
+namespace Deadrooms.Engine.Tests.Core;
+
+/// <summary>What a snapshot holds beyond the object graph: the statics a run changes, and the refusal of process-wide statics that reach the world.</summary>
+public sealed class GameStateTests
+{
+    [ProcessWide("a test's hook: set only inside the test that checks the refusal")]
+    private static SceneObject? kept;
+
+    private static int counter;
+
+    // Declaring a run state makes this assembly's statics and objects state, as the game's are.
+    static GameStateTests() => _ = RunState<TestRunState>.Current;
+
+    [Fact]
+    public void A_restored_snapshot_puts_back_the_statics_a_run_changes()
+    {
+        counter = 5;
+        var snapshot = StateSnapshot.Take(GameState.Capture(), 0);
+        counter = 9;
+
+        snapshot.Restore();
+        Assert.Equal(5, counter);
+    }
+
+    [Fact]
+    public void A_process_wide_static_that_reaches_the_world_is_refused_by_name()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.LoadScene("World", s => new SceneObject("Crate"));
+        try
+        {
+            kept = scene.GetRoot(0);
+            var refusal = Assert.Throws<InvalidOperationException>(() => GameState.Capture(host));
+            Assert.Contains(typeof(GameStateTests).FullName + ".kept", refusal.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            kept = null;
+        }
+    }
+
+    private sealed class TestRunState
+    {
+    }
+}
