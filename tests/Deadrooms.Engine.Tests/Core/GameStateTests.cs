@@ -8,6 +8,9 @@ public sealed class GameStateTests
     [ProcessWide("a test's hook: set only inside the test that checks the refusal")]
     private static SceneObject? kept;
 
+    [ProcessWide("a test's stand-in for the content library, whose assets every run shares")]
+    private static readonly PoolAsset Content = new();
+
     private static int counter;
 
     // Declaring a run state makes this assembly's statics and objects state, as the game's are.
@@ -22,6 +25,25 @@ public sealed class GameStateTests
 
         snapshot.Restore();
         Assert.Equal(5, counter);
+    }
+
+    [Fact]
+    public void Content_keeps_its_identity_and_authored_fields_while_its_run_time_fields_come_back_with_the_world()
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene("World", s => new SceneObject("Pool"));
+        Content.authored = 3;
+        Content.pool = host.Scene.GetRoot(0);
+        var snapshot = StateSnapshot.Take(GameState.Capture(host), 0);
+
+        // The run goes on: a scene load builds the pool again.
+        Content.pool = new SceneObject("Pool 2");
+        var restored = (HeadlessHost)snapshot.Restore().Roots[0]!;
+
+        Assert.NotSame(host, restored);
+        Assert.Same(restored.Scene.GetRoot(0), Content.pool);
+        Assert.Equal(3, Content.authored);
+        Content.pool = null;
     }
 
     [Fact]
@@ -43,5 +65,13 @@ public sealed class GameStateTests
 
     private sealed class TestRunState
     {
+    }
+
+    private sealed class PoolAsset : DataAsset
+    {
+        public int authored;
+
+        [NonSerialized]
+        public SceneObject? pool;
     }
 }
