@@ -72,6 +72,7 @@ public sealed class ReplayPlayback : IDisposable
         Spacing = spacing ?? Math.Max(LeastSpacing, (recording.Frames.Count + MostSnapshots - 1) / MostSnapshots);
         ArgumentOutOfRangeException.ThrowIfLessThan(Spacing, 1, nameof(spacing));
         RunMarks.Keeping = true;
+        ContentRunTime.Remembering = true;
         startOf = new double[recording.Frames.Count + 1];
         var line = new InputSnapshot();
         for (var i = 0; i < recording.Frames.Count; i++)

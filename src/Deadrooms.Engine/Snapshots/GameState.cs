@@ -68,12 +68,7 @@ public sealed class GameState
         var values = new object?[content.Length][];
         for (var i = 0; i < content.Length; i++)
         {
-            var runTime = TypeCopyPlan.For(content[i].GetType()).RunTimeFields;
-            values[i] = new object?[runTime.Length];
-            for (var k = 0; k < runTime.Length; k++)
-            {
-                values[i][k] = runTime[k].GetValue(content[i]);
-            }
+            values[i] = RunTimeValues(content[i]);
         }
 
         return new GameState((object?[])roots.Clone(), fields, statics, RunStates.Values().ToArray(), content, values, walk.Reached);
@@ -88,13 +83,36 @@ public sealed class GameState
         }
 
         RunStates.Install(runStates);
+        var held = new HashSet<object>(ReferenceEqualityComparer.Instance);
         for (var i = 0; i < content.Length; i++)
         {
-            var runTime = TypeCopyPlan.For(content[i].GetType()).RunTimeFields;
-            for (var k = 0; k < runTime.Length; k++)
-            {
-                runTime[k].SetValue(content[i], contentValues[i][k]);
-            }
+            SetRunTimeValues(content[i], contentValues[i]);
+            held.Add(content[i]);
+        }
+
+        ContentRunTime.ResetAllBut(held);
+    }
+
+    /// <summary>The values of an object's run-time fields, in the order of its type's plan.</summary>
+    internal static object?[] RunTimeValues(object content)
+    {
+        var runTime = TypeCopyPlan.For(content.GetType()).RunTimeFields;
+        var values = new object?[runTime.Length];
+        for (var k = 0; k < runTime.Length; k++)
+        {
+            values[k] = runTime[k].GetValue(content);
+        }
+
+        return values;
+    }
+
+    /// <summary>Sets an object's run-time fields to values read by <see cref="RunTimeValues"/>.</summary>
+    internal static void SetRunTimeValues(object content, IReadOnlyList<object?> values)
+    {
+        var runTime = TypeCopyPlan.For(content.GetType()).RunTimeFields;
+        for (var k = 0; k < runTime.Length; k++)
+        {
+            runTime[k].SetValue(content, values[k]);
         }
     }
 

@@ -5,8 +5,9 @@ namespace Deadrooms.Engine.Snapshots;
 /// copy of the state must share rather than copy (the content, what the process keeps). Types shared by their rules
 /// are neither gathered nor entered, and run-time fields (<see cref="NonSerializedAttribute"/>) are not followed: the
 /// objects that have them are listed instead (<see cref="HeldInPlace"/>), their run-time values being the run's.
+/// Objects in <paramref name="known"/> were gathered by an earlier walk and are not entered again.
 /// </summary>
-public sealed class ObjectWalk
+public sealed class ObjectWalk(IReadOnlySet<object>? known = null)
 {
     private readonly Stack<object> pending = new();
 
@@ -33,7 +34,7 @@ public sealed class ObjectWalk
     /// <remarks>Called by the compiled walks; public so that they reach it.</remarks>
     public void Visit(object? value)
     {
-        if (value is null || CopyRules.IsShared(value.GetType()) || !Reached.Add(value))
+        if (value is null || CopyRules.IsShared(value.GetType()) || known?.Contains(value) == true || !Reached.Add(value))
         {
             return;
         }

@@ -11,6 +11,9 @@ public sealed class GameStateTests
     [ProcessWide("a test's stand-in for the content library, whose assets every run shares")]
     private static readonly PoolAsset Content = new();
 
+    [ProcessWide("a test's stand-in for content the library loads after a snapshot")]
+    private static PoolAsset? late;
+
     private static int counter;
 
     // Declaring a run state makes this assembly's statics and objects state, as the game's are.
@@ -44,6 +47,32 @@ public sealed class GameStateTests
         Assert.Same(restored.Scene.GetRoot(0), Content.pool);
         Assert.Equal(3, Content.authored);
         Content.pool = null;
+    }
+
+    [Fact]
+    public void Content_loaded_after_a_snapshot_gets_its_run_time_fields_as_loaded_when_the_snapshot_is_restored()
+    {
+        var remembering = ContentRunTime.Remembering;
+        ContentRunTime.Remembering = true;
+        try
+        {
+            using var host = new HeadlessHost();
+            host.LoadScene("World", s => new SceneObject("Pool"));
+            var snapshot = StateSnapshot.Take(GameState.Capture(host), 0);
+
+            // Loaded later in the run, whose world its pool then points into.
+            late = new PoolAsset { authored = 4 };
+            ContentRunTime.Remember(late);
+            late.pool = host.Scene.GetRoot(0);
+
+            snapshot.Restore();
+            Assert.Equal((4, null), (late.authored, late.pool));
+        }
+        finally
+        {
+            ContentRunTime.Remembering = remembering;
+            late = null;
+        }
     }
 
     [Fact]
