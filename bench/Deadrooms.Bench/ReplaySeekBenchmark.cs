@@ -66,6 +66,7 @@ public sealed class ReplaySeekBenchmark : IBenchmark
         var heapBefore = GC.GetTotalMemory(forceFullCollection: true);
         var clock = Stopwatch.StartNew();
         playback = new ReplayPlayback(recording, input => GameHost.Build(recording.Seed, GameDevices.Headless(input), new GameHostOptions { Content = library, FrameSeconds = Dt }).Open(recording.Scene), "headless", surveyAtOpen: true);
+        playback.Paused = true;
         while (playback.Surveying)
         {
             playback.Update(Dt, TimeSpan.FromMilliseconds(45));

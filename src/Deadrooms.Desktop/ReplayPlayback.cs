@@ -13,14 +13,16 @@ namespace Deadrooms.Desktop;
 /// deterministic under its seed and input, so a position is reached by restoring the nearest snapshot of the whole
 /// game state at or before it (<see cref="StateSnapshot"/>) and simulating the recorded frames from there without
 /// drawing them. Snapshots are taken every <see cref="Spacing"/> frames as playback, a seek or the survey passes
-/// them; the survey plays the recording through unseen at open, within the same budget per call as a seek, then comes
-/// back to the first frame, so that a seek anywhere finds a snapshot near it and the end's hash is known early. A seek runs within a time budget per call so
+/// them; the survey, a second game started as a copy of the first frame's, plays the recording through unseen from
+/// open, in slices between the viewer's frames, so that a seek anywhere finds a snapshot near it and the end's hash is
+/// known early, while the picture stays usable. A seek runs within a time budget per call so
 /// the window stays responsive while it catches up. Reaching the last frame checks the state hash against the
 /// recording's.
 /// </summary>
 /// <remarks>
 /// The caller drives it once per window frame with <see cref="Update"/>; frames it runs unseen are bracketed by the
-/// quiet callback (devices that skip drawing and sound). Headless, the same class drives tests.
+/// quiet callback (devices that skip drawing and sound). The survey's game and the one on screen take turns as the
+/// process's live state (<see cref="GameState.Install"/>). Headless, the same class drives tests.
 /// </remarks>
 public sealed class ReplayPlayback : IDisposable
 {
@@ -48,7 +50,7 @@ public sealed class ReplayPlayback : IDisposable
     private readonly Action restored;
     private ReplayInputDevice input;
     private GameHost host;
-    private bool surveying;
+    private Survey? survey;
     private int? target;
     private double owed;
     private int speedIndex = 2;
@@ -58,7 +60,7 @@ public sealed class ReplayPlayback : IDisposable
     /// <summary>
     /// Starts playback: <paramref name="open"/> builds a new game reading the given input (seed and first scene
     /// are the recording's); <paramref name="hostKind"/> is "window" or "headless", the kind of run this is. With
-    /// <paramref name="surveyAtOpen"/> the recording is played through unseen first (<see cref="Surveying"/>);
+    /// <paramref name="surveyAtOpen"/> a second game plays the recording through unseen meanwhile (<see cref="Surveying"/>);
     /// <paramref name="restored"/> is told when a snapshot replaced the game (devices drop what they played);
     /// <paramref name="spacing"/> overrides the frames between snapshots chosen from the recording's length.
     /// </summary>
@@ -84,7 +86,14 @@ public sealed class ReplayPlayback : IDisposable
         input = new ReplayInputDevice(recording);
         host = open(input);
         TakeSnapshot();
-        surveying = surveyAtOpen && Length > 0;
+        if (surveyAtOpen && Length > 0)
+        {
+            // The survey's game starts as a copy of the first frame's; the game on screen stays the live one.
+            var viewing = GameState.Capture(host, input);
+            var copy = snapshots[0].Restore();
+            survey = new Survey((GameHost)copy.Roots[0]!, (ReplayInputDevice)copy.Roots[1]!) { State = GameState.Capture(copy.Roots[0], copy.Roots[1]) };
+            viewing.Install();
+        }
     }
 
     /// <summary>The game being played back (another one after each restore of a snapshot).</summary>
@@ -136,8 +145,11 @@ public sealed class ReplayPlayback : IDisposable
         }
     }
 
-    /// <summary>Whether the survey is under way: the game runs ahead unseen, then comes back to the first frame.</summary>
-    public bool Surveying => surveying;
+    /// <summary>Whether the survey is under way: a second game plays the recording through unseen, taking snapshots.</summary>
+    public bool Surveying => survey is not null;
+
+    /// <summary>The frame the survey has reached, or null when none is under way.</summary>
+    public int? Surveyed => survey?.Input.FramesPlayed;
 
     /// <summary>Seconds of recorded time before frame <paramref name="frame"/>.</summary>
     public double SecondsAt(int frame) => startOf[Math.Clamp(frame, 0, Length)];
@@ -155,10 +167,9 @@ public sealed class ReplayPlayback : IDisposable
     /// <summary>One step up or down the speeds.</summary>
     public void ChangeSpeed(int steps) => speedIndex = Math.Clamp(speedIndex + steps, 0, Speeds.Length - 1);
 
-    /// <summary>Heads for <paramref name="frame"/> (clamped to the recording); <see cref="Update"/> gets there. Ends a survey.</summary>
+    /// <summary>Heads for <paramref name="frame"/> (clamped to the recording); <see cref="Update"/> gets there.</summary>
     public void Seek(int frame)
     {
-        surveying = false;
         target = Math.Clamp(frame, 0, Length);
         owed = 0;
     }
@@ -166,7 +177,7 @@ public sealed class ReplayPlayback : IDisposable
     /// <summary>Plays one frame (drawn), unless a seek is under way or the end is reached.</summary>
     public void Step()
     {
-        if (target is null && !surveying && Position < Length)
+        if (target is null && Position < Length)
         {
             RunFrame(seen: true);
         }
@@ -174,23 +185,27 @@ public sealed class ReplayPlayback : IDisposable
 
     /// <summary>
     /// Runs what this window frame owes: a seek's next stretch (at most <paramref name="budget"/> of work), or the
-    /// frames whose recorded time <paramref name="realSeconds"/> at the current speed covers. Answers whether the last
-    /// frame it ran was drawn; when not, the caller redraws the picture as it stands (<see cref="Redraw"/>).
+    /// frames whose recorded time <paramref name="realSeconds"/> at the current speed covers; then the survey's next
+    /// stretch (a third of the budget while playing, all of it while paused). Answers whether the last frame it ran
+    /// was drawn; when not, the caller redraws the picture as it stands (<see cref="Redraw"/>).
     /// </summary>
     public bool Update(double realSeconds, TimeSpan budget)
     {
-        if (surveying)
+        var seeking = target is not null;
+        var drawn = Advance(realSeconds, budget);
+        if (!seeking)
         {
-            Run(Length, budget);
-            if (Position == Length)
-            {
-                surveying = false;
-                Restore(snapshots[0]);
-            }
-
-            return false;
+            RunSurvey(Paused || Position >= Length ? budget : budget / 3);
         }
 
+        return drawn;
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => host.Dispose();
+
+    private bool Advance(double realSeconds, TimeSpan budget)
+    {
         if (target is { } goal)
         {
             var nearest = Nearest(goal);
@@ -247,8 +262,38 @@ public sealed class ReplayPlayback : IDisposable
         render?.EndFrame();
     }
 
-    /// <inheritdoc />
-    public void Dispose() => host.Dispose();
+    // The survey's game and the one on screen take turns as the live state; at least one frame per call.
+    private void RunSurvey(TimeSpan budget)
+    {
+        if (survey is not { } pass)
+        {
+            return;
+        }
+
+        var viewing = GameState.Capture(host, input);
+        pass.State!.Install();
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            do
+            {
+                RunFrame(pass.Host, pass.Input, seen: false, ref pass.MarksSeen);
+            }
+            while (!pass.Input.Finished && clock.Elapsed < budget);
+        }
+        finally
+        {
+            // A scene load may have replaced run states: the survey's state is what the statics point at now.
+            pass.State = GameState.Capture(pass.Host, pass.Input);
+            viewing.Install();
+        }
+
+        if (pass.Input.Finished)
+        {
+            // Dropped, not disposed: ending its engine would stop the devices the game on screen shares.
+            survey = null;
+        }
+    }
 
     // At least one frame per call, so that any budget gets there.
     private void Run(int goal, TimeSpan budget)
@@ -306,21 +351,26 @@ public sealed class ReplayPlayback : IDisposable
             FramesSimulated++;
         }
 
+        RunFrame(host, input, seen, ref marksSeen);
+    }
+
+    private void RunFrame(GameHost game, ReplayInputDevice device, bool seen, ref int seenMarks)
+    {
         quiet(!seen);
         try
         {
-            host.Engine.Frame(input.NextFrameSeconds);
+            game.Engine.Frame(device.NextFrameSeconds);
         }
         finally
         {
             quiet(false);
         }
 
-        var at = Position;
+        var at = device.FramesPlayed;
         var marks = RunMarks.All;
         if (at > furthest)
         {
-            for (var i = marksSeen; i < marks.Count; i++)
+            for (var i = seenMarks; i < marks.Count; i++)
             {
                 if (marks[i].Frame > furthest)
                 {
@@ -331,21 +381,23 @@ public sealed class ReplayPlayback : IDisposable
             furthest = at;
         }
 
-        marksSeen = marks.Count;
+        seenMarks = marks.Count;
         if (at % Spacing == 0 && at < Length)
         {
-            TakeSnapshot();
+            TakeSnapshot(game, device);
         }
 
         if (at == Length)
         {
-            Check();
+            Check(game);
         }
     }
 
-    private void TakeSnapshot()
+    private void TakeSnapshot() => TakeSnapshot(host, input);
+
+    private void TakeSnapshot(GameHost game, ReplayInputDevice device)
     {
-        var frame = Position;
+        var frame = device.FramesPlayed;
         foreach (var s in snapshots)
         {
             if (s.Frame == frame)
@@ -354,7 +406,7 @@ public sealed class ReplayPlayback : IDisposable
             }
         }
 
-        var snapshot = StateSnapshot.Take(GameState.Capture(host, input), frame);
+        var snapshot = StateSnapshot.Take(GameState.Capture(game, device), frame);
         var at = snapshots.FindIndex(s => s.Frame > frame);
         snapshots.Insert(at < 0 ? snapshots.Count : at, snapshot);
         while (SnapshotBytes > MostSnapshotBytes && snapshots.Count > 1)
@@ -365,9 +417,9 @@ public sealed class ReplayPlayback : IDisposable
         }
     }
 
-    private void Check()
+    private void Check(GameHost game)
     {
-        var hash = StateHasher.Compute(host.Engine).ToString();
+        var hash = StateHasher.Compute(game.Engine).ToString();
         if (recording.EndHash is not { } expected)
         {
             Verdict = ReplayVerdict.NotCompared;
@@ -388,5 +440,17 @@ public sealed class ReplayPlayback : IDisposable
             Verdict = ReplayVerdict.Differs;
             Log.Error($"Replay: the state hash {hash} differs from the recording's {expected}");
         }
+    }
+
+    // The survey's game while the one on screen is live.
+    private sealed class Survey(GameHost host, ReplayInputDevice input)
+    {
+        public GameHost Host { get; } = host;
+
+        public ReplayInputDevice Input { get; } = input;
+
+        public GameState? State { get; set; }
+
+        public int MarksSeen;
     }
 }

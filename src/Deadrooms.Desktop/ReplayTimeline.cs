@@ -103,18 +103,18 @@ public sealed class ReplayTimeline(ReplayPlayback playback)
     private string Status()
     {
         var shown = playback.SeekTarget ?? Hovered ?? playback.Position;
-        var state = playback.Surveying
-            ? string.Create(CultureInfo.InvariantCulture, $"SURVEYING {100L * playback.Position / Math.Max(playback.Length, 1)}%")
-            : playback.SeekTarget is { } goal
+        var state = playback.SeekTarget is { } goal
             ? string.Create(CultureInfo.InvariantCulture, $"SEEKING {Clock(playback.SecondsAt(goal))}")
             : playback.Position == playback.Length ? "END" : playback.Paused ? "PAUSED" : "PLAYING";
         // The survey knows the end's verdict long before playback gets there.
-        var end = playback.Position == playback.Length ? string.Empty : playback.Verdict switch
-        {
-            ReplayVerdict.Matches => "   end matches",
-            ReplayVerdict.Differs => "   end DIFFERS",
-            _ => string.Empty,
-        };
+        var end = playback.Surveyed is { } surveyed
+            ? string.Create(CultureInfo.InvariantCulture, $"   surveying {100L * surveyed / Math.Max(playback.Length, 1)}%")
+            : playback.Position == playback.Length ? string.Empty : playback.Verdict switch
+            {
+                ReplayVerdict.Matches => "   end matches",
+                ReplayVerdict.Differs => "   end DIFFERS",
+                _ => string.Empty,
+            };
         return string.Create(CultureInfo.InvariantCulture,
             $"{state}   {Clock(playback.SecondsAt(shown))} / {Clock(playback.Duration)}   frame {shown}/{playback.Length}   {playback.Speed:0.##}x   {Count(RunMarks.Kill)} kills, {Count(RunMarks.Death)} deaths{end}");
     }

@@ -16,8 +16,8 @@ namespace Deadrooms.Desktop;
 /// Space pauses and resumes; Left and Right step one frame while paused and jump 5 s while playing; Up and Down
 /// change the speed (0.25× to 8×); B and N jump to the previous and next mark; Home and End to either end; a click
 /// or a drag on the bar seeks. Escape or closing the window ends it. The person's input never reaches the game,
-/// which plays the recorded input only. At open the recording is surveyed (played through unseen, snapshots taken)
-/// while the picture fast-forwards; a seek ends the survey early.
+/// which plays the recording's input only. From open a second game surveys the recording (plays it through unseen,
+/// taking snapshots) between the window's frames, while the picture plays and answers the keys as usual.
 /// </summary>
 public sealed class ReplayViewer
 {
@@ -72,7 +72,7 @@ public sealed class ReplayViewer
             audio.Quiet = q || playback?.Speed != 1f;
         }
 
-        // The survey plays the whole recording through first, so that a seek anywhere finds a snapshot near it.
+        // The survey plays the whole recording through meanwhile, so that a seek anywhere finds a snapshot near it.
         using (playback = new ReplayPlayback(recording, Open, "window", Quiet, surveyAtOpen: true, restored: audio.StopAll))
         {
             timeline = new ReplayTimeline(playback);
@@ -99,7 +99,7 @@ public sealed class ReplayViewer
                 window.Update(playback.Host.Engine, forwardMinimise: false);
                 controls.Poll();
                 Handle(playback, timeline, window);
-                audio.Hold(playback.Paused || playback.SeekTarget is not null || playback.Surveying);
+                audio.Hold(playback.Paused || playback.SeekTarget is not null);
                 if (shot is not null && smoke is not null && frames == smoke - 1)
                 {
                     if (File.Exists(shot))

@@ -163,13 +163,13 @@ public sealed class ReplayPlaybackTests : IDisposable
             }
         }
 
-        using var playback = new ReplayPlayback(recording, Open(recording), "headless", surveyAtOpen: true, spacing: Spacing);
+        using var playback = new ReplayPlayback(recording, Open(recording), "headless", surveyAtOpen: true, spacing: Spacing) { Paused = true };
         while (playback.Surveying)
         {
-            playback.Update(Dt, TimeSpan.MaxValue);
+            playback.Update(Dt, TimeSpan.FromMilliseconds(50));
         }
 
-        // The survey played the recording through, checked its end and came back to the start.
+        // The survey's game played the recording through and checked its end, taking turns with the one on screen.
         Assert.Equal((ReplayVerdict.Matches, 0, 5), (playback.Verdict, playback.Position, playback.SnapshotCount));
 
         // Backwards, then forwards again: 500 and 1000 are restored twice from the same snapshots.
@@ -180,6 +180,7 @@ public sealed class ReplayPlaybackTests : IDisposable
             Assert.Equal((f, straight[f], simulated), (playback.Position, StateHasher.Compute(playback.Host.Engine).ToString(), playback.FramesSimulated));
         }
 
+        playback.Paused = false;
         while (playback.Position < playback.Length)
         {
             playback.Update(Dt, TimeSpan.MaxValue);
