@@ -15,9 +15,8 @@ namespace Deadrooms.Desktop;
 /// drawing them. Snapshots are taken every <see cref="Spacing"/> frames as playback, a seek or the survey passes
 /// them; the survey, a second game started as a copy of the first frame's, plays the recording through unseen from
 /// open, in slices between the viewer's frames, so that a seek anywhere finds a snapshot near it and the end's hash is
-/// known early, while the picture stays usable. A seek runs within a time budget per call so
-/// the window stays responsive while it catches up. Reaching the last frame checks the state hash against the
-/// recording's.
+/// known early, while the picture stays usable. A seek runs within a time budget per call so the window stays
+/// responsive while it catches up. Reaching the last frame checks the state hash against the recording's.
 /// </summary>
 /// <remarks>
 /// The caller drives it once per window frame with <see cref="Update"/>; frames it runs unseen are bracketed by the

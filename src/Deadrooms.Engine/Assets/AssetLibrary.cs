@@ -1,3 +1,4 @@
+using Deadrooms.Engine;
 using Deadrooms.Engine.Assets.Art;
 using Deadrooms.Engine.Assets.Sound;
 using Deadrooms.Engine.Assets.Text;
@@ -5,7 +6,6 @@ using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.Snapshots;
-using Deadrooms.Engine;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 

@@ -1,5 +1,5 @@
-using Deadrooms.Engine.Snapshots;
 using Deadrooms.Engine;
+using Deadrooms.Engine.Snapshots;
 
 namespace Deadrooms.Engine.Physics;
 

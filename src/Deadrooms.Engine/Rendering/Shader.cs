@@ -1,6 +1,6 @@
-using System.Globalization;
-using Deadrooms.Engine.Snapshots;
 using Deadrooms.Engine;
+using Deadrooms.Engine.Snapshots;
+using System.Globalization;
 
 namespace Deadrooms.Engine.Rendering;
 
