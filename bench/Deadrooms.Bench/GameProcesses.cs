@@ -56,7 +56,9 @@ internal sealed class GameProcesses : IDisposable
             return File.Exists(named) ? named : throw new FileNotFoundException("DEADROOMS_GAME names no file", named);
         }
 
-        var root = Engine.Assets.ContentRoot.Find(AppContext.BaseDirectory) is { } content ? Path.GetDirectoryName(content)! : throw new DirectoryNotFoundException("content/ not found");
+        // The repository holds the builds: the content copied beside this program is not its content folder.
+        var root = RepositoryRoot(Directory.GetCurrentDirectory()) ?? RepositoryRoot(AppContext.BaseDirectory)
+            ?? throw new DirectoryNotFoundException("Deadrooms.sln not found above the working directory or this program");
         foreach (var candidate in new[] { "artifacts/publish/Deadrooms", "src/Deadrooms.Desktop/bin/Release/net10.0/Deadrooms" })
         {
             var path = Path.Combine(root, candidate);
@@ -67,5 +69,18 @@ internal sealed class GameProcesses : IDisposable
         }
 
         throw new FileNotFoundException("no game build: publish it (README) or build src/Deadrooms.Desktop in Release");
+    }
+
+    private static string? RepositoryRoot(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Deadrooms.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        return null;
     }
 }

@@ -7,7 +7,10 @@ namespace Deadrooms.Bench;
 /// <summary>
 /// Resident memory after two minutes (<c>DEADROOMS_MEMORY_SECONDS</c> to change it) of the fight played by its bot in
 /// the window, against a bare Raylib window drawing a moving rectangle for as long, both running at once (see
-/// <see cref="GameProcesses"/>). Runs only when named: it takes the whole time.
+/// <see cref="GameProcesses"/>). The game starts as a player's does after the first time: one frame of the fight
+/// first fills the art cache, so the measured run reads its art instead of loading the SVG renderer (the first start
+/// after an install holds about 25 MB more, mostly the renderer's library). Runs only when named: it takes the whole
+/// time.
 /// </summary>
 public sealed class MemoryFightBenchmark : IBenchmark
 {
@@ -33,7 +36,18 @@ public sealed class MemoryFightBenchmark : IBenchmark
     public void Iterate()
     {
         var seconds = Seconds;
-        using var game = processes!.StartGame("--scene", "Fight", "--bot", "--seed", "7");
+        using (var warm = processes!.StartGame("--scene", "Fight", "--smoke", "1"))
+        {
+            var drained = warm.StandardOutput.ReadToEndAsync();
+            var errors = warm.StandardError.ReadToEnd();
+            warm.WaitForExit();
+            if (warm.ExitCode != 0)
+            {
+                throw new InvalidOperationException($"the warm-up start exited with {warm.ExitCode}:\n{drained.Result}{errors}");
+            }
+        }
+
+        using var game = processes.StartGame("--scene", "Fight", "--bot", "--seed", "7");
         using var bare = processes.StartBareWindow(seconds.ToString(CultureInfo.InvariantCulture));
         var drains = new[] { game.StandardOutput.ReadToEndAsync(), game.StandardError.ReadToEndAsync(), bare.StandardOutput.ReadToEndAsync(), bare.StandardError.ReadToEndAsync() };
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
@@ -49,7 +63,7 @@ public sealed class MemoryFightBenchmark : IBenchmark
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"memory-fight: resident after {seconds} s: ours {ours.Value.Total / 1024.0:F0} MB (anonymous {ours.Value.Anonymous / 1024.0:F0}, files {ours.Value.Files / 1024.0:F0}, shared {ours.Value.Shared / 1024.0:F0}), bare Raylib window {reference.Value.Total / 1024.0:F0} MB (anonymous {reference.Value.Anonymous / 1024.0:F0}, files {reference.Value.Files / 1024.0:F0}, shared {reference.Value.Shared / 1024.0:F0}); {processes.Game}"));
+            $"memory-fight: resident after {seconds} s (art cache warm): ours {ours.Value.Total / 1024.0:F0} MB (anonymous {ours.Value.Anonymous / 1024.0:F0}, files {ours.Value.Files / 1024.0:F0}, shared {ours.Value.Shared / 1024.0:F0}), bare Raylib window {reference.Value.Total / 1024.0:F0} MB (anonymous {reference.Value.Anonymous / 1024.0:F0}, files {reference.Value.Files / 1024.0:F0}, shared {reference.Value.Shared / 1024.0:F0}); {processes.Game}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"resident memory (ours): {ours.Value.Total / 1024.0:F0} MB"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"resident memory (bare window): {reference.Value.Total / 1024.0:F0} MB"));
     }

@@ -36,6 +36,7 @@ public static class Program
         }
 
         var clock = Stopwatch.StartNew();
+        StartupWarmUp.Start();
         // Every desktop run may be recorded (a person's is kept), replayed or reported: the timeline's marks are kept.
         RunMarks.Keeping = true;
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
@@ -151,13 +152,14 @@ public static class Program
             return Fail(1, "The content folder was not found next to the executable or above the working directory (or set DEADROOMS_CONTENT).");
         }
 
-        var version = ReplayVersion.Of(contentRoot);
+        // A digest of every content file: worked out beside the rest of the start, it is first needed by a recording.
+        var version = Task.Run(() => ReplayVersion.Of(contentRoot));
         InputRecording? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
             try
             {
-                replay = InputRecording.Load(replayPath, version);
+                replay = InputRecording.Load(replayPath, version.Result);
                 if (!options.Headless && replay.EndHash is null)
                 {
                     // The viewer's timeline and its end check need the whole run; headless, a cut recording still plays.
@@ -211,7 +213,7 @@ public static class Program
             Replay = replay,
             Assets = assets,
             Controls = replay is null ? ControlSettings.Load(ControlSettings.PathIn(paths)) : RecordedStart.Controls(replay, ControlSettings.Load(ControlSettings.PathIn(paths))),
-            Version = version,
+            VersionDigest = version,
         }, 0);
     }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Input;
+using Deadrooms.Game.Flow;
 
 namespace Deadrooms.Desktop;
 
@@ -39,7 +40,7 @@ public static class RecordedStart
 
     /// <summary>
     /// Makes the shared preferences a fresh copy of <paramref name="recording"/>'s in <paramref name="folder"/>
-    /// (empty when it kept none), as the run had them when it started.
+    /// (empty when it kept none), as the run had them when it started; the game's save table is read from the copy.
     /// </summary>
     public static void RestorePreferences(InputRecording recording, string folder)
     {
@@ -54,6 +55,7 @@ public static class RecordedStart
         }
 
         Preferences.Shared = new Preferences(path);
+        PlayerPrefsFile.FollowSharedPreferences();
     }
 
     /// <summary>The bindings the run was recorded with, or <paramref name="fallback"/> when it kept none.</summary>

@@ -20,8 +20,11 @@ public sealed class RunStart
 
     public required ControlSettings Controls { get; init; }
 
-    /// <summary>The version recordings of this build name (<see cref="ReplayVersion"/>).</summary>
-    public required string Version { get; init; }
+    /// <summary>The version recordings of this build name (<see cref="ReplayVersion"/>); waits for its digest.</summary>
+    public string Version => VersionDigest.Result;
+
+    /// <summary>The digest behind <see cref="Version"/>, worked out on a worker thread while the run starts.</summary>
+    public required Task<string> VersionDigest { get; init; }
 
     public int ScreenWidth => Replay?.ScreenWidth ?? Options.WindowSize?.Width ?? 1280;
 
@@ -36,7 +39,7 @@ public sealed class RunStart
         Replay = recording,
         Assets = Assets,
         Controls = RecordedStart.Controls(recording, Controls),
-        Version = Version,
+        VersionDigest = VersionDigest,
     };
 
     /// <summary>A new run of the person's own at <paramref name="scene"/> (after watching a replay).</summary>
@@ -47,7 +50,7 @@ public sealed class RunStart
         Scene = scene,
         Assets = Assets,
         Controls = Controls,
-        Version = Version,
+        VersionDigest = VersionDigest,
     };
 
     /// <summary>The header of a recording made by this run.</summary>

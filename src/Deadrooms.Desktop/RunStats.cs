@@ -6,7 +6,7 @@ namespace Deadrooms.Desktop;
 
 /// <summary>
 /// <c>--stats FILE</c>: what a headless run did, as JSON for the balance report: the counters, the timeline's marks,
-/// each weapon's shots and hits, kills and blows per zombie kind, and money per level. Times are game seconds.
+/// each weapon's shots and hits, kills and blows per zombie kind, money per level and the weapons bought. Times are game seconds.
 /// </summary>
 public static class RunStats
 {
@@ -67,6 +67,16 @@ public static class RunStats
                 json.WriteString("level", level.level);
                 json.WriteNumber("earned", Math.Round(level.earned, 2));
                 json.WriteNumber("spent", Math.Round(level.spent, 2));
+                json.WriteEndObject();
+            }
+
+            json.WriteEndArray();
+            json.WriteStartArray("bought");
+            foreach (var (weapon, level) in RunTally.Bought)
+            {
+                json.WriteStartObject();
+                json.WriteString("weapon", weapon);
+                json.WriteString("level", level);
                 json.WriteEndObject();
             }
 

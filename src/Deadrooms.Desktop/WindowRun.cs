@@ -44,9 +44,9 @@ public static class WindowRun
                 return RunOutcome.NotStarted;
             }
 
-            // Work that needs no window runs beside its opening: the fonts, and the scene files the start parses.
+            // Work that needs no window runs beside its opening: the fonts, and reading what the first scene is built from.
             FontSet.Prefetch();
-            var scenes = Task.Run(() => start.Assets.Prefetch(BuildList.Read(start.Assets).Select(s => s.File)));
+            var scenes = Task.Run(() => start.Assets.Prefetch(BuildList.Read(start.Assets).Where(s => s.Name == start.Scene).Select(s => s.File)));
 
             // A recorded or replayed run keeps its size: the camera's view depends on it.
             var keepSize = options.RecordPath is not null || options.ReplayPath is not null;
@@ -125,6 +125,9 @@ public static class WindowRun
         }
         finally
         {
+            // The viewer played over a copy of the recorded save and has put the player's preferences back: the
+            // game's save table is theirs again.
+            PlayerPrefsFile.FollowSharedPreferences();
             device.Dispose();
         }
     }
@@ -148,6 +151,8 @@ public static class WindowRun
         var devices = new GameDevices { Input = session.Input, Audio = new RaylibAudioDevice(), Render = device, Painter = new RaylibUiPainter(device.Fonts, device.Textures) };
         using var host = start.Open(devices, session);
         var engine = host.Engine;
+        // Art the first scene named but did not build is not kept.
+        start.Assets.Art.DropPrefetched();
         var render = host.Render!;
         void Screenshot() => render.RequestScreenshot(ScreenshotFiles.NextPath(screenshotFolder, DateTime.Now));
         window.ScreenshotRequested += Screenshot;

@@ -59,9 +59,15 @@ public sealed class GpuTextures : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        foreach (var t in uploaded)
+        foreach (var e in uploaded)
         {
-            RL.Raylib.UnloadTexture(t.Handle);
+            // Textures outlive a device (a second game in one window draws them again): they must upload anew.
+            if (e.Owner.TryGetTarget(out var t) && ReferenceEquals(t.NativeHandle, e))
+            {
+                t.NativeHandle = null;
+            }
+
+            RL.Raylib.UnloadTexture(e.Handle);
         }
 
         uploaded.Clear();

@@ -446,13 +446,16 @@ public sealed class RaylibRenderDevice : IRenderDevice
         fonts.Dispose();
         drawnOnce.Dispose();
         Textures.Dispose();
+        // Shaders and render textures outlive a device, like textures: each forgets its GPU copy to build it anew.
         foreach (var s in shaders)
         {
+            Forget(s.Owner, s);
             RL.Raylib.UnloadShader(s.Handle);
         }
 
         foreach (var t in targets)
         {
+            Forget(t.Owner, t);
             RL.Raylib.UnloadRenderTexture(t.Handle);
         }
 
@@ -479,7 +482,7 @@ public sealed class RaylibRenderDevice : IRenderDevice
             return t;
         }
 
-        t = new GpuTarget(RL.Raylib.LoadRenderTexture(rt.Width, rt.Height));
+        t = new GpuTarget(RL.Raylib.LoadRenderTexture(rt.Width, rt.Height), new WeakReference<RenderTexture>(rt));
         targets.Add(t);
         rt.NativeHandle = t;
         return t;
@@ -595,7 +598,7 @@ public sealed class RaylibRenderDevice : IRenderDevice
             locations[i] = valid ? RL.Raylib.GetShaderLocation(handle, name) : -1;
         }
 
-        compiled = new GpuShader(handle, locations, valid ? RL.Raylib.GetShaderLocation(handle, "spriteRectOrigin") : -1, valid);
+        compiled = new GpuShader(handle, locations, valid ? RL.Raylib.GetShaderLocation(handle, "spriteRectOrigin") : -1, valid, new WeakReference<Shader>(shader));
         shader.NativeHandle = compiled;
         if (!valid)
         {
@@ -613,9 +616,25 @@ public sealed class RaylibRenderDevice : IRenderDevice
         return new RL.Color(c32.r, c32.g, c32.b, c32.a);
     }
 
-    private sealed record GpuShader(RL.Shader Handle, int[] Locations, int RectLocation, bool Valid);
+    private static void Forget<T>(WeakReference<T> owner, object gpu) where T : class
+    {
+        if (owner.TryGetTarget(out var o))
+        {
+            switch (o)
+            {
+                case Shader shader when ReferenceEquals(shader.NativeHandle, gpu):
+                    shader.NativeHandle = null;
+                    break;
+                case RenderTexture rt when ReferenceEquals(rt.NativeHandle, gpu):
+                    rt.NativeHandle = null;
+                    break;
+            }
+        }
+    }
 
-    private sealed record GpuTarget(RL.RenderTexture2D Handle);
+    private sealed record GpuShader(RL.Shader Handle, int[] Locations, int RectLocation, bool Valid, WeakReference<Shader> Owner);
+
+    private sealed record GpuTarget(RL.RenderTexture2D Handle, WeakReference<RenderTexture> Owner);
 
     private enum CommandKind : byte
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deadrooms.Engine;
+using Deadrooms.Engine.Assets;
 using Deadrooms.Engine.Assets.Art;
 using Deadrooms.Engine.Rendering;
 
@@ -80,6 +81,51 @@ public sealed class ArtTests
         var error = library.Errors.Items.First();
         Assert.Equal(("data/set.yaml", 3), (error.File, error.Line));
         Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void A_prefetched_scene_builds_as_it_would_without_and_its_art_is_read_once()
+    {
+        using var folder = new ContentFolder(("art/bands.svg", TwoBands), ("art/other.svg", TwoBands.Replace("#ff0000", "#00ff00")),
+            ("art/broken.svg", "<svg><rect"),
+            ("scenes/s.yaml", """
+                scene: S
+                objects:
+                  - { object: Wall, components: [ { SpriteRenderer: { sprite: "art/bands.svg?ppu=50" } } ] }
+                  - template: templates/t.yaml
+                  - { object: Splat, components: [ { SpriteRenderer: { sprite: "gen:blood_splat?seed=3&size=20" } } ] }
+                  - { object: Bad, components: [ { SpriteRenderer: { sprite: art/broken.svg } } ] }
+                """),
+            ("templates/t.yaml", "object: T\ncomponents:\n  - SpriteRenderer: { sprite: art/other.svg }\n  - Walker: { tuning: data/tuning.yaml }\n"),
+            ("data/tuning.yaml", "Tuning: { damage: 7 }"));
+
+        List<(string, RectInt, int)> Build(AssetLibrary library)
+        {
+            using var host = new HeadlessHost();
+            host.Engine.Scenes.Register("S", library.SceneSource("scenes/s.yaml"));
+            host.Engine.Scenes.LoadSceneNow("S");
+            var renderers = new List<SpriteRenderer>();
+            host.Scene.FindObjectsOfType(renderers);
+            var pages = library.Art.Atlas.Pages.ToList();
+            return renderers.Where(r => r.sprite is not null).Select(r => (r.SceneObject.Name, r.sprite!.Rect, pages.IndexOf(r.sprite.Texture))).ToList();
+        }
+
+        var plain = folder.Library();
+        var expected = Build(plain);
+        var ahead = folder.Library();
+
+        // The scene, its template and the template's data; both files of art (the broken one fails quietly here).
+        Assert.Equal(3, ahead.Prefetch(["scenes/s.yaml"]));
+        Assert.Equal(2, ahead.Art.RenderedCount);
+        var built = Build(ahead);
+
+        Assert.Equal(3, expected.Count);
+        Assert.Equal(expected, built);
+        Assert.Equal(2, ahead.Art.RenderedCount);
+        Assert.Equal(0, ahead.Art.DropPrefetched());
+        // The broken file is reported where the scene names it, as without the prefetch.
+        Assert.Equal(plain.Errors.Items.Select(e => (e.File, e.Line)), ahead.Errors.Items.Select(e => (e.File, e.Line)));
+        Assert.Contains(ahead.Errors.Items, e => e.File == "scenes/s.yaml" && e.Message.Contains("not a readable SVG"));
     }
 
     [Fact]

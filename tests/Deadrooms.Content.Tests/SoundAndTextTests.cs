@@ -59,6 +59,14 @@ public sealed class SoundAndTextTests
         Assert.Equal((eager.SampleCount, eager.Length), (loaded.SampleCount, loaded.Length));
         Assert.Equal(eager.Samples.Select(BitConverter.SingleToInt32Bits), loaded.Samples.Select(BitConverter.SingleToInt32Bits));
         Assert.Same(loaded.Samples, loaded.Samples);
+
+        // Released once a device holds its copy, they render again to the same bits; given samples are never let go.
+        var first = loaded.Samples;
+        loaded.ReleaseRendered();
+        eager.ReleaseRendered();
+        Assert.NotSame(first, loaded.Samples);
+        Assert.Equal(first.Select(BitConverter.SingleToInt32Bits), loaded.Samples.Select(BitConverter.SingleToInt32Bits));
+        Assert.Same(eager.Samples, eager.Samples);
     }
 
     [Fact]

@@ -21,12 +21,26 @@ public static class ReportPage
         md.AppendLine();
         md.AppendLine("## Runs");
         md.AppendLine();
-        md.AppendLine("| mode | runs | game over | time to game over (min) | levels | waves | kills per minute | deaths |");
-        md.AppendLine("|---|---|---|---|---|---|---|---|");
+        md.AppendLine("| mode | runs | game over | time to game over (min) | levels | waves | kills per minute | deaths | money earned | money spent | weapons bought |");
+        md.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var m in modes)
         {
             var rs = Of(m.Name);
-            Line($"| {m.Name} | {rs.Length} | {rs.Count(r => r.GameOverSeconds is not null)} | {Spread.Of(rs.Select(r => (r.GameOverSeconds ?? r.Seconds) / 60)).Format()} | {Spread.Of(rs.Select(r => (double)r.Levels)).Format()} | {Spread.Of(rs.Select(r => (double)r.Waves)).Format()} | {Spread.Of(rs.Select(r => r.KillsPerMinute)).Format()} | {Spread.Of(rs.Select(r => (double)r.Deaths)).Format()} |");
+            Line($"| {m.Name} | {rs.Length} | {rs.Count(r => r.GameOverSeconds is not null)} | {Spread.Of(rs.Select(r => (r.GameOverSeconds ?? r.Seconds) / 60)).Format()} | {Spread.Of(rs.Select(r => (double)r.Levels)).Format()} | {Spread.Of(rs.Select(r => (double)r.Waves)).Format()} | {Spread.Of(rs.Select(r => r.KillsPerMinute)).Format()} | {Spread.Of(rs.Select(r => (double)r.Deaths)).Format()} | {Spread.Of(rs.Select(r => r.Money.Sum(x => x.Earned))).Format("0")} | {Spread.Of(rs.Select(r => r.Money.Sum(x => x.Spent))).Format("0")} | {Spread.Of(rs.Select(r => (double)r.Bought.Count)).Format()} |");
+        }
+
+        md.AppendLine();
+        md.AppendLine("## Weapons bought");
+        md.AppendLine();
+        md.AppendLine("The runs in which the bot bought each weapon in the store, over every mode, and the level it was bought for.");
+        md.AppendLine();
+        md.AppendLine("| weapon | runs that bought it | modes | level bought for |");
+        md.AppendLine("|---|---|---|---|");
+        foreach (var w in results.SelectMany(r => r.Bought.Select(b => b.Weapon)).Distinct().Order(StringComparer.Ordinal))
+        {
+            var buyers = results.Where(r => r.Bought.Any(b => b.Weapon == w)).ToArray();
+            var levels = buyers.Select(r => r.Bought.First(b => b.Weapon == w).Level).Select(l => l.StartsWith("level ", StringComparison.Ordinal) && int.TryParse(l[6..], NumberStyles.Integer, inv, out var n) ? n : 0);
+            Line($"| {w} | {buyers.Length} of {results.Count} | {string.Join(", ", buyers.Select(r => r.Mode).Distinct())} | {Spread.Of(levels.Select(n => (double)n)).Format()} |");
         }
 
         md.AppendLine();

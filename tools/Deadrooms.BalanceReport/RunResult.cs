@@ -27,6 +27,9 @@ public sealed class RunResult
 
     public List<(string Level, double Earned, double Spent)> Money { get; } = new();
 
+    /// <summary>Weapons bought in the store, in the order bought, with the level each was bought for.</summary>
+    public List<(string Weapon, string Level)> Bought { get; } = new();
+
     /// <summary>Level scenes entered, start screens and results left out.</summary>
     public int Levels => Marks.Count(m => m.Kind == "level" && GameMode.IsLevel(m.Label));
 
@@ -96,6 +99,15 @@ public sealed class RunResult
             foreach (var m in root.GetProperty("money").EnumerateArray())
             {
                 r.Money.Add((m.GetProperty("level").GetString()!, m.GetProperty("earned").GetDouble(), m.GetProperty("spent").GetDouble()));
+            }
+
+            // Stats of builds before purchases were counted hold none.
+            if (root.TryGetProperty("bought", out var bought))
+            {
+                foreach (var b in bought.EnumerateArray())
+                {
+                    r.Bought.Add((b.GetProperty("weapon").GetString()!, b.GetProperty("level").GetString()!));
+                }
             }
 
             return r;

@@ -283,19 +283,66 @@ public sealed class AssetLibrary
         return root is null ? Missing<object>(path, problem) : LoadReferenced(path, type, "(code)", Mark.Empty, out problem) ?? Missing<object>(path, problem);
     }
 
-    /// <summary>The parsed root node of a content file (kept for reloads), or null with a reason.</summary>
     /// <summary>
-    /// Parses YAML files ahead of their first use, so that a worker thread can do it while the window opens. The
-    /// library is not safe for use from two threads: nothing else may use it until this returns.
+    /// Reads ahead what building <paramref name="paths"/> (a scene file) will need, so that a worker thread can do it
+    /// while the window opens: parses the files and every content file they name (templates, data, sounds, again and
+    /// again down the references), scans the game's types, and reads the pixels of the art they name on a few cores.
+    /// Only the reading is done ahead; what is built from it is built when the scene loads. Answers the files parsed.
+    /// The library is not safe for use from two threads: nothing else may use it until this returns.
     /// </summary>
-    public void Prefetch(IEnumerable<string> paths)
+    public int Prefetch(IEnumerable<string> paths)
     {
-        foreach (var path in paths)
+        var queue = new Queue<string>(paths);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var art = new List<string>();
+        TypeIndex.Warm();
+        while (queue.TryDequeue(out var path))
         {
-            Parse(path, out _);
+            if (!seen.Add(path) || Parse(path, out _) is not { } root)
+            {
+                continue;
+            }
+
+            foreach (var node in root.AllNodes)
+            {
+                if (node is not YamlScalarNode { Value: { Length: > 4 } value } || value.Contains(' ', StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                if (value.StartsWith(ArtReference.GeneratorPrefix, StringComparison.Ordinal))
+                {
+                    art.Add(value);
+                    continue;
+                }
+
+                if (!value.Contains('/', StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                // Fields name content files whole, extension included.
+                var file = value.Split('?')[0];
+                if (file.EndsWith(".svg", StringComparison.Ordinal))
+                {
+                    art.Add(value);
+                }
+                else if (file.EndsWith(".yaml", StringComparison.Ordinal) && value.Length == file.Length && FullPath(file) is { } full && File.Exists(full))
+                {
+                    queue.Enqueue(file);
+                }
+            }
         }
+
+        Art.Prefetch(art);
+        return seen.Count;
     }
 
+    /// <summary>
+    /// The parsed root node of a content file, or null with a reason. Trees are kept for the next build (a scene's, on
+    /// each load) or look (a folder listing reads data files' top keys), except those of templates and sounds, which are
+    /// kept built instead.
+    /// </summary>
     internal YamlNode? Parse(string path, out string? problem)
     {
         problem = null;
@@ -381,6 +428,11 @@ public sealed class AssetLibrary
             {
                 problem = $"template '{path}' has no object";
             }
+            else
+            {
+                // The template is kept built; its tree would only hold memory (the fight's trees are megabytes).
+                parsed.Remove(path);
+            }
 
             return template;
         }
@@ -446,6 +498,8 @@ public sealed class AssetLibrary
             return null;
         }
 
+        // The preset holds everything the clip needs: its tree is not kept.
+        parsed.Remove(path);
         try
         {
             return Synthesizer.Prepare(preset, Path.GetFileNameWithoutExtension(path));

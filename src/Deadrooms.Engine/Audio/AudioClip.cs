@@ -7,7 +7,10 @@ namespace Deadrooms.Engine.Audio;
 public sealed class AudioClip : EngineObject
 {
     private readonly float[]? samples;
-    private readonly Lazy<float[]>? pending;
+    private readonly Func<float[]>? render;
+    private readonly object renderGate = new();
+    private float[]? rendered;
+    private bool renderedOnce;
 
     /// <summary>Wraps samples; the array is kept, not copied.</summary>
     public AudioClip(string name, float[] samples, int frequency, int channels = 1)
@@ -26,7 +29,8 @@ public sealed class AudioClip : EngineObject
 
     /// <summary>
     /// A clip whose <paramref name="sampleCount"/> samples per channel are made by <paramref name="render"/> when first read
-    /// (once, on any thread): loading stays cheap, and a clip never played costs neither the time nor the memory.
+    /// (on any thread; again only after <see cref="ReleaseRendered"/>): loading stays cheap, and a clip never played costs
+    /// neither the time nor the memory.
     /// </summary>
     public AudioClip(string name, int sampleCount, Func<float[]> render, int frequency, int channels = 1)
     {
@@ -35,15 +39,31 @@ public sealed class AudioClip : EngineObject
             throw new ArgumentOutOfRangeException(nameof(frequency), $"Unsupported clip format: {frequency} Hz, {channels} channels, {sampleCount} samples.");
         }
 
+        ArgumentNullException.ThrowIfNull(render);
         Name = name;
-        pending = new Lazy<float[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
+        this.render = render;
         Frequency = frequency;
         Channels = channels;
         SampleCount = sampleCount;
     }
 
     /// <summary>Interleaved samples (made now when the clip renders on first use).</summary>
-    public float[] Samples => samples ?? pending!.Value;
+    public float[] Samples => samples ?? Volatile.Read(ref rendered) ?? Render();
+
+    /// <summary>
+    /// Lets go of the samples of a clip that renders on first use, once a device holds its own copy: a read after this
+    /// renders them again, the same samples. A clip made from given samples keeps them.
+    /// </summary>
+    public void ReleaseRendered()
+    {
+        if (render is not null)
+        {
+            lock (renderGate)
+            {
+                rendered = null;
+            }
+        }
+    }
 
     /// <summary>Sample rate in Hz.</summary>
     public int Frequency { get; }
@@ -59,4 +79,26 @@ public sealed class AudioClip : EngineObject
 
     /// <summary>Backend data (the device's sound), owned by the audio device.</summary>
     public object? NativeHandle { get; set; }
+
+    /// <summary>Renders the samples now unless they were rendered before (a worker's head start on a long clip).</summary>
+    internal void RenderAhead()
+    {
+        lock (renderGate)
+        {
+            if (!renderedOnce && render is not null)
+            {
+                Render();
+            }
+        }
+    }
+
+    // On any thread: a worker may render a long clip ahead while the main thread asks for it.
+    private float[] Render()
+    {
+        lock (renderGate)
+        {
+            renderedOnce = true;
+            return rendered ??= render!();
+        }
+    }
 }

@@ -16,6 +16,11 @@ public static class TypeIndex
     private static readonly Dictionary<string, List<Type>> ByName = new(StringComparer.Ordinal);
     [ProcessWide("a reflection cache: the same types give the same answers in every run")]
     private static bool probedFolder;
+    [ProcessWide("a reflection cache: set when an assembly loads, so that lookups rescan only then")]
+    private static volatile bool assembliesLoaded = true;
+
+    // A scene's build looks up hundreds of names: listing every assembly for each would cost more than the scan.
+    static TypeIndex() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => assembliesLoaded = true;
 
     /// <summary>Adds an assembly's types (assemblies loaded later are picked up on the next lookup).</summary>
     public static void Register(Assembly assembly)
@@ -23,6 +28,18 @@ public static class TypeIndex
         lock (Gate)
         {
             ScanLocked(assembly);
+        }
+    }
+
+    /// <summary>
+    /// Scans the assemblies now (a worker may do it while the window opens), so that the first lookup of a scene's
+    /// build does not pay for it.
+    /// </summary>
+    public static void Warm()
+    {
+        lock (Gate)
+        {
+            Refresh();
         }
     }
 
@@ -69,6 +86,12 @@ public static class TypeIndex
             ProbeOwnAssemblies();
         }
 
+        if (!assembliesLoaded)
+        {
+            return;
+        }
+
+        assembliesLoaded = false;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             ScanLocked(assembly);

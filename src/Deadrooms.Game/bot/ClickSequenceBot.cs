@@ -1,8 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Input;
-using Deadrooms.Engine.UI;
 using Deadrooms.Game.Flow.Run;
 
 namespace Deadrooms.Game.Bot;
@@ -10,7 +8,8 @@ namespace Deadrooms.Game.Bot;
 /// <summary>
 /// Plays a screen of buttons and sliders by clicking a list of controls in turn with the mouse, as a person would:
 /// it looks for a moment, moves onto the control, presses and lets go. A step whose control does not show within
-/// <see cref="patience"/> seconds is passed over.
+/// <see cref="patience"/> seconds is passed over. A <see cref="ClickStep.shop"/> step is a visit to the start
+/// screen's stores (<see cref="ShoppingTrip"/>).
 /// </summary>
 /// <remarks>
 /// Steps marked <see cref="ClickStep.once"/> are clicked only at the first visit of the scene in the process for each
@@ -23,17 +22,17 @@ public sealed class ClickSequenceBot : Component, IBotPlayer
     /// <summary>Seconds a step waits for its control to show.</summary>
     public float patience = 3f;
 
+    /// <summary>Chance of buying a life on a visit to the stores when the money covers one and the lives are not full.</summary>
+    public float lifeChance = 0.5f;
+
     [NonSerialized]
     private ScriptedInputDevice? input;
 
     [NonSerialized]
-    private int step;
+    private ClickRunner? runner;
 
     [NonSerialized]
-    private int phase;
-
-    [NonSerialized]
-    private float timer;
+    private ShoppingTrip? trip;
 
     private static HashSet<string> Visited => RunState<State>.Current.visited;
 
@@ -41,87 +40,66 @@ public sealed class ClickSequenceBot : Component, IBotPlayer
     public void BeginPlaying(ScriptedInputDevice device)
     {
         input = device;
-        step = 0;
-        phase = 0;
-        timer = 0f;
-        device.SetMouseButton(MouseButton.Left, false);
+        runner = new ClickRunner(device, patience);
+        trip = null;
+        foreach (var s in steps)
+        {
+            runner.Add(s);
+        }
     }
 
     protected override void Update()
     {
-        if (input is null || step >= steps.Count)
+        if (runner?.Current is not { } s)
         {
             return;
         }
 
-        var s = steps[step];
-        timer += Time.unscaledDeltaTime;
-        if (s.once && phase == 0 && timer <= Time.unscaledDeltaTime && Visited.Contains(Key))
+        var seconds = Time.unscaledDeltaTime;
+        if (trip is not null)
         {
-            Next();
-            return;
-        }
-
-        if (timer < s.delay)
-        {
-            return;
-        }
-
-        if (!Shows(s.target))
-        {
-            if (timer > s.delay + patience)
+            if (trip.Update(seconds))
             {
-                Log.Info("Bot: passes over a control that does not show (step " + step.ToString(CultureInfo.InvariantCulture) + ")");
-                Next();
+                trip = null;
+                runner.Skip();
             }
 
             return;
         }
 
-        // Aim, press, let go: one step per frame, as the input is read at the next frame's start.
-        if (phase == 0)
+        if (s.shop)
         {
-            Log.Info("Bot: clicks " + s.target!.SceneObject.Name);
-            var r = s.target!.ScreenRect;
-            var point = new Vector2(r.x + r.width * s.at.X, r.y + r.height * s.at.Y);
-            var height = Engine.Engine.Current?.GetSystem<UiSystem>()?.Painter.ScreenSize.Y ?? 720f;
-            input.MousePosition = new Vector2(point.X, height - point.Y);
-        }
-
-        input.SetMouseButton(MouseButton.Left, phase == 1);
-        phase++;
-        if (phase > 2)
-        {
-            if (s.once)
+            trip = SceneObject.Scene is { } scene ? ShoppingTrip.Plan(scene, input!, ShoppingTrip.SourceForVisit(), lifeChance) : null;
+            if (trip is null)
             {
-                Visited.Add(Key);
+                runner.Skip();
             }
 
-            Next();
+            return;
+        }
+
+        if (s.once && runner.Fresh && Visited.Contains(KeyOf(runner.Index)))
+        {
+            runner.Skip();
+            return;
+        }
+
+        var index = runner.Index;
+        if (runner.Update(seconds) && s.once)
+        {
+            Visited.Add(KeyOf(index));
         }
     }
 
-    protected override void OnCloned(Component source) => input = null;
+    protected override void OnCloned(Component source)
+    {
+        input = null;
+        runner = null;
+        trip = null;
+    }
 
     // Once per scene, step and level of the run: a detour is taken again before the next level.
-    private string Key => string.Create(CultureInfo.InvariantCulture, $"{SceneObject.Scene?.Name}#{step}#{SettingsStartGame.currentCorridor}");
-
-    private void Next()
-    {
-        step++;
-        phase = 0;
-        timer = 0f;
-    }
-
-    private static bool Shows(RectTransform? target)
-    {
-        if (target is null || !target.SceneObject.IsAlive() || !target.SceneObject.ActiveInHierarchy)
-        {
-            return false;
-        }
-
-        return target.GetComponent<Selectable>() is not { } control || control.IsInteractable();
-    }
+    private string KeyOf(int step) => string.Create(CultureInfo.InvariantCulture, $"{SceneObject.Scene?.Name}#{step}#{SettingsStartGame.currentCorridor}");
 
     private sealed class State
     {

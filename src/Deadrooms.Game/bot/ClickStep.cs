@@ -3,7 +3,7 @@ using Deadrooms.Engine.UI;
 
 namespace Deadrooms.Game.Bot;
 
-/// <summary>One click of a <see cref="ClickSequenceBot"/>: where, and whether it is done only once per process.</summary>
+/// <summary>One click of a <see cref="ClickSequenceBot"/>: where, and whether it is done only once per level of the run.</summary>
 [Serializable]
 public sealed class ClickStep
 {
@@ -18,4 +18,7 @@ public sealed class ClickStep
 
     /// <summary>Seconds of real time to look before the click.</summary>
     public float delay = 0.6f;
+
+    /// <summary>In place of a click: a visit to the start screen's stores (<see cref="ShoppingTrip"/>).</summary>
+    public bool shop;
 }

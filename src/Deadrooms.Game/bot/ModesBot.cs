@@ -32,7 +32,7 @@ public sealed class ModesBot : Component, IBotPlayer
     private FightBot? fight;
 
     [NonSerialized]
-    private BotControls? controls;
+    private BotWalk? walk;
 
     [NonSerialized]
     private MineLayer? layer;
@@ -41,53 +41,30 @@ public sealed class ModesBot : Component, IBotPlayer
     private bool layerSought;
 
     [NonSerialized]
-    private bool walking;
-
-    [NonSerialized]
-    private bool usePressed;
-
-    [NonSerialized]
     private float useTimer;
 
     /// <inheritdoc />
     public void BeginPlaying(ScriptedInputDevice input)
     {
-        controls = new BotControls(input, Engine.Engine.Current?.GetSystem<InputSystem>()?.Settings);
-        walking = false;
-        usePressed = false;
+        walk = new BotWalk(input);
         useTimer = layEvery;
-        controls.Set(InputActions.MoveRight, false);
-        controls.Set(InputActions.Use, false);
         fight?.BeginPlaying(input);
     }
 
-    protected override void Awake()
-    {
-        fight = GetComponent<FightBot>();
-        if (fight is null)
-        {
-            fight = SceneObject.AddComponent<FightBot>();
-            fight.weaponWeights = weaponWeights;
-        }
-    }
+    protected override void Awake() => fight = BotWalk.FightBeside(this, weaponWeights);
 
     protected override void Update()
     {
-        if (controls is null)
+        if (walk is null)
         {
             return;
         }
 
-        if (usePressed)
-        {
-            usePressed = false;
-            controls.Set(InputActions.Use, false);
-        }
-
+        walk.BeginFrame();
         var player = Player.onStage;
         if (!player.IsAlive() || player.isDead || Time.deltaTime <= 0f)
         {
-            Walk(false);
+            walk.Walk(0);
             return;
         }
 
@@ -102,17 +79,16 @@ public sealed class ModesBot : Component, IBotPlayer
         if (layer.IsAlive() && layer.IsOpen && useTimer <= 0f)
         {
             useTimer = layEvery;
-            usePressed = true;
-            controls.Set(InputActions.Use, true);
+            walk.TapUse();
         }
 
-        Walk(advance && NearestZombie(player.Transform.Position.X) > clearAhead);
+        walk.Walk(advance && NearestZombie(player.Transform.Position.X) > clearAhead ? 1 : 0);
     }
 
     protected override void OnCloned(Component source)
     {
         fight = null;
-        controls = null;
+        walk = null;
         layer = null;
         layerSought = false;
     }
@@ -131,14 +107,5 @@ public sealed class ModesBot : Component, IBotPlayer
         }
 
         return nearest;
-    }
-
-    private void Walk(bool right)
-    {
-        if (right != walking)
-        {
-            walking = right;
-            controls!.Set(InputActions.MoveRight, right);
-        }
     }
 }

@@ -33,13 +33,7 @@ public sealed class RoomsBot : Component, IBotPlayer
     private FightBot? fight;
 
     [NonSerialized]
-    private BotControls? controls;
-
-    [NonSerialized]
-    private int walking;
-
-    [NonSerialized]
-    private bool usePressed;
+    private BotWalk? walk;
 
     [NonSerialized]
     private float useTimer;
@@ -59,26 +53,14 @@ public sealed class RoomsBot : Component, IBotPlayer
     /// <inheritdoc />
     public void BeginPlaying(ScriptedInputDevice input)
     {
-        controls = new BotControls(input, Engine.Engine.Current?.GetSystem<InputSystem>()?.Settings);
-        walking = 0;
-        usePressed = false;
+        walk = new BotWalk(input);
         useTimer = 0f;
-
-        // Keys still held from the scene before would give the new player no press to start walking on.
-        controls.Set(InputActions.MoveRight, false);
-        controls.Set(InputActions.Use, false);
         fight?.BeginPlaying(input);
     }
 
     protected override void Awake()
     {
-        fight = GetComponent<FightBot>();
-        if (fight is null)
-        {
-            fight = SceneObject.AddComponent<FightBot>();
-            fight.weaponWeights = weaponWeights;
-        }
-
+        fight = BotWalk.FightBeside(this, weaponWeights);
         var scene = SceneObject.Scene;
         clearing = scene?.FindObjectOfType<ResultClearingRoom>(includeInactive: true);
         corridorExit = scene?.FindObjectOfType<ResultNextCorridor>(includeInactive: true);
@@ -86,22 +68,17 @@ public sealed class RoomsBot : Component, IBotPlayer
 
     protected override void Update()
     {
-        if (controls is null)
+        if (walk is null)
         {
             return;
         }
 
-        if (usePressed)
-        {
-            usePressed = false;
-            controls.Set(InputActions.Use, false);
-        }
-
+        walk.BeginFrame();
         useTimer -= Time.unscaledDeltaTime;
         var player = Player.onStage;
         if (!player.IsAlive() || player.isDead || Time.deltaTime <= 0f || ZombiesAbout())
         {
-            Walk(0);
+            walk.Walk(0);
             Target = null;
             return;
         }
@@ -109,24 +86,23 @@ public sealed class RoomsBot : Component, IBotPlayer
         Target = ChooseTarget(player);
         if (Target is null)
         {
-            Walk(0);
+            walk.Walk(0);
             return;
         }
 
         var dx = Target.Transform.Position.X - player.Transform.Position.X;
-        Walk(MathF.Abs(dx) > arrive ? MathF.Sign(dx) : 0);
+        walk.Walk(MathF.Abs(dx) > arrive ? MathF.Sign(dx) : 0);
         if (Target.IsActive && useTimer <= 0f)
         {
             useTimer = useCooldown;
-            usePressed = true;
-            controls.Set(InputActions.Use, true);
+            walk.TapUse();
         }
     }
 
     protected override void OnCloned(Component source)
     {
         fight = null;
-        controls = null;
+        walk = null;
         clearing = null;
         corridorExit = null;
         Target = null;
@@ -186,32 +162,5 @@ public sealed class RoomsBot : Component, IBotPlayer
         }
 
         return best ?? corridorExit.GetComponent<InteractionArea>();
-    }
-
-    private void Walk(int direction)
-    {
-        if (direction == walking)
-        {
-            return;
-        }
-
-        if (walking < 0)
-        {
-            controls!.Set(InputActions.MoveLeft, false);
-        }
-        else if (walking > 0)
-        {
-            controls!.Set(InputActions.MoveRight, false);
-        }
-
-        walking = direction;
-        if (direction < 0)
-        {
-            controls!.Set(InputActions.MoveLeft, true);
-        }
-        else if (direction > 0)
-        {
-            controls!.Set(InputActions.MoveRight, true);
-        }
     }
 }

@@ -4,7 +4,7 @@ namespace Deadrooms.Game.Counters;
 
 /// <summary>
 /// What a balance report asks of a run beyond <see cref="FightCounters"/>: shots and hits per weapon, kills and blows
-/// on the player per zombie kind, and money earned and spent per level (within a run the level being played or
+/// on the player per zombie kind, the weapons bought, and money earned and spent per level (within a run the level being played or
 /// shopped for, "level 2"; outside one the scene). Game code adds
 /// where the event happens; a headless run writes it out with <c>--stats</c>. Nothing here changes play.
 /// </summary>
@@ -21,6 +21,9 @@ public static class RunTally
 
     /// <summary>Money earned and spent per level, in the order the levels were first played.</summary>
     public static IReadOnlyList<LevelMoney> Money => RunState<State>.Current.money;
+
+    /// <summary>Weapons bought in the store, in the order bought, with the level each was bought for.</summary>
+    public static IReadOnlyList<(string Weapon, string Level)> Bought => RunState<State>.Current.bought;
 
     public static void Shot(string weapon)
     {
@@ -48,6 +51,8 @@ public static class RunTally
     public static void Earn(float amount) => Level().earned += amount;
 
     public static void Spend(float amount) => Level().spent += amount;
+
+    public static void Buy(string weapon) => RunState<State>.Current.bought.Add((weapon, Level().level));
 
     private static WeaponUse Use(string weapon)
     {
@@ -112,5 +117,6 @@ public static class RunTally
         public readonly Dictionary<string, int> blows = new(StringComparer.Ordinal);
         public readonly Dictionary<string, int> kills = new(StringComparer.Ordinal);
         public readonly List<LevelMoney> money = new();
+        public readonly List<(string, string)> bought = new();
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Deadrooms.Engine;
 using Deadrooms.Engine.Rendering;
 using Deadrooms.Engine.UI;
+using Deadrooms.Game.Counters;
 using Deadrooms.Game.Screens;
 using VexaSDK;
 
@@ -54,8 +55,14 @@ public sealed class WeaponOfStore : Component
     /// <summary>Buys the weapon through the store (for nothing after a video); a refusal colours it blocked.</summary>
     public void Buy(StoreWeapons store, bool isBuyByAd)
     {
-        if (cost == 0 || isBuyed || store.Buy(id, isBuyByAd ? 0 : cost))
+        var owned = cost == 0 || isBuyed;
+        if (owned || store.Buy(id, isBuyByAd ? 0 : cost))
         {
+            if (!owned)
+            {
+                RunTally.Buy(id);
+            }
+
             SwitchAsBuyed(true);
         }
         else if (background is not null)

@@ -320,6 +320,24 @@ public static class PlayerPrefsFile
 
     public static string DeCrypt(string text) => Crypt(text);
 
+    /// <summary>
+    /// From now on the table is read from and written to <see cref="Preferences.Shared"/>, as it is now: the SDK store
+    /// is put over them (its app id, once fixed, kept) and the table is forgotten, to be read again from there. A
+    /// replay watched in the same process plays over a copy of the save its run started from, and must neither read
+    /// the table the run left nor write into the player's file; the player's file is taken up again after it. With
+    /// no shared preferences the store is dropped, to be created again on first use.
+    /// </summary>
+    public static void FollowSharedPreferences()
+    {
+        if (VexaSDKDataMgr.IsCreated)
+        {
+            VexaSDKDataMgr.Install(Preferences.Shared is { } preferences ? new VexaSDKDataMgr(preferences, VexaSDKDataMgr.Instance.AppId) : null);
+        }
+
+        // Without a store yet, its first use creates it over the shared preferences.
+        Unload();
+    }
+
     /// <summary>Forgets the in-memory table as a new process would; the store keeps its text.</summary>
     internal static void Unload()
     {

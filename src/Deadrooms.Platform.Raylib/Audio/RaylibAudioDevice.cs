@@ -239,7 +239,14 @@ public sealed class RaylibAudioDevice : IAudioDevice
                 Data = data,
             };
             var sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
-            return Raylib_cs.Raylib.IsSoundValid(sound) ? sound : null;
+            if (!Raylib_cs.Raylib.IsSoundValid(sound))
+            {
+                return null;
+            }
+
+            // The device plays its own copy; rendered samples would only be held twice.
+            clip.ReleaseRendered();
+            return sound;
         }
         finally
         {

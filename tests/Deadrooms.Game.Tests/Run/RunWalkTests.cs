@@ -23,7 +23,7 @@ public sealed class RunWalkTests
         run.Click(run.Weapons.FindWeapon("revolver")!);
         run.Click(run.Find("Start Screen/Store/Select/Box/As Main"));
         run.Click(run.Find("Start Screen/Store/Close"));
-        Assert.Equal(("revolver", 100), (StoreWeapons.mainWeapon, StoreWeapons.money));
+        Assert.Equal(("revolver", 250), (StoreWeapons.mainWeapon, StoreWeapons.money));
 
         for (var life = 3; life >= 1; life--)
         {
@@ -48,6 +48,59 @@ public sealed class RunWalkTests
         Assert.True(run.Find("Results/Highscores Form").ActiveInHierarchy);
         var warnings = run.Warnings.ToList();
         Assert.True(warnings.Count == 0, string.Join("\n", warnings));
+    }
+
+    [Theory]
+    // Nothing owned: the dearest weapon the money buys becomes the main one, the pistol the backup.
+    [InlineData(320, 3, "", "shotgun", "pistol", 3, 20)]
+    // A dearer main is owned: the new weapon becomes the backup.
+    [InlineData(220, 3, "sniper", "sniper", "bow", 3, 20)]
+    // Money left after the weapon buys a life while the lives are not full.
+    [InlineData(1500, 2, "", "launcher", "pistol", 3, 0)]
+    public void TheStartScreensBotBuysTheBestWeaponItCanAffordTakesItAndStartsTheLevel(int money, int lives, string owned, string main, string backup, int livesAfter, int moneyAfter)
+    {
+        using var run = new RunFixture("RoomsStart");
+        S.numLives = lives;
+        run.Load("RoomsStart");
+        if (owned.Length > 0)
+        {
+            var weapon = run.Weapons.FindWeapon(owned)!;
+            run.Weapons.SetMoney(weapon.cost);
+            run.Click(run.Find("Start Screen/Screen/Store Open"));
+            run.Click(run.Find("Start Screen/Store/Tabs/Rifles"));
+            run.Click(weapon);
+            run.Click(run.Find("Start Screen/Store/Select/Box/As Main"));
+            run.Click(run.Find("Start Screen/Store/Close"));
+        }
+
+        run.Weapons.SetMoney(money);
+        var bot = run.Host.Scene.FindObjectOfType<Bot.StartScreenBot>()!;
+        bot.lifeChance = 1f;
+        bot.BeginPlaying(run.Input);
+        for (var f = 0; f < 20 * 60 && run.Host.Scene.Name == "RoomsStart"; f++)
+        {
+            run.Host.Run(1);
+        }
+
+        Assert.Equal(("Room1", main, backup, livesAfter, moneyAfter), (run.Host.Scene.Name, StoreWeapons.mainWeapon, StoreWeapons.backupWeapon, S.numLives, StoreWeapons.money));
+        SceneChanges.Opened(run.Host);
+        Assert.Equal(main, Players.Player.onStage!.currentWeapon!.ID);
+        Assert.Empty(run.Warnings);
+    }
+
+    [Fact]
+    public void TheBarricadeStartScreensBotShopsBeforeItsOwnClicks()
+    {
+        using var run = new RunFixture("BarricadeStart");
+        run.Weapons.SetMoney(320);
+        run.Host.Scene.FindObjectOfType<Bot.ClickSequenceBot>()!.BeginPlaying(run.Input);
+        for (var f = 0; f < 20 * 60 && run.Host.Scene.Name == "BarricadeStart"; f++)
+        {
+            run.Host.Run(1);
+        }
+
+        // Then on to the mines with what is left.
+        Assert.Equal(("Minefield", "shotgun", 20), (run.Host.Scene.Name, StoreWeapons.mainWeapon, StoreWeapons.money));
     }
 
     [Fact]

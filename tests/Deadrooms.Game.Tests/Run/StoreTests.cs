@@ -64,7 +64,7 @@ public sealed class StoreTests
         run.Click(store.FindWeapon("ak12")!);
         Assert.True(store.IsSelectOpen);
         run.Click(run.Find("Start Screen/Store/Select/Box/As Main"));
-        Assert.Equal(("ak12", "", 1500), (StoreWeapons.mainWeapon, StoreWeapons.backupWeapon, StoreWeapons.money));
+        Assert.Equal(("ak12", "", 1750), (StoreWeapons.mainWeapon, StoreWeapons.backupWeapon, StoreWeapons.money));
 
         run.Click(run.Find("Start Screen/Store/Tabs/Pistols"));
         run.Click(store.FindWeapon("pistol")!);
@@ -76,7 +76,7 @@ public sealed class StoreTests
         Assert.False(store.SceneObject.ActiveSelf);
 
         run.Restart();
-        Assert.Equal(("pistol", "ak12", 1500), (StoreWeapons.mainWeapon, StoreWeapons.backupWeapon, StoreWeapons.money));
+        Assert.Equal(("pistol", "ak12", 1750), (StoreWeapons.mainWeapon, StoreWeapons.backupWeapon, StoreWeapons.money));
         Assert.True(run.Weapons.FindWeapon("ak12")!.isBuyed);
         Assert.False(run.Weapons.FindWeapon("smg")!.isBuyed);
     }
@@ -239,7 +239,7 @@ public sealed class StoreTests
         Assert.Equal("revolver", run.Weapons.SelectedWeapon!.id);
         run.Host.Engine.GetSystem<Deadrooms.Engine.UI.UiSystem>()!.EventSystem.SetSelectedGameObject(run.Find("Start Screen/Store/Select/Box/As Main"));
         Press(run, Deadrooms.Engine.Input.Key.Enter);
-        Assert.Equal(("revolver", 200), (StoreWeapons.mainWeapon, StoreWeapons.money));
+        Assert.Equal(("revolver", 350), (StoreWeapons.mainWeapon, StoreWeapons.money));
         Escape(run);
         Press(run, Deadrooms.Engine.Input.Key.Enter);
         Assert.Equal("Waves", run.Host.Scene.Name);

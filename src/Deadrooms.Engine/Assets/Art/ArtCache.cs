@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Deadrooms.Engine.Rendering;
@@ -44,24 +45,34 @@ public sealed class ArtCache
                 return false;
             }
 
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length < 12 || !bytes.AsSpan(0, 4).SequenceEqual(Magic))
+            // Read straight into the pixels: a start reads every sprite of its scene, and a copy of each file
+            // would be garbage as large as the art.
+            using var file = File.OpenHandle(path);
+            var length = RandomAccess.GetLength(file);
+            Span<byte> header = stackalloc byte[12];
+            if (length < 12 || RandomAccess.Read(file, header, 0) != 12 || !header[..4].SequenceEqual(Magic))
             {
                 return false;
             }
 
-            var w = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
-            var h = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-            if (w <= 0 || h <= 0 || w > 8192 || h > 8192 || bytes.Length != 12 + w * h * 4)
+            var w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+            var h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            if (w <= 0 || h <= 0 || w > 8192 || h > 8192 || length != 12 + (long)w * h * 4)
             {
                 return false;
             }
 
             var pixels = new Color32[w * h];
-            for (var i = 0; i < pixels.Length; i++)
+            var bytes = MemoryMarshal.AsBytes(pixels.AsSpan());
+            for (var read = 0; read < bytes.Length;)
             {
-                var o = 12 + i * 4;
-                pixels[i] = new Color32(bytes[o], bytes[o + 1], bytes[o + 2], bytes[o + 3]);
+                var n = RandomAccess.Read(file, bytes[read..], 12 + read);
+                if (n == 0)
+                {
+                    return false;
+                }
+
+                read += n;
             }
 
             image = new RasterImage(w, h, pixels);
@@ -84,24 +95,21 @@ public sealed class ArtCache
         try
         {
             Directory.CreateDirectory(folder);
-            var bytes = new byte[12 + image.Pixels.Length * 4];
-            Magic.CopyTo(bytes, 0);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), image.Width);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), image.Height);
-            for (var i = 0; i < image.Pixels.Length; i++)
+            Span<byte> header = stackalloc byte[12];
+            Magic.CopyTo(header);
+            BinaryPrimitives.WriteInt32LittleEndian(header[4..], image.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
+
+            // Write aside and rename, so a crash never leaves a half file under the key. Threads of one process
+            // may render at once (a prefetch): each writes its own temporary file.
+            var path = Path.Combine(folder, key + ".px");
+            var temp = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp");
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var p = image.Pixels[i];
-                var o = 12 + i * 4;
-                bytes[o] = p.r;
-                bytes[o + 1] = p.g;
-                bytes[o + 2] = p.b;
-                bytes[o + 3] = p.a;
+                stream.Write(header);
+                stream.Write(MemoryMarshal.AsBytes(image.Pixels.AsSpan()));
             }
 
-            // Write aside and rename, so a crash never leaves a half file under the key.
-            var path = Path.Combine(folder, key + ".px");
-            var temp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
-            File.WriteAllBytes(temp, bytes);
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
@@ -16,7 +17,11 @@ public sealed class ArtLibrary
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasBook> namedAtlases = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, (ArtReference Art, RasterImage Image)> prefetched = new(StringComparer.Ordinal);
     private readonly int pageSize;
+    private int renderedCount;
+    private int cachedCount;
+    private long loadTicks;
 
     /// <param name="resolveFile">Maps a content path to a full file path inside the content root (null when unsafe).</param>
     public ArtLibrary(Func<string, string?> resolveFile, string? cacheFolder, int pageSize = 2048)
@@ -37,13 +42,47 @@ public sealed class ArtLibrary
     public IReadOnlyDictionary<string, AtlasBook> NamedAtlases => namedAtlases;
 
     /// <summary>Images rendered in this run (not read from the cache).</summary>
-    public int RenderedCount { get; private set; }
+    public int RenderedCount => renderedCount;
 
     /// <summary>Images read from the cache in this run.</summary>
-    public int CachedCount { get; private set; }
+    public int CachedCount => cachedCount;
 
-    /// <summary>Time spent rendering and reading cached pixels.</summary>
-    public TimeSpan LoadTime { get; private set; }
+    /// <summary>Time spent rendering and reading cached pixels, on every thread (<see cref="Prefetch"/> among them).</summary>
+    public TimeSpan LoadTime => TimeSpan.FromTicks(Interlocked.Read(ref loadTicks));
+
+    /// <summary>
+    /// Renders, generates or reads the pixels of references ahead of their first use, on a few cores: packing stays with
+    /// <see cref="GetSprite"/>, in the order the content asks, so pages come out as they would without it. A
+    /// reference that fails is left for its first use to report. The library is not safe for use from two threads:
+    /// nothing else may use it until this returns.
+    /// </summary>
+    public void Prefetch(IEnumerable<string> references)
+    {
+        var wanted = references.Distinct(StringComparer.Ordinal)
+            .Where(r => !sprites.ContainsKey(r) && !textures.ContainsKey(r) && !prefetched.ContainsKey(r)
+                && ArtReference.TryParse(r, out _, out _))
+            .ToList();
+        // A few cores: more only contend with the window opening beside it.
+        Parallel.ForEach(wanted, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) }, reference =>
+        {
+            try
+            {
+                prefetched[reference] = Load(reference);
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                // Reported where the content uses it.
+            }
+        });
+    }
+
+    /// <summary>Lets go of prefetched pixels that no sprite has taken (art the first scene named but did not load).</summary>
+    public int DropPrefetched()
+    {
+        var left = prefetched.Count;
+        prefetched.Clear();
+        return left;
+    }
 
     /// <summary>The sprite for a reference, packed on an atlas page.</summary>
     /// <exception cref="FormatException">The reference or its source is not valid.</exception>
@@ -55,7 +94,7 @@ public sealed class ArtLibrary
             return known;
         }
 
-        var (art, image) = Load(reference);
+        var (art, image) = Take(reference);
         var (page, rect) = BookFor(art.Atlas).Add(image, art.Source);
         var sprite = Sprite.Create(page, rect, new Vector2(art.Pivot.X * rect.width, art.Pivot.Y * rect.height), art.PixelsPerUnit,
             default, Path.GetFileNameWithoutExtension(art.Source));
@@ -71,7 +110,7 @@ public sealed class ArtLibrary
             return known;
         }
 
-        var (art, image) = Load(reference);
+        var (art, image) = Take(reference);
         var texture = image.ToTexture(Path.GetFileNameWithoutExtension(art.Source));
         textures[reference] = texture;
         return texture;
@@ -88,6 +127,11 @@ public sealed class ArtLibrary
         foreach (var key in textures.Keys.Where(k => k.Split('?')[0] == source).ToList())
         {
             textures.Remove(key);
+        }
+
+        foreach (var key in prefetched.Keys.Where(k => k.Split('?')[0] == source).ToList())
+        {
+            prefetched.TryRemove(key, out _);
         }
     }
 
@@ -107,6 +151,10 @@ public sealed class ArtLibrary
         return book;
     }
 
+    private (ArtReference Art, RasterImage Image) Take(string reference) =>
+        prefetched.TryRemove(reference, out var ready) ? ready : Load(reference);
+
+    // Safe on several threads at once (Prefetch): it touches only the cache's files and the counters.
     private (ArtReference Art, RasterImage Image) Load(string reference)
     {
         if (!ArtReference.TryParse(reference, out var art, out var problem))
@@ -142,18 +190,18 @@ public sealed class ArtLibrary
             var key = ArtCache.Key(bytes, art.Settings);
             if (cache.TryGet(key, out var cached))
             {
-                CachedCount++;
+                Interlocked.Increment(ref cachedCount);
                 return (art, cached);
             }
 
             var image = SvgRasterizer.Render(Encoding.UTF8.GetString(bytes), art.PixelsPerUnit);
-            RenderedCount++;
+            Interlocked.Increment(ref renderedCount);
             cache.Put(key, image);
             return (art, image);
         }
         finally
         {
-            LoadTime += watch.Elapsed;
+            Interlocked.Add(ref loadTicks, watch.Elapsed.Ticks);
         }
     }
 }

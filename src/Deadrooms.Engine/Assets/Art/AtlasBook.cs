@@ -53,17 +53,17 @@ public sealed class AtlasBook
     private static void Blit(Texture2D page, RasterImage image, RectInt rect)
     {
         var dest = page.Pixels;
+        var source = image.Pixels.AsSpan();
         var w = image.Width;
         var h = image.Height;
+        // Row by row: a scene's start packs every sprite it draws, megapixels of them.
         for (var y = -Extrude; y < h + Extrude; y++)
         {
-            var sy = Math.Clamp(y, 0, h - 1);
-            var row = (rect.y + y) * page.Width;
-            for (var x = -Extrude; x < w + Extrude; x++)
-            {
-                var sx = Math.Clamp(x, 0, w - 1);
-                dest[row + rect.x + x] = image.Pixels[sy * w + sx];
-            }
+            var from = source.Slice(Math.Clamp(y, 0, h - 1) * w, w);
+            var to = dest.Slice((rect.y + y) * page.Width + rect.x - Extrude, w + 2 * Extrude);
+            to[..Extrude].Fill(from[0]);
+            from.CopyTo(to[Extrude..]);
+            to[(Extrude + w)..].Fill(from[w - 1]);
         }
 
         page.Apply();

@@ -9,6 +9,9 @@ public static class Synthesizer
     /// <summary>Longest sound rendered, in seconds (a typo in a preset must not eat memory).</summary>
     public const float MaxSeconds = 10f;
 
+    // Sounds at least this long (a scene's music) start rendering on a worker as soon as they are prepared.
+    private const float BackgroundSeconds = 2f;
+
     /// <exception cref="ArgumentException">The preset has values out of range.</exception>
     public static AudioClip Render(SoundPreset preset, string name)
     {
@@ -17,15 +20,24 @@ public static class Synthesizer
     }
 
     /// <summary>
-    /// The clip of <paramref name="preset"/>, checked now and rendered when its samples are first read: the samples are
-    /// those of <see cref="Render"/>, and loading a scene's sounds costs none of their rendering.
+    /// The clip of <paramref name="preset"/>, checked now and rendered when its samples are first read (a long one on a
+    /// worker at once): the samples are those of <see cref="Render"/>, and loading a scene's sounds costs none of their
+    /// rendering.
     /// </summary>
     /// <exception cref="ArgumentException">The preset has values out of range.</exception>
     public static AudioClip Prepare(SoundPreset preset, string name)
     {
         Validate(preset);
         var count = SampleCountOf(preset);
-        return new AudioClip(name, count, () => RenderSamples(preset, count), preset.sampleRate);
+        var clip = new AudioClip(name, count, () => RenderSamples(preset, count), preset.sampleRate);
+        if (count >= BackgroundSeconds * preset.sampleRate)
+        {
+            // Music plays from its scene's start: rendered on the first play, it would hold up the first frame by tens
+            // of milliseconds. The render is pure, and the clip waits for it if it is played sooner.
+            _ = Task.Run(clip.RenderAhead);
+        }
+
+        return clip;
     }
 
     private static int SampleCountOf(SoundPreset preset)
@@ -92,6 +104,8 @@ public static class Synthesizer
         var count = Math.Min(output.Length - start, (int)MathF.Ceiling(length * rate));
         var endFreq = v.frequencyEnd > 0 ? v.frequencyEnd : v.frequency;
         var ratio = v.frequency > 0 ? endFreq / v.frequency : 1f;
+        // A power of 1 is 1 exactly: a voice without a slide skips the dearest step of every sample.
+        var slides = ratio != 1f && length > 0;
         var lpA = v.lowPass > 0 ? 1f - MathF.Exp(-MathF.Tau * v.lowPass / rate) : 1f;
         var hpA = v.highPass > 0 ? 1f - MathF.Exp(-MathF.Tau * v.highPass / rate) : 0f;
         double phase = 0;
@@ -99,7 +113,7 @@ public static class Synthesizer
         for (var i = 0; i < count; i++)
         {
             var t = i / (float)rate;
-            var freq = v.frequency * MathF.Pow(ratio, length > 0 ? t / length : 0f);
+            var freq = slides ? v.frequency * MathF.Pow(ratio, t / length) : v.frequency;
             if (v.vibratoRate > 0 && v.vibratoDepth != 0)
             {
                 freq *= MathF.Pow(2f, v.vibratoDepth / 12f * MathF.Sin(MathF.Tau * v.vibratoRate * t));
