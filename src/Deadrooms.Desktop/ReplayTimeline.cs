@@ -8,8 +8,9 @@ namespace Deadrooms.Desktop;
 
 /// <summary>
 /// The replay viewer's bar along the bottom of the window: played time over the recording's length, a tick per mark
-/// (kills red, deaths white, waves yellow, level changes blue), the playhead, and a line with the time, the speed,
-/// pause, a seek's progress, the hash's verdict at the end and the keys. Coordinates are window pixels, y up.
+/// (kills red, deaths white, waves yellow, level changes blue), a grey dot below it per snapshot, the playhead, and a
+/// line with the time, the speed, pause, a seek's or the survey's progress, the hash's verdict at the end and the keys.
+/// Coordinates are window pixels, y up.
 /// </summary>
 public sealed class ReplayTimeline(ReplayPlayback playback)
 {
@@ -25,6 +26,7 @@ public sealed class ReplayTimeline(ReplayPlayback playback)
     private static readonly Color Text = new(0.95f, 0.95f, 0.9f, 1f);
     private static readonly Color Good = new(0.45f, 0.9f, 0.45f, 1f);
     private static readonly Color Bad = new(1f, 0.35f, 0.3f, 1f);
+    private static readonly Color Snapshot = new(0.6f, 0.6f, 0.65f, 0.8f);
 
     /// <summary>The frame under the mouse while it drags along the bar, or null.</summary>
     public int? Hovered { get; set; }
@@ -70,6 +72,11 @@ public sealed class ReplayTimeline(ReplayPlayback playback)
             device.DrawScreenSprite(null, new ScreenRect(X(mark.Frame) - (w / 2f), BarBottom - below, w, BarHeight + below + above), color);
         }
 
+        for (var i = 0; i < playback.SnapshotCount; i++)
+        {
+            device.DrawScreenSprite(null, new ScreenRect(X(playback.SnapshotFrame(i)) - 1f, BarBottom - 9f, 2f, 3f), Snapshot);
+        }
+
         device.DrawScreenSprite(null, new ScreenRect(head - 2f, BarBottom - 5f, 4f, BarHeight + 10f), Head);
         if (Hovered is { } hover)
         {
@@ -99,8 +106,17 @@ public sealed class ReplayTimeline(ReplayPlayback playback)
         var state = playback.SeekTarget is { } goal
             ? string.Create(CultureInfo.InvariantCulture, $"SEEKING {Clock(playback.SecondsAt(goal))}")
             : playback.Position == playback.Length ? "END" : playback.Paused ? "PAUSED" : "PLAYING";
+        // The survey knows the end's verdict long before playback gets there.
+        var end = playback.Surveyed is { } surveyed
+            ? string.Create(CultureInfo.InvariantCulture, $"   surveying {100L * surveyed / Math.Max(playback.Length, 1)}%")
+            : playback.Position == playback.Length ? string.Empty : playback.Verdict switch
+            {
+                ReplayVerdict.Matches => "   end matches",
+                ReplayVerdict.Differs => "   end DIFFERS",
+                _ => string.Empty,
+            };
         return string.Create(CultureInfo.InvariantCulture,
-            $"{state}   {Clock(playback.SecondsAt(shown))} / {Clock(playback.Duration)}   frame {shown}/{playback.Length}   {playback.Speed:0.##}x   {Count(RunMarks.Kill)} kills, {Count(RunMarks.Death)} deaths");
+            $"{state}   {Clock(playback.SecondsAt(shown))} / {Clock(playback.Duration)}   frame {shown}/{playback.Length}   {playback.Speed:0.##}x   {Count(RunMarks.Kill)} kills, {Count(RunMarks.Death)} deaths{end}");
     }
 
     private int Count(string kind)

@@ -16,7 +16,8 @@ namespace Deadrooms.Desktop;
 /// Space pauses and resumes; Left and Right step one frame while paused and jump 5 s while playing; Up and Down
 /// change the speed (0.25× to 8×); B and N jump to the previous and next mark; Home and End to either end; a click
 /// or a drag on the bar seeks. Escape or closing the window ends it. The person's input never reaches the game,
-/// which plays the recorded input only.
+/// which plays the recording's input only. From open a second game surveys the recording (plays it through unseen,
+/// taking snapshots) between the window's frames, while the picture plays and answers the keys as usual.
 /// </summary>
 public sealed class ReplayViewer
 {
@@ -71,7 +72,8 @@ public sealed class ReplayViewer
             audio.Quiet = q || playback?.Speed != 1f;
         }
 
-        using (playback = new ReplayPlayback(recording, Open, "window", Quiet))
+        // The survey plays the whole recording through meanwhile, so that a seek anywhere finds a snapshot near it.
+        using (playback = new ReplayPlayback(recording, Open, "window", Quiet, surveyAtOpen: true, restored: audio.StopAll))
         {
             timeline = new ReplayTimeline(playback);
             void Screenshot() => playback.Host.Render?.RequestScreenshot(ScreenshotFiles.NextPath(screenshotFolder, DateTime.Now));

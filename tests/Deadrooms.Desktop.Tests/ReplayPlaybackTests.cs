@@ -145,6 +145,51 @@ public sealed class ReplayPlaybackTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Fight", 8)]
+    [InlineData("Range", 3)]
+    public void A_restored_snapshot_holds_the_state_of_playing_straight_to_its_frame_and_plays_on_to_the_recorded_hash(string scene, int seed)
+    {
+        const int Spacing = 250;
+        var recording = Record(scene, seed, frames: 1100);
+        int[] frames = [250, 500, 750, 1000];
+        var straight = new Dictionary<int, string>();
+        using (var run = new ReplayPlayback(recording, Open(recording), "headless", spacing: int.MaxValue))
+        {
+            foreach (var f in frames)
+            {
+                SeekTo(run, f);
+                straight[f] = StateHasher.Compute(run.Host.Engine).ToString();
+            }
+        }
+
+        using var playback = new ReplayPlayback(recording, Open(recording), "headless", surveyAtOpen: true, spacing: Spacing) { Paused = true };
+        while (playback.Surveying)
+        {
+            playback.Update(Dt, TimeSpan.FromMilliseconds(50));
+        }
+
+        // The survey's game played the recording through and checked its end, taking turns with the one on screen.
+        Assert.Equal((ReplayVerdict.Matches, 0, 5), (playback.Verdict, playback.Position, playback.SnapshotCount));
+
+        // Backwards, then forwards again: 500 and 1000 are restored twice from the same snapshots.
+        foreach (var f in new[] { 1000, 750, 500, 250, 500, 1000 })
+        {
+            var simulated = playback.FramesSimulated;
+            SeekTo(playback, f);
+            Assert.Equal((f, straight[f], simulated), (playback.Position, StateHasher.Compute(playback.Host.Engine).ToString(), playback.FramesSimulated));
+        }
+
+        playback.Paused = false;
+        while (playback.Position < playback.Length)
+        {
+            playback.Update(Dt, TimeSpan.MaxValue);
+        }
+
+        Assert.Equal(ReplayVerdict.Matches, playback.Verdict);
+        Assert.True(errors.Errors == 0, errors.FirstError);
+    }
+
     [Fact]
     public void A_seek_keeps_to_its_budget_and_gets_there_over_several_updates()
     {

@@ -1,4 +1,5 @@
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Engine.Snapshots;
 
 namespace Deadrooms.Engine.Animation;
 
@@ -8,6 +9,7 @@ namespace Deadrooms.Engine.Animation;
 /// played it: animators keep its resolved bindings and its events in time order.
 /// </summary>
 [DataAsset]
+[SnapshotShared("authored keys, read-only once loaded")]
 public sealed class AnimationClip : DataAsset
 {
     /// <summary>Length in seconds; 0 means the time of the last key or event.</summary>

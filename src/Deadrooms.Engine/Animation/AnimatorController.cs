@@ -1,3 +1,5 @@
+using Deadrooms.Engine.Snapshots;
+
 namespace Deadrooms.Engine.Animation;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Deadrooms.Engine.Animation;
 /// between them. Shared data: the animator keeps the runtime state.
 /// </summary>
 [DataAsset]
+[SnapshotShared("authored states and transitions, read-only once loaded")]
 public sealed class AnimatorController : DataAsset
 {
     /// <summary>Parameters with their default values.</summary>

@@ -5,6 +5,7 @@ using Deadrooms.Engine.Assets.Text;
 using Deadrooms.Engine.Audio;
 using Deadrooms.Engine.Content;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Engine.Snapshots;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -257,6 +258,9 @@ public sealed class AssetLibrary
             if (value is not null)
             {
                 loaded[key] = value;
+
+                // Snapshots of a run give content loaded after them its run-time fields as they are now.
+                ContentRunTime.Remember(value);
             }
 
             return value;

@@ -1,6 +1,9 @@
+using Deadrooms.Engine.Snapshots;
+
 namespace Deadrooms.Engine.Audio;
 
 /// <summary>A sound as PCM samples in [−1, 1], interleaved by channel.</summary>
+[SnapshotShared("rendered samples, read-only once made, with a native handle")]
 public sealed class AudioClip : EngineObject
 {
     private readonly float[]? samples;

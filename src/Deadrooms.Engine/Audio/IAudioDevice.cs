@@ -1,3 +1,5 @@
+using Deadrooms.Engine.Snapshots;
+
 namespace Deadrooms.Engine.Audio;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Deadrooms.Engine.Audio;
 /// when voices start, stop and end; the device only makes them heard. Voice handles are positive;
 /// 0 means the device could not start the voice (the system still tracks it, silently).
 /// </summary>
+[SnapshotShared("a device with a native side; a restore stops its sounds")]
 public interface IAudioDevice : IDisposable
 {
     /// <summary>Whether sound is really heard.</summary>

@@ -26,7 +26,7 @@ public static class RunState<T>
     /// <summary>The state of the run in progress.</summary>
     public static T Current = new();
 
-    static RunState() => RunStates.Declare(typeof(T), () => Current = new T(), () => Current);
+    static RunState() => RunStates.Declare(typeof(T), () => Current = new T(), () => Current, value => Current = (T)value);
 }
 
 /// <summary>The registry of every <see cref="RunState{T}"/> declared in this process.</summary>
@@ -82,6 +82,44 @@ public static class RunStates
         }
     }
 
+    /// <summary>Every declared state's present value, in the order of <see cref="DeclaredTypes"/> (a snapshot holds them).</summary>
+    public static IReadOnlyList<(Type Type, object Value)> Values()
+    {
+        lock (Declarations)
+        {
+            return Declarations.Select(d => (d.Type, d.Read())).ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="values"/> the declared states' values; a state declared since they were read (untouched
+    /// then, so fresh) becomes fresh again.
+    /// </summary>
+    public static void Install(IReadOnlyList<(Type Type, object Value)> values)
+    {
+        lock (Declarations)
+        {
+            foreach (var d in Declarations)
+            {
+                var found = false;
+                foreach (var (type, value) in values)
+                {
+                    if (type == d.Type)
+                    {
+                        d.Write(value);
+                        found = true;
+                        break;
+                    }
+                }
+
+                if (!found)
+                {
+                    d.Reset();
+                }
+            }
+        }
+    }
+
     /// <summary>Adds the declared hashed states, in the order of their <see cref="HashedStateAttribute.Order"/>.</summary>
     public static void AddState(StateHash hash)
     {
@@ -97,10 +135,10 @@ public static class RunStates
         }
     }
 
-    internal static void Declare(Type type, Func<object> reset, Func<object> read)
+    internal static void Declare(Type type, Func<object> reset, Func<object> read, Action<object> write)
     {
         var order = type.GetCustomAttribute<HashedStateAttribute>()?.Order;
-        var d = new Declaration(type, order, reset, read);
+        var d = new Declaration(type, order, reset, read, write);
         lock (Declarations)
         {
             var at = Declarations.FindIndex(x => Precedes(d, x));
@@ -119,5 +157,5 @@ public static class RunStates
         return string.CompareOrdinal(a.Type.FullName, b.Type.FullName) < 0;
     }
 
-    private sealed record Declaration(Type Type, int? Order, Func<object> Reset, Func<object> Read);
+    private sealed record Declaration(Type Type, int? Order, Func<object> Reset, Func<object> Read, Action<object> Write);
 }

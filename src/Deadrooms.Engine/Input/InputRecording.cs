@@ -1,4 +1,5 @@
 using System.Globalization;
+using Deadrooms.Engine.Snapshots;
 
 namespace Deadrooms.Engine.Input;
 
@@ -21,6 +22,7 @@ namespace Deadrooms.Engine.Input;
 /// end 3600 9f1c0a7e5d3b2a10
 /// </code>
 /// </summary>
+[SnapshotShared("read-only once loaded; a replay reads it, never writes it")]
 public sealed class InputRecording
 {
     /// <summary>First line of every recording.</summary>

@@ -1,4 +1,6 @@
 using Deadrooms.Engine;
+using Deadrooms.Engine.Snapshots;
+
 namespace Deadrooms.Engine.Physics;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Deadrooms.Engine.Physics;
 /// even when a loader made a second copy.
 /// </summary>
 [DataAsset]
+[SnapshotShared("one immutable material per name for the process")]
 public sealed class PhysicsMaterial : DataAsset, IEquatable<PhysicsMaterial>
 {
     [ProcessWide("one material per name for the process: materials are compared by name, and content gives a name the same values in every run")]

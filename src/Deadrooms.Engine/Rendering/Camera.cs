@@ -9,8 +9,10 @@ namespace Deadrooms.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> EnabledCameras = new();
     private float? aspectOverride;
+
+    // The cameras of the run: game-wide, so a snapshot of the run's state holds them with the rest.
+    private static List<Camera> EnabledCameras => RunState<State>.Current.enabled;
 
     /// <summary>Half the view's height in world units.</summary>
     public float orthographicSize { get; set; } = 5f;
@@ -100,4 +102,9 @@ public sealed class Camera : Component
 
     /// <inheritdoc />
     protected override void OnDisable() => EnabledCameras.Remove(this);
+
+    private sealed class State
+    {
+        public readonly List<Camera> enabled = new();
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deadrooms.Engine.Snapshots;
 
 namespace Deadrooms.Engine.Rendering;
 
@@ -38,6 +39,7 @@ public readonly record struct ColoredVertex(Vector2 Position, Color Color);
 /// (text and screen quads, in window pixels with y up), then optional captures, then <c>EndFrame</c>.
 /// World coordinates have y up; a backend whose window has y down flips once, inside.
 /// </summary>
+[SnapshotShared("a device with a native side; what it draws is derived from the state each frame")]
 public interface IRenderDevice : IDisposable
 {
     /// <summary>Drawable width of the window in pixels.</summary>

@@ -1,3 +1,5 @@
+using Deadrooms.Engine.Snapshots;
+
 namespace Deadrooms.Engine.Rendering;
 
 /// <summary>An off-screen target a camera draws into; read back with <see cref="IRenderDevice.ReadPixels"/>.</summary>
@@ -23,5 +25,6 @@ public sealed class RenderTexture : EngineObject
     public int Height { get; }
 
     /// <summary>Backend data (the GPU target), owned by the device.</summary>
+    [field: SnapshotDropped]
     public object? NativeHandle { get; set; }
 }

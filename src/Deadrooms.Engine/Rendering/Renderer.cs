@@ -118,7 +118,8 @@ public abstract class Renderer : Component
 /// <summary>The enabled renderers of all scenes; swap-removal keeps add and remove O(1).</summary>
 internal static class RendererRegistry
 {
-    private static readonly List<Renderer> Items = new();
+    // Game-wide state of the run, so that a snapshot of the run's state holds it with the renderers it lists.
+    private static List<Renderer> Items => RunState<State>.Current.items;
 
     public static List<Renderer> All => Items;
 
@@ -150,5 +151,10 @@ internal static class RendererRegistry
         last.registryIndex = i;
         Items.RemoveAt(Items.Count - 1);
         r.registryIndex = -1;
+    }
+
+    private sealed class State
+    {
+        public readonly List<Renderer> items = new();
     }
 }

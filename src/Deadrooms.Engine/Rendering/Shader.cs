@@ -1,4 +1,5 @@
 using Deadrooms.Engine;
+using Deadrooms.Engine.Snapshots;
 using System.Globalization;
 
 namespace Deadrooms.Engine.Rendering;
@@ -24,6 +25,7 @@ public sealed record ShaderProperty(string Name, ShaderPropertyKind Kind, string
 /// Materials answer <c>HasProperty</c> from this table, never from the compiled program (unused uniforms vanish there).
 /// A shader without source is drawn by the backend's built-in sprite program.
 /// </summary>
+[SnapshotShared("compiled once, immutable, with a native handle")]
 public sealed class Shader : EngineObject
 {
     private readonly Dictionary<string, int> indexByName = new(StringComparer.Ordinal);

@@ -1,3 +1,5 @@
+using Deadrooms.Engine.Snapshots;
+
 namespace Deadrooms.Engine.Rendering;
 
 /// <summary>How a texture is sampled between texels.</summary>
@@ -56,6 +58,7 @@ public sealed class Texture2D : EngineObject
     public int Version { get; private set; }
 
     /// <summary>Backend data (the GPU texture), owned by the renderer.</summary>
+    [field: SnapshotDropped]
     public object? NativeHandle { get; set; }
 
     /// <summary>The pixel at (x, y), clamped to the edges.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Deadrooms.Engine.Snapshots;
 
 namespace Deadrooms.Engine;
 
@@ -32,6 +33,7 @@ public sealed class Preferences
 
     /// <summary>The process's preferences, set by the host at start-up.</summary>
     [ProcessWide("the preferences file of the process, which outlives runs and processes")]
+    [InSnapshots]
     public static Preferences? Shared { get; set; }
 
     /// <summary>Number of keys.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deadrooms.Engine.Rendering;
+using Deadrooms.Engine.Snapshots;
 
 namespace Deadrooms.Engine.UI;
 
@@ -7,6 +8,7 @@ namespace Deadrooms.Engine.UI;
 /// What the UI needs from a drawing backend. Every coordinate is in screen pixels with y pointing up;
 /// the backend flips to its own convention.
 /// </summary>
+[SnapshotShared("a device: what it draws is derived from the state each frame")]
 public interface IUiPainter
 {
     /// <summary>Size of the drawing surface in pixels.</summary>

@@ -1,4 +1,5 @@
 using Deadrooms.Engine;
+using Deadrooms.Engine.Snapshots;
 namespace Deadrooms.Game.Flow;
 
 /// <summary>One name/value slot of the save table, and the table itself.</summary>
@@ -21,10 +22,12 @@ public struct ParametrFile
 
     /// <summary>The table: positional slots, holes kept until a later write fills them. Changed only through <see cref="PlayerPrefsFile"/>.</summary>
     [ProcessWide("the save table mirrors the stored file, which outlives runs and processes")]
+    [InSnapshots]
     public static ParametrFile[] variables = new ParametrFile[Capacity];
 
     /// <summary>The table differs from what was last written.</summary>
     [ProcessWide("the save table mirrors the stored file, which outlives runs and processes")]
+    [InSnapshots]
     public static bool makeSaveFile;
 
     public string? name;

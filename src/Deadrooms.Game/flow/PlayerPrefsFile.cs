@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Deadrooms.Engine;
 using VexaSDK;
+using Deadrooms.Engine.Snapshots;
 
 namespace Deadrooms.Game.Flow;
 
@@ -25,6 +26,7 @@ public enum SaveOutcome
 /// <see cref="Save"/>. Names and values must not contain ":" or ";"; such a text is cut there on reload.
 /// </summary>
 [ProcessWide("the save table mirrors the stored file, which outlives runs and processes")]
+[InSnapshots]
 public static class PlayerPrefsFile
 {
     private const char PieceEnd = ';';
@@ -360,7 +362,8 @@ public static class PlayerPrefsFile
     }
 
     // The slot of each name: a name holds one slot (loading keeps its first occurrence, writes find it first).
-    private static readonly Dictionary<string, int> slotOf = new(StringComparer.Ordinal);
+    // Not read-only: a snapshot of the game's state puts it back together with the table it indexes.
+    private static Dictionary<string, int> slotOf = new(StringComparer.Ordinal);
 
     // No slot below this one is empty.
     private static int freeFrom;

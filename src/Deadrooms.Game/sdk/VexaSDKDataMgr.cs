@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Deadrooms.Engine;
+using Deadrooms.Engine.Snapshots;
 
 namespace VexaSDK;
 
@@ -13,6 +14,7 @@ namespace VexaSDK;
 [ProcessWide("the SDK's store, started once per process; it mirrors the stored file")]
 public sealed class VexaSDKDataMgr
 {
+    [InSnapshots]
     private static VexaSDKDataMgr? instance;
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
     private readonly Preferences preferences;
