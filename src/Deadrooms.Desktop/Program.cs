@@ -152,14 +152,18 @@ public static class Program
             return Fail(1, "The content folder was not found next to the executable or above the working directory (or set DEADROOMS_CONTENT).");
         }
 
-        // A digest of every content file: worked out beside the rest of the start, it is first needed by a recording.
-        var version = Task.Run(() => ReplayVersion.Of(contentRoot));
+        // A digest of every content file, first needed by a recording: worked out beside the rest of the start when the
+        // run replays or records (a person's window run keeps its recording), else only if something asks for it.
+        var records = options.ReplayPath is not null || options.RecordPath is not null
+            || (!options.Headless && options.SmokeFrames is null && options.Frames is null);
+        var digest = records ? Task.Run(() => ReplayVersion.Of(contentRoot)) : null;
+        var version = new Lazy<string>(() => digest?.GetAwaiter().GetResult() ?? ReplayVersion.Of(contentRoot));
         InputRecording? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
             try
             {
-                replay = InputRecording.Load(replayPath, version.Result);
+                replay = InputRecording.Load(replayPath, version.Value);
                 if (!options.Headless && replay.EndHash is null)
                 {
                     // The viewer's timeline and its end check need the whole run; headless, a cut recording still plays.

@@ -21,10 +21,13 @@ public sealed class RunStart
     public required ControlSettings Controls { get; init; }
 
     /// <summary>The version recordings of this build name (<see cref="ReplayVersion"/>); waits for its digest.</summary>
-    public string Version => VersionDigest.Result;
+    public string Version => VersionDigest.Value;
 
-    /// <summary>The digest behind <see cref="Version"/>, worked out on a worker thread while the run starts.</summary>
-    public required Task<string> VersionDigest { get; init; }
+    /// <summary>
+    /// The digest behind <see cref="Version"/>: worked out on a worker thread while a run that records starts, on first
+    /// use in a run that does not.
+    /// </summary>
+    public required Lazy<string> VersionDigest { get; init; }
 
     public int ScreenWidth => Replay?.ScreenWidth ?? Options.WindowSize?.Width ?? 1280;
 
