@@ -175,37 +175,7 @@ internal sealed class TypeCopyPlan
             };
         }
 
-        var method = new DynamicMethod("copy fix " + arrayType.FullName, typeof(void), [typeof(object), typeof(StateCopier)], typeof(TypeCopyPlan).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        var array = il.DeclareLocal(arrayType);
-        var i = il.DeclareLocal(typeof(int));
-        var address = il.DeclareLocal(element.MakeByRefType());
-        var test = il.DefineLabel();
-        var body = il.DefineLabel();
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, arrayType);
-        il.Emit(OpCodes.Stloc, array);
-        il.Emit(OpCodes.Ldc_I4_0);
-        il.Emit(OpCodes.Stloc, i);
-        il.Emit(OpCodes.Br, test);
-        il.MarkLabel(body);
-        il.Emit(OpCodes.Ldloc, array);
-        il.Emit(OpCodes.Ldloc, i);
-        il.Emit(OpCodes.Ldelema, element);
-        il.Emit(OpCodes.Stloc, address);
-        EmitFields(il, element, () => il.Emit(OpCodes.Ldloc, address));
-        il.Emit(OpCodes.Ldloc, i);
-        il.Emit(OpCodes.Ldc_I4_1);
-        il.Emit(OpCodes.Add);
-        il.Emit(OpCodes.Stloc, i);
-        il.MarkLabel(test);
-        il.Emit(OpCodes.Ldloc, i);
-        il.Emit(OpCodes.Ldloc, array);
-        il.Emit(OpCodes.Ldlen);
-        il.Emit(OpCodes.Conv_I4);
-        il.Emit(OpCodes.Blt, body);
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<object, StateCopier>>();
+        return ArrayLoop<StateCopier>("copy fix ", arrayType, element, EmitFields);
     }
 
     private static Action<object, ObjectWalk> CompileObjectWalk(Type type)
@@ -250,7 +220,16 @@ internal sealed class TypeCopyPlan
             };
         }
 
-        var method = new DynamicMethod("walk " + arrayType.FullName, typeof(void), [typeof(object), typeof(ObjectWalk)], typeof(TypeCopyPlan).Module, skipVisibility: true);
+        return ArrayLoop<ObjectWalk>("walk ", arrayType, element, EmitVisits);
+    }
+
+    /// <summary>
+    /// Compiles a loop over a one-dimensional array of structs that runs <paramref name="emitElement"/> on each
+    /// element in place (by address), with the second argument (copier or walk) at hand as argument 1.
+    /// </summary>
+    private static Action<object, TArg> ArrayLoop<TArg>(string purpose, Type arrayType, Type element, Action<ILGenerator, Type, Action> emitElement)
+    {
+        var method = new DynamicMethod(purpose + arrayType.FullName, typeof(void), [typeof(object), typeof(TArg)], typeof(TypeCopyPlan).Module, skipVisibility: true);
         var il = method.GetILGenerator();
         var array = il.DeclareLocal(arrayType);
         var i = il.DeclareLocal(typeof(int));
@@ -268,7 +247,7 @@ internal sealed class TypeCopyPlan
         il.Emit(OpCodes.Ldloc, i);
         il.Emit(OpCodes.Ldelema, element);
         il.Emit(OpCodes.Stloc, address);
-        EmitVisits(il, element, () => il.Emit(OpCodes.Ldloc, address));
+        emitElement(il, element, () => il.Emit(OpCodes.Ldloc, address));
         il.Emit(OpCodes.Ldloc, i);
         il.Emit(OpCodes.Ldc_I4_1);
         il.Emit(OpCodes.Add);
@@ -280,7 +259,7 @@ internal sealed class TypeCopyPlan
         il.Emit(OpCodes.Conv_I4);
         il.Emit(OpCodes.Blt, body);
         il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<object, ObjectWalk>>();
+        return method.CreateDelegate<Action<object, TArg>>();
     }
 
     private static void EmitVisits(ILGenerator il, Type type, Action load)
